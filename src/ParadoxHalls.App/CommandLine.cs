@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace ParadoxHalls.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? FixedFrameTime { get; init; }
+    public int? Seed { get; init; }
+    public string? ReportPath { get; init; }
+    public string? PrefsPath { get; init; }
+    public string? LogPath { get; init; }
+    public bool Help { get; init; }
+    public bool ValidateScenes { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool NoVSync { get; init; }
+    public bool Phone { get; init; }
+    public string? AutoplayPath { get; init; }
+    public string? CaptureDir { get; init; }
+    public int CaptureEvery { get; init; } = 1;
+    public List<(int Frame, string File)> Screenshots { get; init; } = new();
+    public string? AssetsPath { get; init; }
+    public string? UrlOpener { get; init; }
+}
+
+/// <summary>Parses the command line of paradox-halls.</summary>
+public static class CommandLine
+{
+    /// <summary>The usage text printed by --help and after a bad flag.</summary>
+    public const string Usage = """
+        usage: paradox-halls [options]
+
+          --scene NAME             scene to open (default: Menu when it exists)
+          --headless               run the whole cycle without a window or GPU
+          --frames N               stop after N frames
+          --fixed-frame-time S     every frame advances exactly S seconds of game time
+          --seed N                 seed of the game's random numbers
+          --report FILE            write a JSON report of the run
+          --prefs FILE             preference file (default: $XDG_CONFIG_HOME/paradox-halls/prefs.json)
+          --log FILE               also write the logs to FILE
+          --validate-scenes        load every scene file, print one line per problem
+          --width PX --height PX   window size (default 1280x720)
+          --fullscreen             start in fullscreen (F11 toggles)
+          --no-vsync               do not wait for the display's vertical sync
+          --phone                  behave as the phone build (Android platform, phone-sized window)
+          --autoplay FILE          drive input from a JSON script of timed steps
+          --capture DIR            write rendered frames as PNG files into DIR
+          --capture-every N        with --capture, every Nth frame (default 1)
+          --screenshot-at FRAME FILE  save one frame to FILE
+          --assets DIR             folder with scenes/, prefabs/ and fonts/
+          --url-opener CMD         command that opens web addresses (default xdg-open)
+          --help                   show this text
+
+        controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
+        J jumps, F toggles flight, Esc opens the menu or goes back, Space saves a screenshot, F11 fullscreen
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad argument.</summary>
+    public static AppOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            bool NeedInt(out int v, int min = int.MinValue)
+            {
+                string? s = Next();
+                v = 0;
+                return s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min;
+            }
+            switch (a)
+            {
+                case "--scene":
+                    o = o with { Scene = Next() };
+                    if (o.Scene == null) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    if (!NeedInt(out int frames, 0)) { error = "--frames needs a whole number of 0 or more"; return null; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--fixed-frame-time":
+                    {
+                        string? s = Next();
+                        if (s == null || !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !(t > 0) || t > 1)
+                        {
+                            error = "--fixed-frame-time needs seconds greater than 0 and at most 1 (for example 0.0166667)";
+                            return null;
+                        }
+                        o = o with { FixedFrameTime = t };
+                        break;
+                    }
+                case "--seed":
+                    if (!NeedInt(out int seed)) { error = "--seed needs a whole number"; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                case "--report": o = o with { ReportPath = Next() }; if (o.ReportPath == null) { error = "--report needs a file"; return null; } break;
+                case "--prefs": o = o with { PrefsPath = Next() }; if (o.PrefsPath == null) { error = "--prefs needs a file"; return null; } break;
+                case "--log": o = o with { LogPath = Next() }; if (o.LogPath == null) { error = "--log needs a file"; return null; } break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--validate-scenes": o = o with { ValidateScenes = true }; break;
+                case "--width":
+                    if (!NeedInt(out int w, 160)) { error = "--width needs pixels, at least 160"; return null; }
+                    o = o with { Width = w };
+                    break;
+                case "--height":
+                    if (!NeedInt(out int h, 120)) { error = "--height needs pixels, at least 120"; return null; }
+                    o = o with { Height = h };
+                    break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--no-vsync": o = o with { NoVSync = true }; break;
+                case "--phone": o = o with { Phone = true }; break;
+                case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;
+                case "--capture": o = o with { CaptureDir = Next() }; if (o.CaptureDir == null) { error = "--capture needs a folder"; return null; } break;
+                case "--capture-every":
+                    if (!NeedInt(out int every, 1)) { error = "--capture-every needs a whole number of 1 or more"; return null; }
+                    o = o with { CaptureEvery = every };
+                    break;
+                case "--screenshot-at":
+                    {
+                        if (!NeedInt(out int frame, 1)) { error = "--screenshot-at needs a frame number (1 or more) and a file"; return null; }
+                        string? file = Next();
+                        if (file == null) { error = "--screenshot-at needs a frame number and a file"; return null; }
+                        o.Screenshots.Add((frame, file));
+                        break;
+                    }
+                case "--assets": o = o with { AssetsPath = Next() }; if (o.AssetsPath == null) { error = "--assets needs a folder"; return null; } break;
+                case "--url-opener": o = o with { UrlOpener = Next() }; if (o.UrlOpener == null) { error = "--url-opener needs a command"; return null; } break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,116 @@
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Scenes;
+
+namespace ParadoxHalls.App;
+
+/// <summary>Wires the engine, the scene sources and the run-time tools for one run of the game.</summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>Scenes tried, in order, when --scene is not given.</summary>
+    public static readonly string[] DefaultScenes = ["Menu", "Portal", "Sandbox", BuiltInScenes.Demo];
+
+    private GameHost(AppOptions options, Runtime runtime, string assetsPath)
+    {
+        Options = options;
+        Runtime = runtime;
+        AssetsPath = assetsPath;
+        Report = options.ReportPath != null ? new RunReport(runtime) : null;
+    }
+
+    /// <summary>What the command line asked for.</summary>
+    public AppOptions Options { get; }
+
+    /// <summary>The engine.</summary>
+    public Runtime Runtime { get; }
+
+    /// <summary>The assets folder in use.</summary>
+    public string AssetsPath { get; }
+
+    /// <summary>The run report, when --report was given.</summary>
+    public RunReport? Report { get; }
+
+    /// <summary>Creates the engine for <paramref name="options"/>.</summary>
+    public static GameHost Create(AppOptions options)
+    {
+        string assets = AssetLocator.Find(options.AssetsPath);
+        var ro = new RuntimeOptions
+        {
+            Headless = options.Headless,
+            FixedFrameTime = options.FixedFrameTime,
+            Seed = options.Seed,
+            PrefsPath = options.PrefsPath ?? Engine.Storage.JsonPreferenceStore.DefaultPath(),
+            LogPath = options.LogPath,
+            LogToConsole = true,
+            Phone = options.Phone,
+            UrlOpener = options.UrlOpener ?? "xdg-open",
+            AssetsPath = assets,
+            Width = options.Width ?? (options.Phone ? 1280 : 1280),
+            Height = options.Height ?? (options.Phone ? 600 : 720),
+            Fullscreen = options.Fullscreen,
+            VSync = !options.NoVSync,
+        };
+        var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
+        runtime.Log.EchoInfo = false;
+        runtime.Scenes.Add(BuiltInScenes.Create());
+        HostSystems.AddSceneSources(runtime, assets);
+        var host = new GameHost(options, runtime, assets);
+        HostSystems.AttachTools(host);
+        return host;
+    }
+
+    /// <summary>The scene to open: the one asked for, else the first default that exists.</summary>
+    public string StartScene() =>
+        Options.Scene ?? DefaultScenes.First(n => Runtime.Scenes.Contains(n) || n == BuiltInScenes.Demo);
+
+    /// <summary>Loads the start scene and runs until quit or --frames; returns the exit code.</summary>
+    public int Run()
+    {
+        try
+        {
+            Runtime.LoadSceneNow(StartScene());
+        }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine($"paradox-halls: {ex.Message}");
+            return 1;
+        }
+        Runtime.Run(Options.Frames);
+        Runtime.Shutdown();
+        if (Report != null && Options.ReportPath != null)
+        {
+            Report.Write(Options.ReportPath);
+        }
+        return HostSystems.ExitCode(this);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>Finds the assets folder: --assets, beside the executable, or the source tree's.</summary>
+public static class AssetLocator
+{
+    /// <summary>The assets folder to use.</summary>
+    public static string Find(string? explicitPath)
+    {
+        if (explicitPath != null)
+        {
+            return Path.GetFullPath(explicitPath);
+        }
+        string beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+        return Path.Combine(RepoRoot(), "assets");
+    }
+
+    /// <summary>The source tree's root as recorded at build time.</summary>
+    public static string RepoRoot()
+    {
+        var meta = typeof(AssetLocator).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "ParadoxHalls.RepoRoot");
+        return meta?.Value ?? Directory.GetCurrentDirectory();
+    }
+}

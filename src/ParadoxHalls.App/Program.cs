@@ -1,0 +1,20 @@
+using ParadoxHalls.App;
+
+AppOptions? options = CommandLine.Parse(args, out string? error);
+if (options == null)
+{
+    Console.Error.WriteLine($"paradox-halls: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.ValidateScenes)
+{
+    return SceneValidationCommand.Run(options);
+}
+using GameHost host = GameHost.Create(options);
+return host.Run();

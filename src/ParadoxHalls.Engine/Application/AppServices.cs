@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Application;
+
+/// <summary>The application services behind <see cref="IApplication"/>.</summary>
+public sealed class AppServices : IApplication
+{
+    private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true };
+
+    private readonly Runtime runtime;
+    private Random random;
+
+    internal AppServices(Runtime runtime, RuntimeOptions options)
+    {
+        this.runtime = runtime;
+        IsAndroid = options.Phone;
+        random = options.Seed is int s ? new Random(s) : new Random();
+        SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
+        UrlOpener = options.UrlOpener;
+    }
+
+    /// <inheritdoc />
+    public string ActiveSceneName => runtime.World.SceneName;
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> SceneNames => runtime.Scenes.Names;
+
+    /// <inheritdoc />
+    public bool IsAndroid { get; }
+
+    /// <inheritdoc />
+    public string SystemLanguage { get; }
+
+    /// <inheritdoc />
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>The command that opens web addresses (xdg-open on Linux); the address is passed as its one argument.</summary>
+    public string UrlOpener { get; set; }
+
+    /// <summary>Whether a quit was requested.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The scene requested for the end of this frame, if any.</summary>
+    public string? PendingScene { get; internal set; }
+
+    /// <inheritdoc />
+    public void LoadScene(string name) => PendingScene = name;
+
+    /// <inheritdoc />
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Re-seeds the random source.</summary>
+    public void Seed(int seed) => random = new Random(seed);
+
+    /// <inheritdoc />
+    public int RandomRange(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    /// <inheritdoc />
+    public string ToJson(object record, bool pretty = false) =>
+        JsonSerializer.Serialize(record, record.GetType(), pretty ? Pretty : Compact);
+
+    /// <inheritdoc />
+    public T FromJson<T>(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Compact) ?? throw new FormatException("the JSON text is null");
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"not a {typeof(T).Name} record: {ex.Message}", ex);
+        }
+    }
+
+    /// <inheritdoc />
+    public void OpenUrl(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            runtime.Log.Error($"refused to open '{url}': only http:// and https:// addresses are opened");
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo(UrlOpener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using Process? p = Process.Start(psi);
+            runtime.Log.Info($"opened {url}");
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            runtime.Log.Error($"cannot open '{url}' with '{UrlOpener}': {ex.Message}");
+        }
+    }
+
+    /// <summary>Whether <paramref name="url"/> is an absolute http or https address with a host.</summary>
+    public static bool IsWebAddress(string? url) =>
+        url != null
+        && Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host)
+        && !url.Any(char.IsControl);
+
+    private static string DetectSystemLanguage()
+    {
+        foreach (string var in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? v = Environment.GetEnvironmentVariable(var);
+            if (!string.IsNullOrEmpty(v) && v != "C" && v != "POSIX" && v.Length >= 2 && char.IsLetter(v[0]) && char.IsLetter(v[1]))
+            {
+                return v[..2].ToLowerInvariant();
+            }
+        }
+        string two = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return two == "iv" ? "en" : two;
+    }
+}

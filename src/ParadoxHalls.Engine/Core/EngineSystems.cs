@@ -1,0 +1,97 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.Physics;
+using ParadoxHalls.Core.Rendering;
+
+namespace ParadoxHalls.Engine.Core;
+
+/// <summary>The physics engine as the cycle drives it.</summary>
+public interface IPhysicsSystem : IPhysics, IDisposable
+{
+    /// <summary>Writes changed transforms into bodies, simulates one step, writes bodies back into transforms.</summary>
+    void Simulate(float dt);
+
+    /// <summary>Delivers the trigger and collision callbacks of the last simulation, in a stable order.</summary>
+    void DispatchCallbacks();
+}
+
+/// <summary>Input as the cycle drives it: polled at the start of each frame.</summary>
+public interface IInputSystem : IInput, ITouchControls, IDisposable
+{
+    /// <summary>Reads devices (or the autoplay script) for the new frame.</summary>
+    void BeginFrame();
+}
+
+/// <summary>The renderer as the cycle drives it.</summary>
+public interface IRenderSystem : IGraphics, IDisposable
+{
+    /// <summary>Whether a window was asked to close.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
+    void Render();
+}
+
+/// <summary>Physics that does nothing: no bodies move, queries hit nothing.</summary>
+public sealed class NullPhysics : IPhysicsSystem
+{
+    private readonly bool[,] ignore = new bool[32, 32];
+
+    public float FixedDeltaTime => EngineTime.PhysicsStep;
+    public Vec3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public bool QueriesHitTriggers { get; set; }
+
+    public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        return false;
+    }
+
+    public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        return false;
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => this.ignore[layerA, layerB] = this.ignore[layerB, layerA] = ignore;
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => ignore[layerA, layerB];
+    public void Simulate(float dt) { }
+    public void DispatchCallbacks() { }
+    public void Dispose() { }
+}
+
+/// <summary>Graphics without a GPU: render textures are size records, screenshots are skipped.</summary>
+public sealed class HeadlessGraphics : IRenderSystem
+{
+    private readonly ILog log;
+
+    /// <summary>Creates headless graphics that report a screen of the given size.</summary>
+    public HeadlessGraphics(int width, int height, ILog log)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        this.log = log;
+    }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public bool CloseRequested => false;
+
+    public RenderTexture CreateRenderTexture(int width, int height, int depthBits) => new HeadlessRenderTexture(width, height, depthBits);
+
+    public void CaptureScreenshot(string path) => log.Info($"headless: no screenshot written for '{path}'");
+
+    public void Render() { }
+
+    public void Dispose() { }
+
+    private sealed class HeadlessRenderTexture(int width, int height, int depth) : RenderTexture
+    {
+        private bool released;
+        public override int Width => width;
+        public override int Height => height;
+        public override int Depth => depth;
+        public override bool IsReleased => released;
+        public override void Release() => released = true;
+    }
+}

@@ -1,0 +1,34 @@
+using ParadoxHalls.Core;
+
+namespace ParadoxHalls.Engine.Core;
+
+/// <summary>The clock the cycle advances; components read it through <see cref="ITime"/>.</summary>
+public sealed class EngineTime : ITime
+{
+    /// <summary>The physics step time in seconds.</summary>
+    public const float PhysicsStep = 0.02f;
+
+    /// <inheritdoc />
+    public float DeltaTime { get; internal set; }
+
+    /// <inheritdoc />
+    public float FixedDeltaTime => PhysicsStep;
+
+    /// <inheritdoc />
+    public float Time => (float)TimeAsDouble;
+
+    /// <inheritdoc />
+    public double TimeAsDouble { get; internal set; }
+
+    /// <inheritdoc />
+    public float RealTime => (float)RealTimeAsDouble;
+
+    /// <inheritdoc />
+    public double RealTimeAsDouble { get; internal set; }
+
+    /// <inheritdoc />
+    public int FrameCount { get; internal set; }
+
+    /// <summary>Game time when the active scene's first frame began.</summary>
+    public double SceneStartTime { get; internal set; }
+}

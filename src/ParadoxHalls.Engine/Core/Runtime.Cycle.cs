@@ -1,0 +1,122 @@
+using System.Diagnostics;
+
+namespace ParadoxHalls.Engine.Core;
+
+public sealed partial class Runtime
+{
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private double accumulator;
+    private double lastReal;
+
+    /// <summary>Runs one frame that advances game time by <paramref name="dt"/> seconds.</summary>
+    /// <remarks>
+    /// The cycle: (1) input and UI events; (2) zero or more physics steps of 0.02 s from an accumulator, each
+    /// FixedUpdate on every component, then the simulation, then trigger and collision callbacks; (3) Update;
+    /// (4) timed routines resume; (5) render; then destruction, a requested scene load and the preference save.
+    /// </remarks>
+    public void RunFrame(double dt)
+    {
+        if (dt < 0 || double.IsNaN(dt))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
+        }
+        time.FrameCount++;
+        time.DeltaTime = (float)dt;
+        time.TimeAsDouble += dt;
+        time.RealTimeAsDouble = realClock.Elapsed.TotalSeconds;
+
+        World.RunPendingStarts();
+
+        // (1) input and user-interface events
+        foreach ((int _, Action stage) in inputStages)
+        {
+            stage();
+        }
+
+        // (2) physics steps
+        accumulator += dt;
+        int steps = 0;
+        const double step = EngineTime.PhysicsStep;
+        // A hair of slack so that 0.02 s of frames adds up to a step despite rounding.
+        while (accumulator >= step - 1e-9)
+        {
+            if (steps == Options.MaxPhysicsStepsPerFrame)
+            {
+                accumulator = 0;
+                break;
+            }
+            accumulator -= step;
+            steps++;
+            World.RunFixedUpdate();
+            PhysicsSystem.Simulate(EngineTime.PhysicsStep);
+            PhysicsSystem.DispatchCallbacks();
+            World.FlushDestroyed();
+            PhysicsStepped?.Invoke();
+        }
+        LastFramePhysicsSteps = steps;
+        TotalPhysicsSteps += steps;
+
+        // (3) per-frame work, (4) timed routines
+        World.RunUpdate();
+        World.Routines.Resume();
+
+        // (5) render
+        RenderSystem.Render();
+
+        EndFrame();
+    }
+
+    /// <summary>Runs one frame with the fixed frame time if set, else the real time since the last frame.</summary>
+    public void RunFrame()
+    {
+        double now = realClock.Elapsed.TotalSeconds;
+        double dt = Options.FixedFrameTime ?? Math.Clamp(now - lastReal, 0, 0.25);
+        lastReal = now;
+        RunFrame(dt);
+    }
+
+    /// <summary>Runs frames until a quit, the window closing, or <paramref name="maxFrames"/>.</summary>
+    /// <remarks>Honours the application's target frame rate as a cap unless a fixed frame time is set.</remarks>
+    public void Run(int? maxFrames = null)
+    {
+        lastReal = realClock.Elapsed.TotalSeconds;
+        int frames = 0;
+        while (!ShouldQuit && (maxFrames is null || frames < maxFrames))
+        {
+            double start = realClock.Elapsed.TotalSeconds;
+            RunFrame();
+            frames++;
+            int cap = app.TargetFrameRate;
+            if (cap > 0 && Options.FixedFrameTime is null && RenderSystem is HeadlessGraphics)
+            {
+                double wait = 1.0 / cap - (realClock.Elapsed.TotalSeconds - start);
+                if (wait > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(wait));
+                }
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        World.FlushDestroyed();
+        if (app.PendingScene is string next)
+        {
+            app.PendingScene = null;
+            try
+            {
+                LoadSceneNow(next);
+            }
+            catch (Scenes.SceneLoadException ex)
+            {
+                Log.Error($"cannot load scene: {ex.Message}");
+            }
+        }
+        if (prefs.IsDirty)
+        {
+            prefs.Save();
+        }
+        FrameEnded?.Invoke();
+    }
+}

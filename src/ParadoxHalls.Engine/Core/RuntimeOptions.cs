@@ -1,0 +1,50 @@
+namespace ParadoxHalls.Engine.Core;
+
+/// <summary>How a <see cref="Runtime"/> is set up; the command line fills it in the game.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Run the whole cycle without a window or GPU.</summary>
+    public bool Headless { get; init; } = true;
+
+    /// <summary>Every frame advances exactly this much game time, for deterministic runs; null uses real time.</summary>
+    public double? FixedFrameTime { get; init; }
+
+    /// <summary>The seed of the application's random numbers, or null for a random seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The preference file, or null for a store kept in memory only.</summary>
+    public string? PrefsPath { get; init; }
+
+    /// <summary>The log file, or null for none.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>Echo log lines to standard error.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Report the platform as Android (a phone).</summary>
+    public bool Phone { get; init; }
+
+    /// <summary>The system language to report, or null to read it from the environment.</summary>
+    public string? SystemLanguage { get; init; }
+
+    /// <summary>The command that opens web addresses.</summary>
+    public string UrlOpener { get; init; } = "xdg-open";
+
+    /// <summary>The most physics steps one frame may run; the rest of a long stall is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 10;
+
+    /// <summary>The folder that holds scenes/, prefabs/ and fonts/.</summary>
+    public string? AssetsPath { get; init; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start in fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Wait for the display's vertical sync.</summary>
+    public bool VSync { get; init; } = true;
+}

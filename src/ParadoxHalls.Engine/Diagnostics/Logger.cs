@@ -1,0 +1,89 @@
+using System.Globalization;
+using ParadoxHalls.Core;
+
+namespace ParadoxHalls.Engine.Diagnostics;
+
+/// <summary>A line written to one of the two logs.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
+
+/// <summary>The two log levels.</summary>
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+/// <summary>The engine's logs: standard error, an optional log file, and an in-memory list tests can read.</summary>
+/// <remarks>Main thread only, like everything that logs.</remarks>
+public sealed class Logger : ILog, IDisposable
+{
+    private readonly List<LogEntry> entries = new();
+    private readonly TextWriter? console;
+    private readonly StreamWriter? file;
+    private readonly Func<int> frame;
+
+    /// <summary>Creates a logger.</summary>
+    /// <param name="console">Where lines are echoed (standard error in the game), or null.</param>
+    /// <param name="filePath">A log file to append to, or null.</param>
+    /// <param name="frame">Reads the current frame number for each entry.</param>
+    /// <param name="echoInfo">Whether information lines are echoed to <paramref name="console"/> too.</param>
+    public Logger(TextWriter? console, string? filePath, Func<int> frame, bool echoInfo = true)
+    {
+        this.console = console;
+        this.frame = frame;
+        EchoInfo = echoInfo;
+        if (filePath != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                console?.WriteLine($"[error] cannot open log file '{filePath}': {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Whether information lines are echoed to the console.</summary>
+    public bool EchoInfo { get; set; }
+
+    /// <summary>Every line logged so far.</summary>
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    /// <summary>The number of error-level lines logged so far.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Raised for every line, after it is stored.</summary>
+    public event Action<LogEntry>? Logged;
+
+    /// <inheritdoc />
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <inheritdoc />
+    public void Error(string message)
+    {
+        ErrorCount++;
+        Write(LogLevel.Error, message);
+    }
+
+    /// <summary>The messages logged at <paramref name="level"/>.</summary>
+    public IEnumerable<string> Messages(LogLevel level) => entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    private void Write(LogLevel level, string message)
+    {
+        var e = new LogEntry(level, message, frame());
+        entries.Add(e);
+        string tag = level == LogLevel.Error ? "error" : "info";
+        if (console != null && (level == LogLevel.Error || EchoInfo))
+        {
+            console.WriteLine($"[{tag}] {message}");
+        }
+        file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] f{e.Frame} {message}"));
+        Logged?.Invoke(e);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => file?.Dispose();
+}

@@ -1,0 +1,71 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Input;
+
+/// <summary>Input whose state code sets: the headless runner, autoplay scripts and tests drive it.</summary>
+public class VirtualInput : IInputSystem
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> downThisFrame = new();
+    private readonly HashSet<Key> pendingDown = new();
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Vec2 Axis, TouchPhase Phase)> controls = new(StringComparer.Ordinal);
+    private readonly List<Touch> touches = new();
+
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+    public Vec2 MousePosition { get; set; }
+    public Vec2 MouseDelta { get; set; }
+    public bool[] MouseButtons { get; } = new bool[3];
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && MouseButtons[button];
+    public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
+    public bool GetKey(Key key) => held.Contains(key);
+    public float GetAxis(string name) => axes.TryGetValue(name, out float v) ? v : 0f;
+    public string TypedText { get; set; } = "";
+    public bool CursorVisible { get; set; } = true;
+    public bool CursorLocked { get; set; }
+    public float TouchpadSensitivity { get; set; } = 1.5f;
+
+    public Vec2 GetControlAxis(string controlName) => controls.TryGetValue(controlName, out var c) ? c.Axis : Vec2.Zero;
+    public TouchPhase GetControlPhase(string controlName) => controls.TryGetValue(controlName, out var c) ? c.Phase : TouchPhase.None;
+
+    /// <summary>Holds or releases a key from the next frame on.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (held.Add(key))
+            {
+                pendingDown.Add(key);
+            }
+        }
+        else
+        {
+            held.Remove(key);
+        }
+    }
+
+    /// <summary>Sets a named axis ("Horizontal", "Vertical").</summary>
+    public void SetAxis(string name, float value) => axes[name] = Mathx.Clamp(value, -1f, 1f);
+
+    /// <summary>Sets the state of a touch-controls kit control.</summary>
+    public void SetControl(string name, Vec2 axis, TouchPhase phase) => controls[name] = (axis, phase);
+
+    /// <summary>Replaces this frame's touches.</summary>
+    public void SetTouches(IEnumerable<Touch> value)
+    {
+        touches.Clear();
+        touches.AddRange(value);
+    }
+
+    public virtual void BeginFrame()
+    {
+        downThisFrame.Clear();
+        downThisFrame.UnionWith(pendingDown);
+        pendingDown.Clear();
+    }
+
+    public virtual void Dispose() { }
+}

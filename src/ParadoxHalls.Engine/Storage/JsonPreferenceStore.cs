@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using ParadoxHalls.Core;
+
+namespace ParadoxHalls.Engine.Storage;
+
+/// <summary>The preference store kept as a JSON file, written atomically (temporary file, flush, rename).</summary>
+/// <remarks>
+/// File layout: <c>{ "version": 1, "values": { "Fps": { "int": 120 }, "SencityNew": { "float": 1.5 } } }</c>;
+/// the inner key names the value's type. Changes are written by <see cref="Save"/>, which the engine calls at the
+/// end of any frame in which something changed and at quit.
+/// </remarks>
+public sealed class JsonPreferenceStore : IPreferences
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly ILog log;
+
+    private JsonPreferenceStore(string? path, ILog log)
+    {
+        FilePath = path;
+        this.log = log;
+    }
+
+    /// <summary>The file the store is kept in, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Whether there are changes not yet written.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The default file: $XDG_CONFIG_HOME/paradox-halls/prefs.json, or ~/.config/paradox-halls/prefs.json.</summary>
+    public static string DefaultPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(root, "paradox-halls", "prefs.json");
+    }
+
+    /// <summary>Opens the store at <paramref name="path"/>; a corrupt file is moved aside and the store starts empty.</summary>
+    public static JsonPreferenceStore Open(string path, ILog log)
+    {
+        var store = new JsonPreferenceStore(path, log);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>A store that is never written to disk.</summary>
+    public static JsonPreferenceStore InMemory(ILog log) => new(null, log);
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => Set(key, value);
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    /// <inheritdoc />
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    /// <inheritdoc />
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out object? old) && old.Equals(value))
+        {
+            return;
+        }
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store if it changed: to a temporary file, flushed to disk, then renamed over the old file.</summary>
+    public void Save()
+    {
+        if (!IsDirty || FilePath == null)
+        {
+            IsDirty = false;
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            string tmp = FilePath + ".tmp";
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(Serialize());
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            IsDirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Keep the changes in memory; the next save tries again.
+            log.Error($"cannot save preferences to '{FilePath}': {ex.Message}");
+        }
+    }
+
+    internal byte[] Serialize()
+    {
+        var root = new JsonObject { ["version"] = 1 };
+        var vals = new JsonObject();
+        foreach ((string k, object v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            vals[k] = v switch
+            {
+                int i => new JsonObject { ["int"] = i },
+                float f => new JsonObject { ["float"] = f },
+                _ => new JsonObject { ["string"] = (string)v },
+            };
+        }
+        root["values"] = vals;
+        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath))
+        {
+            return;
+        }
+        try
+        {
+            Parse(File.ReadAllBytes(FilePath));
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        {
+            values.Clear();
+            string aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(FilePath, aside);
+                log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}); moved it to '{aside}' and started from defaults");
+            }
+            catch (IOException io)
+            {
+                log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}) and could not be moved aside ({io.Message}); starting from defaults");
+            }
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        JsonNode? root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
+        if (root is not JsonObject obj || obj["values"] is not JsonObject vals)
+        {
+            throw new FormatException("expected an object with a \"values\" object");
+        }
+        foreach ((string key, JsonNode? node) in vals)
+        {
+            if (node is not JsonObject entry || entry.Count != 1)
+            {
+                throw new FormatException($"value '{key}' is not {{\"int\"|\"float\"|\"string\": ...}}");
+            }
+            (string type, JsonNode? v) = entry.First();
+            values[key] = type switch
+            {
+                "int" => v!.GetValue<int>(),
+                "float" => v!.GetValue<float>(),
+                "string" => v!.GetValue<string>(),
+                _ => throw new FormatException($"value '{key}' has unknown type '{type}'"),
+            };
+        }
+    }
+}

@@ -1,0 +1,97 @@
+namespace ParadoxHalls.Core.Input;
+
+/// <summary>The phase of a touch, or of a touch-controls kit control (None: no touch).</summary>
+public enum TouchPhase
+{
+    None,
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen; positions are pixels with the origin at the lower-left corner, y up.</summary>
+public readonly record struct Touch(int FingerId, Vec2 Position, Vec2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>The keys the game reads.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    Tab,
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    W,
+    A,
+    S,
+    D,
+    J,
+    F,
+    E,
+    Q,
+    R,
+    P,
+    F1,
+    F11,
+    LeftShift,
+}
+
+/// <summary>Touches, mouse, keyboard and named axes for the current frame.</summary>
+/// <remarks>Screen coordinates have their origin at the lower-left corner with y up.</remarks>
+public interface IInput
+{
+    /// <summary>The number of touches this frame (on the desktop the left mouse button is one touch).</summary>
+    int TouchCount { get; }
+
+    /// <summary>Touch <paramref name="index"/> of this frame.</summary>
+    Touch GetTouch(int index);
+
+    /// <summary>The mouse position in pixels.</summary>
+    Vec2 MousePosition { get; }
+
+    /// <summary>The mouse movement since the previous frame, in pixels.</summary>
+    Vec2 MouseDelta { get; }
+
+    /// <summary>Whether mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
+    bool GetMouseButton(int button);
+
+    /// <summary>Whether the key went down this frame.</summary>
+    bool GetKeyDown(Key key);
+
+    /// <summary>Whether the key is held.</summary>
+    bool GetKey(Key key);
+
+    /// <summary>The named axis "Horizontal" or "Vertical" in [-1, 1].</summary>
+    float GetAxis(string name);
+
+    /// <summary>The text typed this frame (Unicode characters).</summary>
+    string TypedText { get; }
+
+    /// <summary>Whether the mouse cursor is shown.</summary>
+    bool CursorVisible { get; set; }
+
+    /// <summary>Whether the cursor is captured by the window for mouse look.</summary>
+    bool CursorLocked { get; set; }
+}
+
+/// <summary>The on-screen touch-controls kit with its named controls "Joystick" and "Touchpad".</summary>
+public interface ITouchControls
+{
+    /// <summary>The current axis of the named control (x horizontal, y vertical).</summary>
+    Vec2 GetControlAxis(string controlName);
+
+    /// <summary>The current touch phase of the named control; None when untouched.</summary>
+    TouchPhase GetControlPhase(string controlName);
+
+    /// <summary>The sensitivity of the touchpad control, which scales its axis (default 1.5).</summary>
+    float TouchpadSensitivity { get; set; }
+}

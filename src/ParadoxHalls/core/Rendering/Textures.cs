@@ -1,0 +1,43 @@
+namespace ParadoxHalls.Core.Rendering;
+
+/// <summary>An image the renderer can sample.</summary>
+public abstract class Texture
+{
+    /// <summary>Width in pixels.</summary>
+    public abstract int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public abstract int Height { get; }
+
+    /// <summary>The asset path or a descriptive name.</summary>
+    public string Name { get; set; } = "";
+}
+
+/// <summary>A texture a camera renders into; create it with <see cref="IGraphics.CreateRenderTexture"/>.</summary>
+public abstract class RenderTexture : Texture
+{
+    /// <summary>Depth buffer bits (24).</summary>
+    public abstract int Depth { get; }
+
+    /// <summary>Whether <see cref="Release"/> has run.</summary>
+    public abstract bool IsReleased { get; }
+
+    /// <summary>Frees the texture's memory; a released texture is not rendered into or shown.</summary>
+    public abstract void Release();
+}
+
+/// <summary>Render textures, the screen's size and screenshots.</summary>
+public interface IGraphics
+{
+    /// <summary>The screen (window) width in pixels.</summary>
+    int ScreenWidth { get; }
+
+    /// <summary>The screen (window) height in pixels.</summary>
+    int ScreenHeight { get; }
+
+    /// <summary>Creates a render texture of a pixel size with a depth buffer of <paramref name="depthBits"/> bits.</summary>
+    RenderTexture CreateRenderTexture(int width, int height, int depthBits);
+
+    /// <summary>Saves the next rendered frame to <paramref name="path"/> (JPEG for .jpg, PNG for .png).</summary>
+    void CaptureScreenshot(string path);
+}
