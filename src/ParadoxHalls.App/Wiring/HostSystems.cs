@@ -1,0 +1,23 @@
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.App;
+
+/// <summary>Where platform systems and run-time tools are plugged into a <see cref="GameHost"/>; each concern has its own wiring file.</summary>
+internal static class HostSystems
+{
+    /// <summary>The engine systems for these options (window, input, physics).</summary>
+    public static SystemFactories Factories(RuntimeOptions options) => RenderingWiring.Factories(options);
+
+    /// <summary>Registers the scene-file sources.</summary>
+    public static void AddSceneSources(Runtime runtime, string assetsPath) => SceneWiring.AddSources(runtime, assetsPath);
+
+    /// <summary>Attaches autoplay, captures and report fields.</summary>
+    public static void AttachTools(GameHost host)
+    {
+        ToolsWiring.Attach(host);
+        PlayerWiring.Attach(host);
+    }
+
+    /// <summary>The exit code of a finished run: non-zero when a run-time tool failed (an autoplay script, say).</summary>
+    public static int ExitCode(GameHost host) => ToolsWiring.ExitCode(host);
+}

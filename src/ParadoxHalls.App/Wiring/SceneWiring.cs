@@ -1,0 +1,11 @@
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.App;
+
+/// <summary>Registers the scene files under assets/ with the engine.</summary>
+internal static class SceneWiring
+{
+    public static void AddSources(Runtime runtime, string assetsPath)
+    {
+    }
+}
