@@ -8,6 +8,9 @@ public sealed partial class FirstPersonRigidbodyControiler : Component
     private bool addRotateChanged;
     private float addRotate;
 
+    /// <summary>Whether a yaw turn is pending for the velocity.</summary>
+    public bool AddRotateChanged => addRotateChanged;
+
     /// <summary>The pending yaw turn in degrees; writing any value marks a turn as pending.</summary>
     public float AddRotate
     {
