@@ -29,4 +29,8 @@ public sealed partial class Runtime
     /// <summary>Whether a screen position (pixels, origin lower left) lies on an interactable user-interface element.</summary>
     /// <remarks>Set by the UI system; the touch-controls kit asks it so a touch on a button does not also turn the view.</remarks>
     public Func<Vec2, bool> IsOverUi { get; set; } = static _ => false;
+
+    /// <summary>The on-screen rectangle (pixels, origin lower left) of a user-interface object, or null when it has none.</summary>
+    /// <remarks>Set by the UI system; autoplay's "click" step taps the centre of it.</remarks>
+    public Func<GameObject, Rect?> ScreenRectOf { get; set; } = static _ => null;
 }
