@@ -124,8 +124,10 @@ public struct Quat : IEquatable<Quat>
     /// <summary>The angle in degrees between two rotations; q and -q are 0 apart.</summary>
     public static float Angle(Quat a, Quat b)
     {
-        float d = MathF.Min(MathF.Abs(Dot(a, b)), 1f);
-        return d > 1f - 1e-6f ? 0f : MathF.Acos(d) * 2f * Mathx.Rad2Deg;
+        // atan2 of the relative rotation's parts stays exact for small angles, where acos of a dot near 1 reads 0.
+        Quat r = Normalize(a).Inverse * Normalize(b);
+        float s = MathF.Sqrt(r.x * r.x + r.y * r.y + r.z * r.z);
+        return 2f * MathF.Atan2(s, MathF.Abs(r.w)) * Mathx.Rad2Deg;
     }
 
     /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>, reaching it when the angle between them is at most that.</summary>
