@@ -76,8 +76,27 @@ public sealed partial class World
         }
         if (--batchDepth == 0)
         {
+            SortAwakeQueueByHierarchy();
             FlushAwakeQueue();
         }
+    }
+
+    // A batch may create a child after its parent's later siblings; Awake still follows the hierarchy.
+    private void SortAwakeQueueByHierarchy()
+    {
+        if (awakeQueue.Count < 2)
+        {
+            return;
+        }
+        var rank = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
+        foreach (GameObject go in AllObjects(includeInactive: true))
+        {
+            rank[go] = rank.Count;
+        }
+        // OrderBy is stable, so components of one object keep the order they were added in.
+        Component[] ordered = awakeQueue.OrderBy(c => rank.GetValueOrDefault(c.GameObject, int.MaxValue)).ToArray();
+        awakeQueue.Clear();
+        awakeQueue.AddRange(ordered);
     }
 
     /// <summary>Whether a batch is open.</summary>
