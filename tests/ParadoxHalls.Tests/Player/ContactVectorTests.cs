@@ -1,0 +1,66 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Physics;
+
+namespace ParadoxHalls.Tests.Player;
+
+[Collection(StaticPlayerState.Name)]
+public class ContactVectorTests
+{
+    private static readonly float S30 = 0.5f, C30 = MathF.Sqrt(3f) / 2f;
+    private static readonly Vec3 Floor = new(0f, 1f, 0f);
+    private static readonly Vec3 RampUpAhead = new(0f, C30, -S30);
+    private static readonly Vec3 RampDownAhead = new(0f, C30, S30);
+    private static readonly Vec3 RampUpRight = new(-S30, C30, 0f);
+    private static readonly Vec3 Wall = new(0f, 0f, -1f);
+    private static readonly Vec3 Incline60 = new(0f, 0.5f, -C30);
+
+    // Joystick (h, v), contact normals in order, index expected to win (-1: the vector keeps its value).
+    public static TheoryData<float, float, Vec3[], int> Cases => new()
+    {
+        { 0f, 1f, new[] { Floor, RampUpAhead }, 1 },
+        { 0f, 1f, new[] { RampUpAhead, Floor }, 0 },
+        { 0f, 1f, new[] { Floor, RampDownAhead }, 0 },
+        { 0f, -1f, new[] { Floor, RampUpAhead }, 0 },
+        { 1f, 0f, new[] { Floor, RampUpRight }, 1 },
+        { 0f, 1f, new[] { Wall }, -1 },
+        { 0f, 1f, new[] { Wall, Incline60 }, -1 },
+        { 0f, 0f, new[] { new Vec3(0f, 0.55f, -0.835f) }, 0 },
+        // A slope falling away ahead scores below the starting threshold.
+        { 0f, 1f, new[] { new Vec3(0f, 0.52f, 0.854f) }, -1 },
+        // Equal scores: the earlier contact wins.
+        { 0f, 1f, new[] { new Vec3(0.3f, 0.8f, -0.5196f), new Vec3(-0.3f, 0.8f, -0.5196f) }, 0 },
+        { 0f, 1f, System.Array.Empty<Vec3>(), -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_flat_enough_contact_facing_most_against_the_push_becomes_the_vector(float h, float v, Vec3[] normals, int winner)
+    {
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0, 5, 0), configure: r => r.Rb.UseGravity = false);
+        rig.Joystick(h, v);
+        rig.Frames();
+        Assert.Equal(new Vec2(h, v), rig.Controller.MoveCash);
+        Vec3 before = rig.Controller.CollisionVector;
+
+        rig.Controller.SetCollisionVector(normals.Select(n => new ContactPoint(Vec3.Zero, n, 0f)).ToArray());
+
+        Assert.Equal(winner < 0 ? before : normals[winner], rig.Controller.CollisionVector);
+    }
+
+    [Fact]
+    public void Selection_follows_the_bodys_own_axes()
+    {
+        // Turned to face +x, pushing forward climbs a ramp that rises towards +x.
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0, 5, 0), configure: r =>
+        {
+            r.Rb.UseGravity = false;
+            r.Body.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+        });
+        rig.Joystick(0f, 1f);
+        rig.Frames();
+
+        rig.Controller.SetCollisionVector([new ContactPoint(Vec3.Zero, Floor, 0f), new ContactPoint(Vec3.Zero, RampUpRight, 0f)]);
+
+        Assert.Equal(RampUpRight, rig.Controller.CollisionVector);
+    }
+}
