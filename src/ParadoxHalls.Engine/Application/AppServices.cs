@@ -70,7 +70,7 @@ public sealed class AppServices : IApplication
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Compact) ?? throw new FormatException("the JSON text is null");
+            return JsonSerializer.Deserialize<T>(json, Compact) ?? throw new FormatException($"not a {typeof(T).Name} record: the JSON text is null");
         }
         catch (JsonException ex)
         {

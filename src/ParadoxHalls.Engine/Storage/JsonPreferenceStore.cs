@@ -126,6 +126,8 @@ public sealed class JsonPreferenceStore : IPreferences
             vals[k] = v switch
             {
                 int i => new JsonObject { ["int"] = i },
+                // JSON has no NaN or infinities; those are kept as their invariant names.
+                float f when !float.IsFinite(f) => new JsonObject { ["float"] = f.ToString(CultureInfo.InvariantCulture) },
                 float f => new JsonObject { ["float"] = f },
                 _ => new JsonObject { ["string"] = (string)v },
             };
@@ -176,11 +178,27 @@ public sealed class JsonPreferenceStore : IPreferences
             (string type, JsonNode? v) = entry.First();
             values[key] = type switch
             {
-                "int" => v!.GetValue<int>(),
-                "float" => v!.GetValue<float>(),
-                "string" => v!.GetValue<string>(),
+                "int" when v is JsonValue iv && iv.TryGetValue(out int i) => i,
+                "float" when ReadFloat(v) is float f => f,
+                "string" when v is JsonValue sv && sv.TryGetValue(out string? text) => text,
+                "int" or "float" or "string" => throw new FormatException($"value '{key}' is not a valid {type}"),
                 _ => throw new FormatException($"value '{key}' has unknown type '{type}'"),
             };
         }
+    }
+
+    private static float? ReadFloat(JsonNode? v)
+    {
+        if (v is not JsonValue jv)
+        {
+            return null;
+        }
+        if (jv.TryGetValue(out float f))
+        {
+            return f;
+        }
+        return jv.TryGetValue(out string? name) && name is "NaN" or "Infinity" or "-Infinity"
+            ? float.Parse(name, CultureInfo.InvariantCulture)
+            : null;
     }
 }
