@@ -2,7 +2,7 @@ namespace ParadoxHalls.Core.Rendering;
 
 /// <summary>A perspective camera that renders to the screen or into a render texture.</summary>
 /// <remarks>Cameras that target a texture render before screen cameras, each group by <see cref="Depth"/>.</remarks>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     [SceneField] private float fieldOfView = 60f;
     [SceneField] private float nearClipPlane = 0.1f;
