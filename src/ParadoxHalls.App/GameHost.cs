@@ -78,7 +78,15 @@ public sealed class GameHost : IDisposable
         Runtime.Shutdown();
         if (Report != null && Options.ReportPath != null)
         {
-            Report.Write(Options.ReportPath);
+            try
+            {
+                Report.Write(Options.ReportPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {ex.Message}");
+                return 1;
+            }
         }
         return HostSystems.ExitCode(this);
     }

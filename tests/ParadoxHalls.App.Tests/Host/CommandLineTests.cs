@@ -1,0 +1,47 @@
+namespace ParadoxHalls.App.Tests.Host;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_is_read_into_the_options()
+    {
+        AppOptions? o = CommandLine.Parse(
+            ["--scene", "Endless staircase", "--headless", "--frames", "0", "--fixed-frame-time", "0.02", "--seed", "-7",
+             "--report", "r.json", "--prefs", "p.json", "--log", "l.txt", "--width", "800", "--height", "600", "--fullscreen",
+             "--no-vsync", "--phone", "--autoplay", "a.json", "--capture", "caps", "--capture-every", "3",
+             "--screenshot-at", "10", "ten.png", "--screenshot-at", "20", "twenty.png", "--assets", "assets", "--url-opener", "open"],
+            out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(("Endless staircase", true, 0, 0.02, -7), (o.Scene, o.Headless, o.Frames, o.FixedFrameTime, o.Seed));
+        Assert.Equal(("r.json", "p.json", "l.txt"), (o.ReportPath, o.PrefsPath, o.LogPath));
+        Assert.Equal((800, 600, true, true, true), (o.Width, o.Height, o.Fullscreen, o.NoVSync, o.Phone));
+        Assert.Equal(("a.json", "caps", 3, "assets", "open"), (o.AutoplayPath, o.CaptureDir, o.CaptureEvery, o.AssetsPath, o.UrlOpener));
+        Assert.Equal([(10, "ten.png"), (20, "twenty.png")], o.Screenshots);
+        Assert.False(o.Help);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames", "-1")]
+    [InlineData("--frames", "--frames", "ten")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--fixed-frame-time", "--fixed-frame-time", "0")]
+    [InlineData("--fixed-frame-time", "--fixed-frame-time", "1.5")]
+    [InlineData("--fixed-frame-time", "--fixed-frame-time", "NaN")]
+    [InlineData("--fixed-frame-time", "--fixed-frame-time", "0,02")]
+    [InlineData("--seed", "--seed", "1.5")]
+    [InlineData("--width", "--width", "10")]
+    [InlineData("--capture-every", "--capture-every", "0")]
+    [InlineData("--screenshot-at", "--screenshot-at", "5")]
+    [InlineData("--screenshot-at", "--screenshot-at", "x", "f.png")]
+    [InlineData("--scene", "--headless", "--scene")]
+    [InlineData("--report", "--report")]
+    [InlineData("'-x'", "-x")]
+    public void A_bad_flag_or_value_is_refused_with_a_message_naming_it(string named, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.NotNull(error);
+        Assert.Contains(named, error);
+    }
+}
