@@ -184,6 +184,7 @@ public partial class Transform : Component
         Quat rot = Rotation;
         Vec3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
+        Transform? oldParent = Parent;
 
         Detach();
         Parent = parent;
@@ -203,6 +204,7 @@ public partial class Transform : Component
             Rotation = rot;
             Position = pos;
         }
+        OnParentChanged(oldParent, worldPositionStays);
         Touch();
         bool isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive)
