@@ -27,7 +27,8 @@ public abstract partial class Component
 {
     private bool enabled = true;
 
-    internal LifecycleState State;
+    // Not named State: components of the game declare members of that name.
+    internal LifecycleState Lifecycle;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;
@@ -54,10 +55,10 @@ public abstract partial class Component
     }
 
     /// <summary>Whether the component is enabled and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && GameObject is { ActiveInHierarchy: true } && State.Awoken && !State.Destroyed;
+    public bool IsActiveAndEnabled => enabled && GameObject is { ActiveInHierarchy: true } && Lifecycle.Awoken && !Lifecycle.Destroyed;
 
     /// <summary>Whether <see cref="World.Destroy(Component)"/> or a destroy of its object has run for this component.</summary>
-    public bool IsDestroyed => State.Destroyed;
+    public bool IsDestroyed => Lifecycle.Destroyed;
 
     /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

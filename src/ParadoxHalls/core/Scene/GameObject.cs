@@ -112,7 +112,7 @@ public sealed partial class GameObject
     {
         foreach (Component c in components)
         {
-            if (c is T t && !c.State.Destroyed)
+            if (c is T t && !c.Lifecycle.Destroyed)
             {
                 return t;
             }
@@ -125,7 +125,7 @@ public sealed partial class GameObject
     {
         foreach (Component c in components)
         {
-            if (type.IsInstanceOfType(c) && !c.State.Destroyed)
+            if (type.IsInstanceOfType(c) && !c.Lifecycle.Destroyed)
             {
                 return c;
             }
@@ -139,7 +139,7 @@ public sealed partial class GameObject
         var list = new List<T>();
         foreach (Component c in components)
         {
-            if (c is T t && !c.State.Destroyed)
+            if (c is T t && !c.Lifecycle.Destroyed)
             {
                 list.Add(t);
             }
@@ -185,7 +185,7 @@ public sealed partial class GameObject
         }
         foreach (Component c in components)
         {
-            if (c is T t && !c.State.Destroyed)
+            if (c is T t && !c.Lifecycle.Destroyed)
             {
                 found.Add(t);
                 if (firstOnly)

@@ -18,7 +18,7 @@ public sealed partial class World
         {
             throw new InvalidOperationException("A Transform cannot be removed; destroy its GameObject with World.Destroy(gameObject).");
         }
-        if (!c.State.Destroyed && !destroyQueue.Contains(c))
+        if (!c.Lifecycle.Destroyed && !destroyQueue.Contains(c))
         {
             destroyQueue.Add(c);
         }
@@ -59,19 +59,19 @@ public sealed partial class World
 
     private void DestroyComponentNow(Component c, bool detach)
     {
-        if (c.State.Destroyed)
+        if (c.Lifecycle.Destroyed)
         {
             return;
         }
-        bool wasEnabled = c.State.EnabledNotified;
+        bool wasEnabled = c.Lifecycle.EnabledNotified;
         Disable(c);
-        c.State.Destroyed = true;
+        c.Lifecycle.Destroyed = true;
         Routines.StopAll(c);
         if (!wasEnabled)
         {
             ComponentDeactivated?.Invoke(c);
         }
-        if (c.State.Awoken && ComponentInfo.Of(c.GetType()).HasOnDestroy)
+        if (c.Lifecycle.Awoken && ComponentInfo.Of(c.GetType()).HasOnDestroy)
         {
             Invoke(c, "OnDestroy", static x => x.CallOnDestroy());
         }

@@ -138,11 +138,11 @@ public sealed partial class World
         for (int i = 0; i < awakeQueue.Count; i++)
         {
             Component c = awakeQueue[i];
-            if (c.State.Destroyed || !c.GameObject.ActiveInHierarchy)
+            if (c.Lifecycle.Destroyed || !c.GameObject.ActiveInHierarchy)
             {
                 continue;
             }
-            if (!c.State.Awoken)
+            if (!c.Lifecycle.Awoken)
             {
                 Wake(c);
             }
@@ -156,9 +156,9 @@ public sealed partial class World
 
     private void Wake(Component c)
     {
-        c.State.Awoken = true;
+        c.Lifecycle.Awoken = true;
         Invoke(c, "Awake", static x => x.CallAwake());
-        if (!c.State.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+        if (!c.Lifecycle.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
         {
             Enable(c);
         }
@@ -166,11 +166,11 @@ public sealed partial class World
 
     private void Enable(Component c)
     {
-        if (c.State.EnabledNotified || c is Transform)
+        if (c.Lifecycle.EnabledNotified || c is Transform)
         {
             return;
         }
-        c.State.EnabledNotified = true;
+        c.Lifecycle.EnabledNotified = true;
         ComponentInfo info = ComponentInfo.Of(c.GetType());
         if (info.HasUpdate)
         {
@@ -180,16 +180,16 @@ public sealed partial class World
         {
             fixedUpdaters.Add(c);
         }
-        if (!c.State.Started && !c.State.StartQueued)
+        if (!c.Lifecycle.Started && !c.Lifecycle.StartQueued)
         {
-            c.State.StartQueued = true;
+            c.Lifecycle.StartQueued = true;
             startQueue.Add(c);
         }
         if (info.HasOnEnable)
         {
             Invoke(c, "OnEnable", static x => x.CallOnEnable());
         }
-        if (c.State.EnabledNotified)
+        if (c.Lifecycle.EnabledNotified)
         {
             ComponentActivated?.Invoke(c);
         }
@@ -197,11 +197,11 @@ public sealed partial class World
 
     private void Disable(Component c)
     {
-        if (!c.State.EnabledNotified)
+        if (!c.Lifecycle.EnabledNotified)
         {
             return;
         }
-        c.State.EnabledNotified = false;
+        c.Lifecycle.EnabledNotified = false;
         updaters.Remove(c);
         fixedUpdaters.Remove(c);
         Routines.StopAll(c);
@@ -214,7 +214,7 @@ public sealed partial class World
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (!c.State.Awoken || c.State.Destroyed || !c.GameObject.ActiveInHierarchy)
+        if (!c.Lifecycle.Awoken || c.Lifecycle.Destroyed || !c.GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -257,7 +257,7 @@ public sealed partial class World
                 continue;
             }
             // Woken components come back through the same queue, so OnEnable keeps hierarchy order.
-            if (!c.State.Destroyed)
+            if (!c.Lifecycle.Destroyed)
             {
                 awakeQueue.Add(c);
             }
@@ -290,12 +290,12 @@ public sealed partial class World
         for (int i = 0; i < startQueue.Count; i++)
         {
             Component c = startQueue[i];
-            c.State.StartQueued = false;
-            if (c.State.Started || c.State.Destroyed || !c.State.EnabledNotified)
+            c.Lifecycle.StartQueued = false;
+            if (c.Lifecycle.Started || c.Lifecycle.Destroyed || !c.Lifecycle.EnabledNotified)
             {
                 continue;
             }
-            c.State.Started = true;
+            c.Lifecycle.Started = true;
             if (ComponentInfo.Of(c.GetType()).HasStart)
             {
                 Invoke(c, "Start", static x => x.CallStart());
@@ -354,7 +354,7 @@ public sealed partial class World
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (c.State.EnabledNotified && !c.State.Destroyed && has(ComponentInfo.Of(c.GetType())))
+            if (c.Lifecycle.EnabledNotified && !c.Lifecycle.Destroyed && has(ComponentInfo.Of(c.GetType())))
             {
                 Invoke(c, callback, call);
             }
@@ -386,7 +386,7 @@ public sealed partial class World
     {
         foreach (Component c in AllComponents(includeInactive: true))
         {
-            if (c.State.Awoken && !c.State.Destroyed && ComponentInfo.Of(c.GetType()).HasApplicationQuit)
+            if (c.Lifecycle.Awoken && !c.Lifecycle.Destroyed && ComponentInfo.Of(c.GetType()).HasApplicationQuit)
             {
                 Invoke(c, "OnApplicationQuit", static x => x.CallOnApplicationQuit());
             }
