@@ -5,13 +5,12 @@ using ParadoxHalls.Engine.Core;
 namespace ParadoxHalls.Engine.Input;
 
 /// <summary>Input whose state code sets: the headless runner, autoplay scripts and tests drive it.</summary>
-public class VirtualInput : IInputSystem
+public partial class VirtualInput : IInputSystem
 {
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> pendingDown = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (Vec2 Axis, TouchPhase Phase)> controls = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new();
 
     public int TouchCount => touches.Count;
@@ -22,14 +21,14 @@ public class VirtualInput : IInputSystem
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && MouseButtons[button];
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
     public bool GetKey(Key key) => held.Contains(key);
-    public float GetAxis(string name) => axes.TryGetValue(name, out float v) ? v : 0f;
+    public float GetAxis(string name) => axes.TryGetValue(name, out float v) ? v : KeyAxis(name);
     public string TypedText { get; set; } = "";
     public bool CursorVisible { get; set; } = true;
     public bool CursorLocked { get; set; }
-    public float TouchpadSensitivity { get; set; } = 1.5f;
+    public float TouchpadSensitivity { get => Kit.TouchpadSensitivity; set => Kit.TouchpadSensitivity = value; }
 
-    public Vec2 GetControlAxis(string controlName) => controls.TryGetValue(controlName, out var c) ? c.Axis : Vec2.Zero;
-    public TouchPhase GetControlPhase(string controlName) => controls.TryGetValue(controlName, out var c) ? c.Phase : TouchPhase.None;
+    public Vec2 GetControlAxis(string controlName) => Kit.GetControlAxis(controlName);
+    public TouchPhase GetControlPhase(string controlName) => Kit.GetControlPhase(controlName);
 
     /// <summary>Holds or releases a key from the next frame on.</summary>
     public void SetKey(Key key, bool down)
@@ -50,8 +49,8 @@ public class VirtualInput : IInputSystem
     /// <summary>Sets a named axis ("Horizontal", "Vertical").</summary>
     public void SetAxis(string name, float value) => axes[name] = Mathx.Clamp(value, -1f, 1f);
 
-    /// <summary>Sets the state of a touch-controls kit control.</summary>
-    public void SetControl(string name, Vec2 axis, TouchPhase phase) => controls[name] = (axis, phase);
+    /// <summary>Sets the state of a touch-controls kit control: it reads exactly this until set again or <see cref="TouchControlsKit.ClearOverride"/>.</summary>
+    public void SetControl(string name, Vec2 axis, TouchPhase phase) => Kit.SetOverride(name, axis, phase);
 
     /// <summary>Replaces this frame's touches.</summary>
     public void SetTouches(IEnumerable<Touch> value)
@@ -65,6 +64,9 @@ public class VirtualInput : IInputSystem
         downThisFrame.Clear();
         downThisFrame.UnionWith(pendingDown);
         pendingDown.Clear();
+        AdvanceFingers();
+        AdvanceKeyAxes();
+        UpdateKit();
     }
 
     public virtual void Dispose() { }

@@ -1,0 +1,143 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+
+namespace ParadoxHalls.Engine.Input;
+
+public sealed partial class TouchControlsKit
+{
+    private Vec2 lastKeyAxis;
+    private bool keysWereHeld;
+    private int joystickFinger = -1;
+    private int touchpadFinger = -1;
+    private Vec2 joystickAxis;
+
+    /// <summary>Whether a left click on the view (not on the user interface) captures the cursor; Tab and Escape release it.</summary>
+    /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
+    public bool CaptureCursorOnClick { get; set; }
+
+    /// <summary>The on-screen joystick ring for a screen size: its centre (pixels, origin lower left) and radius.</summary>
+    public static (Vec2 Center, float Radius) JoystickRing(int screenWidth, int screenHeight)
+    {
+        float r = 0.13f * Math.Min(screenWidth, screenHeight);
+        return (new Vec2(r * 1.6f, r * 1.6f), r);
+    }
+
+    /// <summary>Forgets last frame's widget reports and reads the devices for the new frame.</summary>
+    /// <remarks>Called when input is polled, before the user interface runs; <paramref name="isOverUi"/> tells whether a screen point lies on a widget.</remarks>
+    public void BeginFrame(IInput input, int screenWidth, int screenHeight, Func<Vec2, bool> isOverUi)
+    {
+        touched.Clear();
+        UpdateCapture(input, isOverUi);
+        devices[Joystick] = KeyboardJoystick(input);
+        devices[Touchpad] = (Vec2.Zero, TouchPhase.None);
+        if (input.CursorLocked)
+        {
+            // The captured cursor sits still; its motion is the look, and a click is no touch.
+            joystickFinger = touchpadFinger = -1;
+            Vec2 d = input.MouseDelta;
+            if (d != Vec2.Zero)
+            {
+                devices[Touchpad] = (TouchpadAxis(d, screenWidth), TouchPhase.Moved);
+            }
+            return;
+        }
+        ReadTouches(input, screenWidth, screenHeight, isOverUi);
+    }
+
+    private void UpdateCapture(IInput input, Func<Vec2, bool> isOverUi)
+    {
+        if (!CaptureCursorOnClick)
+        {
+            return;
+        }
+        if (input.CursorLocked && (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape)))
+        {
+            input.CursorLocked = false;
+            input.CursorVisible = true;
+        }
+        else if (!input.CursorLocked)
+        {
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                Touch t = input.GetTouch(i);
+                if (t.Phase == TouchPhase.Began && !isOverUi(t.Position))
+                {
+                    input.CursorLocked = true;
+                    input.CursorVisible = false;
+                    break;
+                }
+            }
+        }
+    }
+
+    private (Vec2, TouchPhase) KeyboardJoystick(IInput input)
+    {
+        float x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+        float y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f);
+        bool held = MovementKeyHeld(input);
+        Vec2 axis = Vec2.ClampMagnitude(new Vec2(x, y), 1f);
+        TouchPhase phase = held
+            ? (!keysWereHeld ? TouchPhase.Began : axis != lastKeyAxis ? TouchPhase.Moved : TouchPhase.Stationary)
+            : (keysWereHeld ? TouchPhase.Ended : TouchPhase.None);
+        keysWereHeld = held;
+        lastKeyAxis = axis;
+        return (axis, phase);
+    }
+
+    private static bool MovementKeyHeld(IInput input) =>
+        input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D)
+        || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
+
+    // Fingers on the view: one that starts near the ring drives the joystick, one that starts on the right half the touchpad.
+    private void ReadTouches(IInput input, int width, int height, Func<Vec2, bool> isOverUi)
+    {
+        (Vec2 center, float radius) = JoystickRing(width, height);
+        bool joystickSeen = false, touchpadSeen = false;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            Touch t = input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began && !isOverUi(t.Position))
+            {
+                if (joystickFinger < 0 && Vec2.Distance(t.Position, center) <= radius * 1.5f)
+                {
+                    joystickFinger = t.FingerId;
+                }
+                else if (touchpadFinger < 0 && t.Position.x >= width / 2f)
+                {
+                    touchpadFinger = t.FingerId;
+                }
+            }
+            bool ending = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            if (t.FingerId == joystickFinger)
+            {
+                joystickSeen = true;
+                joystickAxis = ending ? Vec2.Zero : Vec2.ClampMagnitude((t.Position - center) / radius, 1f);
+                // A finger on the ring outranks the keys.
+                devices[Joystick] = (joystickAxis, t.Phase);
+                if (ending)
+                {
+                    joystickFinger = -1;
+                }
+            }
+            else if (t.FingerId == touchpadFinger)
+            {
+                touchpadSeen = true;
+                Vec2 axis = t.Phase == TouchPhase.Began || ending ? Vec2.Zero : TouchpadAxis(t.DeltaPosition, width);
+                devices[Touchpad] = (axis, t.Phase);
+                if (ending)
+                {
+                    touchpadFinger = -1;
+                }
+            }
+        }
+        // A finger that vanished without an end (the window lost focus) lets go.
+        if (!joystickSeen)
+        {
+            joystickFinger = -1;
+        }
+        if (!touchpadSeen)
+        {
+            touchpadFinger = -1;
+        }
+    }
+}

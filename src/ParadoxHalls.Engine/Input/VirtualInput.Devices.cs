@@ -1,0 +1,108 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Input;
+
+public partial class VirtualInput
+{
+    /// <summary>Units per second the key-driven named axes move toward their target.</summary>
+    public const float AxisSpeed = 3f;
+
+    private readonly Dictionary<int, (bool Down, Vec2 Position)> fingers = new();
+    private readonly Dictionary<int, Vec2> lastFingerPosition = new();
+    private float horizontal;
+    private float vertical;
+    private Runtime? runtime;
+
+    /// <summary>The touch-controls kit behind <see cref="IEngine.Controls"/>.</summary>
+    public TouchControlsKit Kit { get; } = new();
+
+    /// <summary>The screen size the kit measures drags against, when no runtime is attached.</summary>
+    public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
+
+    /// <summary>Connects this input to an engine: its clock paces the named axes, its screen size and UI hit test serve the kit.</summary>
+    public void Attach(Runtime engine) => runtime = engine;
+
+    /// <summary>Puts finger <paramref name="fingerId"/> down at (or moves it to) <paramref name="position"/>, or lifts it; phases follow from frame to frame.</summary>
+    /// <remarks>Takes effect at the next <see cref="BeginFrame"/>; a finger lifted there reports Ended once, then disappears.</remarks>
+    public void SetFinger(int fingerId, bool down, Vec2 position) => fingers[fingerId] = (down, position);
+
+    /// <summary>The frame time the named axes advance by: the attached clock's, else one 60 Hz frame.</summary>
+    private float FrameTime => runtime?.Clock.DeltaTime ?? 1f / 60f;
+
+    private float KeyAxis(string name) => name switch
+    {
+        "Horizontal" => horizontal,
+        "Vertical" => vertical,
+        _ => 0f,
+    };
+
+    private void AdvanceKeyAxes()
+    {
+        float step = AxisSpeed * FrameTime;
+        horizontal = MoveAxis(horizontal, Target(Key.D, Key.Right, Key.A, Key.Left), step);
+        vertical = MoveAxis(vertical, Target(Key.W, Key.Up, Key.S, Key.Down), step);
+    }
+
+    private float Target(Key plus, Key plusAlt, Key minus, Key minusAlt) =>
+        (GetKey(plus) || GetKey(plusAlt) ? 1f : 0f) - (GetKey(minus) || GetKey(minusAlt) ? 1f : 0f);
+
+    /// <summary>One frame of a key-driven axis: toward <paramref name="target"/> by <paramref name="step"/>, from zero when the direction reverses.</summary>
+    public static float MoveAxis(float value, float target, float step)
+    {
+        if (target != 0 && value != 0 && MathF.Sign(target) != MathF.Sign(value))
+        {
+            value = 0;
+        }
+        return Mathx.MoveTowards(value, target, step);
+    }
+
+    private void AdvanceFingers()
+    {
+        if (fingers.Count == 0)
+        {
+            return;
+        }
+        var next = new List<Touch>();
+        foreach ((int id, (bool down, Vec2 pos)) in fingers.OrderBy(f => f.Key))
+        {
+            bool known = lastFingerPosition.TryGetValue(id, out Vec2 last);
+            if (down)
+            {
+                TouchPhase phase = !known ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary;
+                next.Add(new Touch(id, pos, known ? pos - last : Vec2.Zero, phase));
+                lastFingerPosition[id] = pos;
+            }
+            else if (known)
+            {
+                next.Add(new Touch(id, pos, pos - last, TouchPhase.Ended));
+                lastFingerPosition.Remove(id);
+            }
+        }
+        foreach (int id in fingers.Where(f => !f.Value.Down).Select(f => f.Key).ToList())
+        {
+            fingers.Remove(id);
+        }
+        SetTouches(next);
+        // The first finger is also the mouse, as on a desktop where the left button is the touch.
+        if (next.Count > 0)
+        {
+            Touch t = next[0];
+            MouseDelta = t.DeltaPosition;
+            MousePosition = t.Position;
+            MouseButtons[0] = t.Phase != TouchPhase.Ended;
+        }
+        else
+        {
+            MouseButtons[0] = false;
+        }
+    }
+
+    private void UpdateKit()
+    {
+        (int w, int h) = runtime != null ? (runtime.RenderSystem.ScreenWidth, runtime.RenderSystem.ScreenHeight) : ScreenSize;
+        Func<Vec2, bool> overUi = runtime != null ? runtime.IsOverUi : static _ => false;
+        Kit.BeginFrame(this, w, h, overUi);
+    }
+}
