@@ -37,6 +37,7 @@ public class LifecycleTests : IDisposable
         protected override void Update() => Note("Update");
         protected override void OnDisable() => Note("OnDisable");
         protected override void OnDestroy() => Note("OnDestroy");
+        protected override void OnApplicationQuit() => Note("OnApplicationQuit");
     }
 
     private Recorder Add(GameObject go)
@@ -330,5 +331,20 @@ public class LifecycleTests : IDisposable
         Assert.True(neverWoken.IsDestroyed);
         Assert.DoesNotContain(victim.Transform, World.Roots);
         Assert.Empty(World.FindObjectsOfType<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Quitting_tells_every_woken_component_before_destroying_the_scene()
+    {
+        GameObject a = Make("A");
+        Make("A/Child", a.Transform);
+        Make("Asleep", active: false);
+        runtime.RunFrame();
+        log.Clear();
+
+        runtime.Shutdown();
+
+        Assert.Equal(["A.OnApplicationQuit", "A/Child.OnApplicationQuit", "A/Child.OnDisable", "A/Child.OnDestroy", "A.OnDisable", "A.OnDestroy"], log);
+        Assert.Empty(World.Roots);
     }
 }
