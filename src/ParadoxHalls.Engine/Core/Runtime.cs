@@ -151,5 +151,5 @@ public sealed record SystemFactories
 /// <summary>The systems used when no factory is given.</summary>
 internal static partial class DefaultFactories
 {
-    public static IPhysicsSystem Physics(Runtime rt) => new NullPhysics();
+    public static IPhysicsSystem Physics(Runtime rt) => new ParadoxHalls.Engine.Physics.JitterPhysicsSystem(rt.World);
 }

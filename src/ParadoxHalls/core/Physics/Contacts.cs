@@ -4,6 +4,7 @@ namespace ParadoxHalls.Core.Physics;
 public readonly record struct ContactPoint(Vec3 Point, Vec3 Normal, float Separation);
 
 /// <summary>A persisting collision as a receiving object sees it.</summary>
+/// <remarks>The engine reuses these reports: keep the values you need, not the object or its array, past the callback.</remarks>
 public sealed class Collision
 {
     /// <summary>Creates a collision report.</summary>
@@ -14,7 +15,7 @@ public sealed class Collision
     }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
@@ -23,7 +24,14 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>The contact points of this pair in this step.</summary>
-    public ContactPoint[] Contacts { get; }
+    public ContactPoint[] Contacts { get; private set; }
+
+    // Lets the physics engine refill a pooled report instead of allocating one per pair and step.
+    internal void Reset(Collider collider, ContactPoint[] contacts)
+    {
+        Collider = collider;
+        Contacts = contacts;
+    }
 }
 
 /// <summary>What a ray or sphere cast hit.</summary>

@@ -1,0 +1,156 @@
+using World = ParadoxHalls.Core.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Physics;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Physics;
+
+/// <summary>The physics engine: the scene graph's rigid bodies and colliders mapped onto a Jitter2 world.</summary>
+/// <remarks>
+/// Everything runs on the engine's main thread; Jitter2 is stepped single-threaded. Timing, callback order,
+/// contact normals and what a disabled collider does are described in docs/physics.md.
+/// </remarks>
+public sealed partial class JitterPhysicsSystem : IPhysicsSystem
+{
+    private readonly World world;
+    private readonly Jitter2.World jitter;
+    private readonly int[] ignoredLayers = new int[32];
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter;
+    private bool disposed;
+
+    /// <summary>Creates the physics of <paramref name="world"/> and starts tracking its colliders and rigid bodies.</summary>
+    public JitterPhysicsSystem(World world)
+    {
+        this.world = world;
+        jitter = new Jitter2.World
+        {
+            AllowDeactivation = false,
+            Gravity = Jitter2.LinearMath.JVector.Zero,
+        };
+        pairFilter = AcceptsPair;
+        jitter.DynamicTree.Filter = pairFilter;
+        sweepPre = AcceptsQueryProxy;
+        sweepPost = static r => r.Lambda > 0f;
+        rayPre = AcceptsQueryProxy;
+        rayPost = static r => r.Lambda > 0f;
+        world.ComponentActivated += OnComponentActivated;
+        world.ComponentDeactivated += OnComponentDeactivated;
+    }
+
+    /// <inheritdoc />
+    public float FixedDeltaTime => EngineTime.PhysicsStep;
+
+    /// <inheritdoc />
+    public Vec3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <inheritdoc />
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>The number of colliders taking part in the simulation now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>The number of simulated rigid bodies now.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <inheritdoc />
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        int before = ignoredLayers[layerA];
+        if (ignore)
+        {
+            ignoredLayers[layerA] |= 1 << layerB;
+            ignoredLayers[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            ignoredLayers[layerA] &= ~(1 << layerB);
+            ignoredLayers[layerB] &= ~(1 << layerA);
+        }
+        if (before != ignoredLayers[layerA])
+        {
+            RefreshPairs();
+        }
+    }
+
+    /// <inheritdoc />
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (ignoredLayers[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <inheritdoc />
+    public void Simulate(float dt)
+    {
+        if (disposed)
+        {
+            throw new ObjectDisposedException(nameof(JitterPhysicsSystem), "The physics system was disposed; create a new Runtime.");
+        }
+        PushTransforms();
+        foreach (BodyRecord b in bodies)
+        {
+            b.BeforeStep(dt, Gravity);
+        }
+        jitter.Step(dt, false);
+        foreach (BodyRecord b in bodies)
+        {
+            b.AfterStep();
+        }
+        PullTransforms();
+        GatherTriggerEvents();
+        GatherCollisionStays();
+    }
+
+    /// <inheritdoc />
+    public void DispatchCallbacks()
+    {
+        DispatchTriggerEvents();
+        DispatchCollisionStays();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        world.ComponentActivated -= OnComponentActivated;
+        world.ComponentDeactivated -= OnComponentDeactivated;
+        jitter.Dispose();
+    }
+
+    private bool LayersCollide(int a, int b) => (ignoredLayers[a] & (1 << b)) == 0;
+
+    // Broad phase: triggers never make contacts, layers follow the matrix, shapes of one body never collide.
+    private bool AcceptsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody == sb.RigidBody)
+        {
+            return false;
+        }
+        if (!byShape.TryGetValue(sa.ShapeId, out ColliderRecord? ra) || !byShape.TryGetValue(sb.ShapeId, out ColliderRecord? rb))
+        {
+            return false;
+        }
+        return !ra.IsTrigger && !rb.IsTrigger && LayersCollide(ra.Layer, rb.Layer);
+    }
+
+    // Re-running the tree filter drops pairs that the layer matrix or a layer change now forbids.
+    private void RefreshPairs() => jitter.DynamicTree.Filter = pairFilter;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31; see Layers.NameToLayer for named layers.");
+        }
+    }
+}
