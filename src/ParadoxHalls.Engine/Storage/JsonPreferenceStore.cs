@@ -164,7 +164,13 @@ public sealed class JsonPreferenceStore : IPreferences
 
     private void Parse(byte[] bytes)
     {
-        JsonNode? root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
+        // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
+        ReadOnlySpan<byte> json = bytes.AsSpan();
+        if (json.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+        JsonNode? root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
         if (root is not JsonObject obj || obj["values"] is not JsonObject vals)
         {
             throw new FormatException("expected an object with a \"values\" object");

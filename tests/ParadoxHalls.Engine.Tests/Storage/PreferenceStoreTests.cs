@@ -117,6 +117,15 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_loads()
+    {
+        File.WriteAllText(PrefsPath, "{\"values\":{\"Fps\":{\"int\":75}}}", new UTF8Encoding(true));
+
+        Assert.Equal(75, Open().GetInt("Fps"));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_stale_temporary_file_from_an_interrupted_save_does_not_hide_the_good_file()
     {
         JsonPreferenceStore first = Open();
