@@ -1,11 +1,64 @@
+using System.Runtime.CompilerServices;
+using ParadoxHalls.Engine.Automation;
+
 namespace ParadoxHalls.App;
 
 /// <summary>Autoplay scripts, frame captures and screenshots of the command line.</summary>
 internal static class ToolsWiring
 {
+    private static readonly ConditionalWeakTable<GameHost, Tools> Attached = new();
+
     public static void Attach(GameHost host)
     {
+        var tools = new Tools();
+        Attached.AddOrUpdate(host, tools);
+        AppOptions o = host.Options;
+        if (o.AutoplayPath != null)
+        {
+            try
+            {
+                tools.Autoplay = AutoplayRunner.Attach(host.Runtime, AutoplayScript.Load(o.AutoplayPath));
+            }
+            catch (AutoplayScriptException ex)
+            {
+                // A broken script fails the run before its first frame.
+                tools.Failure = $"autoplay: {ex.Message}";
+                host.Runtime.Log.Error(tools.Failure);
+                host.Runtime.App.Quit();
+            }
+        }
+        if (o.CaptureDir != null || o.Screenshots.Count > 0)
+        {
+            try
+            {
+                tools.Capture = FrameCapture.Attach(host.Runtime, o.CaptureDir, o.CaptureEvery, o.Screenshots);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                tools.Failure = $"cannot create capture folder '{o.CaptureDir}': {ex.Message}";
+                host.Runtime.Log.Error(tools.Failure);
+                host.Runtime.App.Quit();
+            }
+        }
     }
 
-    public static int ExitCode(GameHost host) => 0;
+    /// <summary>The autoplay runner of a host, when --autoplay was given and the script loaded.</summary>
+    public static AutoplayRunner? Autoplay(GameHost host) => Attached.TryGetValue(host, out Tools? t) ? t.Autoplay : null;
+
+    /// <summary>1 when the autoplay script or a capture failed, else 0.</summary>
+    public static int ExitCode(GameHost host)
+    {
+        if (!Attached.TryGetValue(host, out Tools? t))
+        {
+            return 0;
+        }
+        return t.Failure != null || t.Autoplay is { Failed: true } ? 1 : 0;
+    }
+
+    private sealed class Tools
+    {
+        public AutoplayRunner? Autoplay { get; set; }
+        public FrameCapture? Capture { get; set; }
+        public string? Failure { get; set; }
+    }
 }

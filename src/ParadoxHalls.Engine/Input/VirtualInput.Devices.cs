@@ -11,6 +11,7 @@ public partial class VirtualInput
 
     private readonly Dictionary<int, (bool Down, Vec2 Position)> fingers = new();
     private readonly Dictionary<int, Vec2> lastFingerPosition = new();
+    private bool fingersShown;
     private float horizontal;
     private float vertical;
     private Runtime? runtime;
@@ -62,8 +63,16 @@ public partial class VirtualInput
     {
         if (fingers.Count == 0)
         {
+            if (fingersShown)
+            {
+                // The last finger's end was reported last frame.
+                fingersShown = false;
+                SetTouches([]);
+                MouseDelta = Vec2.Zero;
+            }
             return;
         }
+        fingersShown = true;
         var next = new List<Touch>();
         foreach ((int id, (bool down, Vec2 pos)) in fingers.OrderBy(f => f.Key))
         {

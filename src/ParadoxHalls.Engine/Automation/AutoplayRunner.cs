@@ -1,0 +1,224 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+
+namespace ParadoxHalls.Engine.Automation;
+
+/// <summary>Plays an <see cref="AutoplayScript"/> into the input system, frame by frame, before input is polled.</summary>
+/// <remarks>
+/// Script time is game time from the first frame the runner sees (0 in that frame), so with a fixed frame time a run is
+/// deterministic. A step starts in the first frame whose start time has reached its "at" and lasts while the frame
+/// start is before "at" + "for"; a key or tap lasts one frame. A failed step (a click on a missing name) stops the
+/// script, logs the message at error level and asks the application to quit.
+/// </remarks>
+public sealed class AutoplayRunner
+{
+    /// <summary>The input-stage order: before input polling (0), so that script input counts in the same frame.</summary>
+    public const int StageOrder = -100;
+
+    private const double Epsilon = 1e-6;
+    private readonly Runtime runtime;
+    private readonly VirtualInput input;
+    private readonly List<Active> pending;
+    private readonly List<Active> running = new();
+    private double? origin;
+
+    private AutoplayRunner(Runtime runtime, AutoplayScript script)
+    {
+        this.runtime = runtime;
+        input = runtime.InputSystem as VirtualInput
+            ?? throw new InvalidOperationException("autoplay drives a VirtualInput; create the runtime with one (every built-in input system is one)");
+        Script = script;
+        pending = script.Steps.Select(s => new Active(s)).OrderBy(a => a.Step.At).ThenBy(a => a.Step.Index).ToList();
+    }
+
+    /// <summary>The script being played.</summary>
+    public AutoplayScript Script { get; }
+
+    /// <summary>Whether a step failed; <see cref="FailureMessage"/> says why.</summary>
+    public bool Failed => FailureMessage != null;
+
+    /// <summary>Why the script failed, or null.</summary>
+    public string? FailureMessage { get; private set; }
+
+    /// <summary>Whether every step has run to its end.</summary>
+    public bool Finished => pending.Count == 0 && running.Count == 0;
+
+    /// <summary>Script time of the current frame in seconds.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Starts playing <paramref name="script"/> into <paramref name="runtime"/> from its next frame.</summary>
+    public static AutoplayRunner Attach(Runtime runtime, AutoplayScript script)
+    {
+        var runner = new AutoplayRunner(runtime, script);
+        if (runtime.InputSystem is IDeviceInput devices)
+        {
+            // Live devices would make a scripted run depend on where the mouse happens to be.
+            devices.DevicesMuted = true;
+        }
+        runtime.AddInputStage(StageOrder, runner.Tick);
+        return runner;
+    }
+
+    private void Tick()
+    {
+        if (Failed)
+        {
+            return;
+        }
+        double frameStart = runtime.Clock.TimeAsDouble - runtime.Clock.DeltaTime;
+        origin ??= frameStart;
+        Time = frameStart - origin.Value;
+        // End steps first so that a key pressed last frame is up before another step presses it again.
+        foreach (Active a in running.ToList())
+        {
+            if (a.Finishing || Time >= a.Step.At + a.Step.For - Epsilon)
+            {
+                if (End(a))
+                {
+                    running.Remove(a);
+                }
+            }
+            else
+            {
+                Continue(a);
+            }
+        }
+        while (pending.Count > 0 && Time >= pending[0].Step.At - Epsilon)
+        {
+            Active a = pending[0];
+            pending.RemoveAt(0);
+            if (!Begin(a))
+            {
+                return;
+            }
+            running.Add(a);
+        }
+    }
+
+    private bool Begin(Active a)
+    {
+        AutoplayStep s = a.Step;
+        switch (s.Kind)
+        {
+            case AutoplayStepKind.Axis:
+                runtime.Kit.SetOverride(s.Control, s.Value, TouchPhase.Began);
+                break;
+            case AutoplayStepKind.Hold:
+            case AutoplayStepKind.Key:
+                input.SetKey(s.Key, true);
+                break;
+            case AutoplayStepKind.Drag:
+            case AutoplayStepKind.Tap:
+                input.SetFinger(a.Finger, true, s.Points[0]);
+                break;
+            case AutoplayStepKind.Click:
+                {
+                    GameObject? target = runtime.World.Find(s.Target);
+                    if (target == null)
+                    {
+                        return Fail($"autoplay {s.Describe()} at {AutoplayScript.Seconds(s.At)} s: no active object named \"{s.Target}\"");
+                    }
+                    if (runtime.ScreenRectOf(target) is not Rect r)
+                    {
+                        return Fail($"autoplay {s.Describe()} at {AutoplayScript.Seconds(s.At)} s: \"{s.Target}\" is not on screen");
+                    }
+                    a.ClickPoint = r.Center;
+                    input.SetFinger(a.Finger, true, r.Center);
+                    break;
+                }
+        }
+        // One-frame steps end in the next frame.
+        a.Finishing = s.Kind is AutoplayStepKind.Key or AutoplayStepKind.Tap or AutoplayStepKind.Click || s.For <= Epsilon;
+        return true;
+    }
+
+    private void Continue(Active a)
+    {
+        AutoplayStep s = a.Step;
+        if (s.Kind == AutoplayStepKind.Axis)
+        {
+            runtime.Kit.SetOverride(s.Control, s.Value, TouchPhase.Moved);
+        }
+        else if (s.Kind == AutoplayStepKind.Drag)
+        {
+            input.SetFinger(a.Finger, true, Along(s.Points, (Time - s.At) / s.For));
+        }
+    }
+
+    // Returns whether the step is over; an axis and a drag take one more frame to report their end.
+    private bool End(Active a)
+    {
+        AutoplayStep s = a.Step;
+        switch (s.Kind)
+        {
+            case AutoplayStepKind.Axis:
+                if (!a.EndReported)
+                {
+                    a.EndReported = true;
+                    runtime.Kit.SetOverride(s.Control, Vec2.Zero, TouchPhase.Ended);
+                    return false;
+                }
+                runtime.Kit.ClearOverride(s.Control);
+                return true;
+            case AutoplayStepKind.Hold:
+            case AutoplayStepKind.Key:
+                input.SetKey(s.Key, false);
+                return true;
+            case AutoplayStepKind.Drag:
+                if (!a.EndReported)
+                {
+                    // Arrive at the last point, then lift there.
+                    a.EndReported = true;
+                    a.Finishing = true;
+                    input.SetFinger(a.Finger, true, s.Points[^1]);
+                    return false;
+                }
+                input.SetFinger(a.Finger, false, s.Points[^1]);
+                return true;
+            default:
+                input.SetFinger(a.Finger, false, a.ClickPoint ?? s.Points[0]);
+                return true;
+        }
+    }
+
+    private bool Fail(string message)
+    {
+        FailureMessage = message;
+        runtime.Log.Error(message);
+        runtime.App.Quit();
+        return false;
+    }
+
+    /// <summary>The point a fraction <paramref name="t"/> (0..1) of the way along a path, by length.</summary>
+    public static Vec2 Along(IReadOnlyList<Vec2> path, double t)
+    {
+        float total = 0;
+        for (int i = 1; i < path.Count; i++)
+        {
+            total += Vec2.Distance(path[i - 1], path[i]);
+        }
+        float want = (float)Math.Clamp(t, 0, 1) * total;
+        for (int i = 1; i < path.Count; i++)
+        {
+            float seg = Vec2.Distance(path[i - 1], path[i]);
+            if (want <= seg && seg > 0)
+            {
+                return Vec2.Lerp(path[i - 1], path[i], want / seg);
+            }
+            want -= seg;
+        }
+        return path[^1];
+    }
+
+    private sealed class Active(AutoplayStep step)
+    {
+        public AutoplayStep Step { get; } = step;
+        // Script fingers are numbered apart from real ones.
+        public int Finger => 100 + Step.Index;
+        public bool Finishing { get; set; }
+        public bool EndReported { get; set; }
+        public Vec2? ClickPoint { get; set; }
+    }
+}

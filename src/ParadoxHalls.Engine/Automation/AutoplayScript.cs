@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text.Json;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+
+namespace ParadoxHalls.Engine.Automation;
+
+/// <summary>What an autoplay step does.</summary>
+public enum AutoplayStepKind
+{
+    /// <summary>Overrides a touch-controls kit control ("Joystick", "Touchpad") with a fixed axis for the duration.</summary>
+    Axis,
+
+    /// <summary>Holds a key for the duration.</summary>
+    Hold,
+
+    /// <summary>Presses a key for one frame.</summary>
+    Key,
+
+    /// <summary>Drags a finger along a path of screen points over the duration.</summary>
+    Drag,
+
+    /// <summary>Touches one screen point for one frame.</summary>
+    Tap,
+
+    /// <summary>Taps the centre of the user-interface object with a name.</summary>
+    Click,
+}
+
+/// <summary>One timed step of an autoplay script; times are game seconds from the first frame, points pixels from the lower left.</summary>
+public sealed record AutoplayStep(int Index, AutoplayStepKind Kind, double At, double For)
+{
+    /// <summary>The kit control of an axis step.</summary>
+    public string Control { get; init; } = "";
+
+    /// <summary>The axis of an axis step.</summary>
+    public Vec2 Value { get; init; }
+
+    /// <summary>The key of a hold or key step.</summary>
+    public Key Key { get; init; }
+
+    /// <summary>The path of a drag (two or more points) or the point of a tap.</summary>
+    public Vec2[] Points { get; init; } = [];
+
+    /// <summary>The object name of a click step.</summary>
+    public string Target { get; init; } = "";
+
+    /// <summary>A short description for messages ("step 3 (click \"SettingsButton\")").</summary>
+    public string Describe() => Kind switch
+    {
+        AutoplayStepKind.Axis => $"step {Index} (axis \"{Control}\")",
+        AutoplayStepKind.Hold or AutoplayStepKind.Key => $"step {Index} ({Kind.ToString().ToLowerInvariant()} \"{Key}\")",
+        AutoplayStepKind.Click => $"step {Index} (click \"{Target}\")",
+        _ => $"step {Index} ({Kind.ToString().ToLowerInvariant()})",
+    };
+}
+
+/// <summary>A script file is not a valid autoplay script; the message names the step and what is wrong.</summary>
+public sealed class AutoplayScriptException(string message) : Exception(message);
+
+/// <summary>A parsed autoplay script: <c>{ "steps": [ { "at": 0.5, "for": 3, "axis": "Joystick", "value": [0, 1] }, … ] }</c>.</summary>
+public sealed class AutoplayScript
+{
+    private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click"];
+
+    private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
+
+    /// <summary>The steps in file order (steps are 1-based in messages).</summary>
+    public IReadOnlyList<AutoplayStep> Steps { get; }
+
+    /// <summary>Reads a script file.</summary>
+    /// <exception cref="AutoplayScriptException">The file cannot be read or is not a valid script.</exception>
+    public static AutoplayScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new AutoplayScriptException($"cannot read autoplay script '{path}': {ex.Message}");
+        }
+        try
+        {
+            return Parse(text);
+        }
+        catch (AutoplayScriptException ex)
+        {
+            throw new AutoplayScriptException($"{path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Parses a script's JSON text.</summary>
+    /// <exception cref="AutoplayScriptException">The text is not a valid script.</exception>
+    public static AutoplayScript Parse(string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new AutoplayScriptException($"not valid JSON: {ex.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("steps", out JsonElement steps) || steps.ValueKind != JsonValueKind.Array)
+            {
+                throw new AutoplayScriptException("an autoplay script is an object with a \"steps\" array");
+            }
+            var list = new List<AutoplayStep>();
+            int index = 0;
+            foreach (JsonElement e in steps.EnumerateArray())
+            {
+                list.Add(ParseStep(e, ++index));
+            }
+            return new AutoplayScript(list);
+        }
+    }
+
+    private static AutoplayStep ParseStep(JsonElement e, int index)
+    {
+        string where = $"step {index}";
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw new AutoplayScriptException($"{where} is not an object");
+        }
+        string[] kinds = e.EnumerateObject().Select(p => p.Name).Where(n => n is not ("at" or "for" or "value")).ToArray();
+        string[] unknown = kinds.Where(k => !KindNames.Contains(k)).ToArray();
+        if (unknown.Length > 0)
+        {
+            throw new AutoplayScriptException($"{where}: unknown step kind \"{unknown[0]}\" (a step is one of: {string.Join(", ", KindNames)})");
+        }
+        if (kinds.Length != 1)
+        {
+            throw new AutoplayScriptException($"{where}: a step has exactly one of {string.Join(", ", KindNames)}; found {(kinds.Length == 0 ? "none" : string.Join(", ", kinds))}");
+        }
+        double at = Number(e, "at", where, required: true);
+        double dur = e.TryGetProperty("for", out _) ? Number(e, "for", where, required: true) : 0;
+        if (at < 0 || dur < 0)
+        {
+            throw new AutoplayScriptException($"{where}: \"at\" and \"for\" are seconds of 0 or more");
+        }
+        JsonElement v = e.GetProperty(kinds[0]);
+        switch (kinds[0])
+        {
+            case "axis":
+                if (!e.TryGetProperty("value", out JsonElement value))
+                {
+                    throw new AutoplayScriptException($"{where}: an axis step needs a \"value\" [x, y]");
+                }
+                return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = Text(v, where, "axis"), Value = Point(value, where) };
+            case "hold":
+                return new AutoplayStep(index, AutoplayStepKind.Hold, at, dur) { Key = KeyName(v, where) };
+            case "key":
+                return new AutoplayStep(index, AutoplayStepKind.Key, at, 0) { Key = KeyName(v, where) };
+            case "drag":
+                {
+                    if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < 2)
+                    {
+                        throw new AutoplayScriptException($"{where}: a drag needs a path of two or more points [[x, y], [x, y]]");
+                    }
+                    if (!(dur > 0))
+                    {
+                        throw new AutoplayScriptException($"{where}: a drag needs a \"for\" of more than 0 seconds");
+                    }
+                    return new AutoplayStep(index, AutoplayStepKind.Drag, at, dur) { Points = v.EnumerateArray().Select(p => Point(p, where)).ToArray() };
+                }
+            case "tap":
+                return new AutoplayStep(index, AutoplayStepKind.Tap, at, 0) { Points = [Point(v, where)] };
+            default:
+                return new AutoplayStep(index, AutoplayStepKind.Click, at, 0) { Target = Text(v, where, "click") };
+        }
+    }
+
+    private static double Number(JsonElement e, string name, string where, bool required)
+    {
+        if (!e.TryGetProperty(name, out JsonElement n))
+        {
+            return required ? throw new AutoplayScriptException($"{where}: \"{name}\" (seconds) is missing") : 0;
+        }
+        if (n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out double d) || !double.IsFinite(d))
+        {
+            throw new AutoplayScriptException($"{where}: \"{name}\" must be a number of seconds, not {n.GetRawText()}");
+        }
+        return d;
+    }
+
+    private static string Text(JsonElement e, string where, string kind) =>
+        e.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(e.GetString())
+            ? e.GetString()!
+            : throw new AutoplayScriptException($"{where}: \"{kind}\" needs a name in quotes");
+
+    private static Key KeyName(JsonElement e, string where)
+    {
+        string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+        // Letters only (or F1/F11), so that "3" cannot slip through as a numbered enum value.
+        if (name != null && (name.All(char.IsLetter) || name.ToUpperInvariant() is "F1" or "F11")
+            && Enum.TryParse(name, ignoreCase: true, out Key key) && Enum.IsDefined(key) && key != Key.None)
+        {
+            return key;
+        }
+        throw new AutoplayScriptException($"{where}: unknown key {e.GetRawText()} (keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+    }
+
+    private static Vec2 Point(JsonElement e, string where)
+    {
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2
+            && e[0].ValueKind == JsonValueKind.Number && e[1].ValueKind == JsonValueKind.Number)
+        {
+            float x = (float)e[0].GetDouble(), y = (float)e[1].GetDouble();
+            if (float.IsFinite(x) && float.IsFinite(y))
+            {
+                return new Vec2(x, y);
+            }
+        }
+        throw new AutoplayScriptException($"{where}: expected a point [x, y], got {e.GetRawText()}");
+    }
+
+    /// <summary>Formats seconds for messages.</summary>
+    internal static string Seconds(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,8 @@
+namespace ParadoxHalls.Engine.Input;
+
+/// <summary>An input system that reads real devices (keyboard, mouse, window).</summary>
+public interface IDeviceInput
+{
+    /// <summary>Whether the devices are ignored, so only code (an autoplay script) drives the input.</summary>
+    bool DevicesMuted { get; set; }
+}
