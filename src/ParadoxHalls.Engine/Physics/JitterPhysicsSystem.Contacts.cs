@@ -279,7 +279,9 @@ public sealed partial class JitterPhysicsSystem
             // Jitter2's normal points from the first body towards the second.
             Vec3 n = c.Normal.ToVec();
             float separation = Vec3.Dot(p2 - p1, n);
-            if (separation > ContactReportDistance)
+            // A contact the solver pushed on touched during the step even if the push has parted the bodies since;
+            // an unused one farther than the report distance is only a prediction.
+            if (separation > ContactReportDistance && !(c.Impulse > 0f))
             {
                 continue;
             }

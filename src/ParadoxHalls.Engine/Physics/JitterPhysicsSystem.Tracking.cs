@@ -173,8 +173,9 @@ public sealed partial class JitterPhysicsSystem
         RigidBody target = record.Host;
         foreach (RigidBodyShape shape in record.Shapes)
         {
-            target.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // Registered first: adding the shape runs the pair filter, which looks the shape up.
             byShape[shape.ShapeId] = record;
+            target.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         target.Friction = MathF.Max(0f, col.Friction);
         target.Restitution = Math.Clamp(col.Bounciness, 0f, 1f);

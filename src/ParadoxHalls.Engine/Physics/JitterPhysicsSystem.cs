@@ -19,6 +19,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
     private readonly Jitter2.World jitter;
     private readonly int[] ignoredLayers = new int[32];
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter;
+    private readonly List<Arbiter> staleArbiters = new();
     private bool disposed;
 
     /// <summary>Creates the physics of <paramref name="world"/> and starts tracking its colliders and rigid bodies.</summary>
@@ -143,8 +144,30 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         return !ra.IsTrigger && !rb.IsTrigger && LayersCollide(ra.Layer, rb.Layer);
     }
 
-    // Re-running the tree filter drops pairs that the layer matrix or a layer change now forbids.
-    private void RefreshPairs() => jitter.DynamicTree.Filter = pairFilter;
+    // Re-running the tree filter drops pairs that the layer matrix or a layer change now forbids; their contacts
+    // would otherwise live on in Jitter2's cache.
+    private void RefreshPairs()
+    {
+        jitter.DynamicTree.Filter = pairFilter;
+        staleArbiters.Clear();
+        foreach (BodyRecord b in bodies)
+        {
+            foreach (Arbiter arbiter in b.Body.Contacts)
+            {
+                ref ContactData data = ref arbiter.Handle.Data;
+                if (!byShape.TryGetValue(data.Key.Key1, out ColliderRecord? r1) || !byShape.TryGetValue(data.Key.Key2, out ColliderRecord? r2)
+                    || !LayersCollide(r1.Layer, r2.Layer))
+                {
+                    staleArbiters.Add(arbiter);
+                }
+            }
+        }
+        foreach (Arbiter arbiter in staleArbiters.Distinct())
+        {
+            jitter.Remove(arbiter);
+        }
+        staleArbiters.Clear();
+    }
 
     private static void CheckLayer(int layer, string name)
     {
