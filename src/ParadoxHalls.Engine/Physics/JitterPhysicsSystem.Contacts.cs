@@ -315,7 +315,7 @@ public sealed partial class JitterPhysicsSystem
 
     private void AddStay(GameObject target, ColliderRecord self, ColliderRecord other, int start, int end, bool towardB)
     {
-        if (!World.WantsCollisionStay(target))
+        if (!WantsCollisionStay(target))
         {
             return;
         }
@@ -341,6 +341,20 @@ public sealed partial class JitterPhysicsSystem
         stays.Add(new StayDelivery(target, self.Component, other.Component, collision));
     }
 
+    // World.WantsCollisionStay enumerates through an interface, which allocates; this runs every step.
+    private static bool WantsCollisionStay(GameObject target)
+    {
+        IReadOnlyList<Component> list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ComponentInfo.Of(list[i].GetType()).HasCollisionStay)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private ContactPoint[] RentArray(int length)
     {
         if (length > PooledArrayLengths)
@@ -364,7 +378,7 @@ public sealed partial class JitterPhysicsSystem
         {
             if (s.Self.IsActiveAndEnabled && s.Other.IsActiveAndEnabled)
             {
-                world.SendCollisionStay(s.Target, s.Collision);
+                world.DeliverCollisionStay(s.Target, s.Collision);
             }
         }
         stays.Clear();

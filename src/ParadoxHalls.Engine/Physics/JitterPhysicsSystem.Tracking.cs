@@ -160,7 +160,6 @@ public sealed partial class JitterPhysicsSystem
         {
             RigidBody host = jitter.CreateRigidBody();
             host.Tag = record;
-            host.MotionType = MotionType.Static;
             host.Position = col.Transform.Position.ToJ();
             host.Orientation = col.Transform.Rotation.ToJ();
             record.StaticHost = host;
@@ -176,6 +175,12 @@ public sealed partial class JitterPhysicsSystem
             // Registered first: adding the shape runs the pair filter, which looks the shape up.
             byShape[shape.ShapeId] = record;
             target.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (owner == null)
+        {
+            // Made static only once its shapes are in: Jitter2 then files them as resting proxies, which the broad
+            // phase does not revisit every step.
+            target.MotionType = MotionType.Static;
         }
         target.Friction = MathF.Max(0f, col.Friction);
         target.Restitution = Math.Clamp(col.Bounciness, 0f, 1f);
