@@ -9,12 +9,14 @@ public static class PortalTurn
     /// <remarks>Never negative and symmetric in its arguments: portals turned +90° or −90° to each other both give 90.</remarks>
     public static float Angle(Quat portal, Quat otherPortal)
     {
-        float d = Quat.Dot(portal, otherPortal);
+        // q and -q are one orientation: the noise threshold applies to either sign, or -q would read a few
+        // hundredths of a degree in single precision.
+        float d = MathF.Abs(Quat.Dot(portal, otherPortal));
         if (d > 0.999999f)
         {
             return 0f;
         }
-        return 2f * MathF.Acos(MathF.Min(MathF.Abs(d), 1f)) * 57.29578f;
+        return 2f * MathF.Acos(MathF.Min(d, 1f)) * 57.29578f;
     }
 
     /// <summary>The view rotation: <paramref name="forward"/> turned about world up by the portal turn angle, made a roll-free look rotation, its Euler angles plus <paramref name="addRotate"/>.</summary>
