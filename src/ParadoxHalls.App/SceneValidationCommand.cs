@@ -1,3 +1,5 @@
+using ParadoxHalls.Engine.Scenes;
+
 namespace ParadoxHalls.App;
 
 /// <summary>paradox-halls --validate-scenes: loads every scene file and prints one line per problem.</summary>
@@ -5,7 +7,49 @@ internal static class SceneValidationCommand
 {
     public static int Run(AppOptions options)
     {
-        Console.Error.WriteLine("paradox-halls: scene files are not supported yet");
-        return 1;
+        // The game's own wiring registers the asset resolvers and component assemblies the files rely on;
+        // a throwaway preference file keeps the player's settings untouched.
+        string scratch = Path.Combine(Path.GetTempPath(), "paradox-halls-validate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var hostOptions = options with
+            {
+                Headless = true,
+                ValidateScenes = false,
+                PrefsPath = Path.Combine(scratch, "prefs.json"),
+                LogPath = null,
+                ReportPath = null,
+                AutoplayPath = null,
+                CaptureDir = null,
+                Screenshots = new(),
+            };
+            using GameHost host = GameHost.Create(hostOptions);
+            var source = new SceneFileSource(host.AssetsPath);
+            IReadOnlyList<string> problems = source.ValidateAll(out int scenes, out int prefabs);
+            foreach (string line in problems)
+            {
+                Console.Out.WriteLine(line);
+            }
+            if (problems.Count > 0)
+            {
+                Console.Error.WriteLine($"paradox-halls: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {source.AssetsPath}");
+                return 1;
+            }
+            Console.Out.WriteLine($"{scenes} scene{(scenes == 1 ? "" : "s")}, {prefabs} prefab{(prefabs == 1 ? "" : "s")} OK");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(scratch))
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }

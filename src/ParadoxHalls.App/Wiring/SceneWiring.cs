@@ -1,4 +1,5 @@
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Scenes;
 
 namespace ParadoxHalls.App;
 
@@ -7,5 +8,7 @@ internal static class SceneWiring
 {
     public static void AddSources(Runtime runtime, string assetsPath)
     {
+        ComponentTypes.Register(typeof(SceneWiring).Assembly);
+        runtime.AddSceneFiles(assetsPath);
     }
 }

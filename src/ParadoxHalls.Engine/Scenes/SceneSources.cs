@@ -3,7 +3,11 @@ using ParadoxHalls.Core;
 namespace ParadoxHalls.Engine.Scenes;
 
 /// <summary>A scene cannot be found or loaded; the message names the problem.</summary>
-public sealed class SceneLoadException(string message, Exception? inner = null) : Exception(message, inner);
+public sealed class SceneLoadException(string message, Exception? inner = null, IReadOnlyList<string>? problems = null) : Exception(message, inner)
+{
+    /// <summary>Every problem found, one line each ("file: path: message"); the message joins them.</summary>
+    public IReadOnlyList<string> Problems { get; } = problems ?? [message];
+}
 
 /// <summary>A scene read and checked, ready to be built into a world without failing.</summary>
 public interface IScenePlan

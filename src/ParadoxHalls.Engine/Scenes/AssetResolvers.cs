@@ -1,0 +1,77 @@
+namespace ParadoxHalls.Engine.Scenes;
+
+/// <summary>Turns asset paths written in scene files (textures, materials, fonts, language tables) into objects.</summary>
+/// <remarks>
+/// A string given for a field whose type has a resolver goes through it; a resolver returns null for an asset
+/// it does not know, which fails the load. Resolvers run while a scene is prepared, on the loading thread.
+/// </remarks>
+public static class AssetResolvers
+{
+    private static readonly object Gate = new();
+    private static List<(Type Type, Func<string, object?> Resolve)> resolvers = new();
+
+    /// <summary>Registers the resolver of assets of type <typeparamref name="T"/>; a later registration for the same type replaces it.</summary>
+    public static void Register<T>(Func<string, T?> resolve) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(resolve);
+        lock (Gate)
+        {
+            var next = resolvers.Where(r => r.Type != typeof(T)).ToList();
+            next.Add((typeof(T), path => resolve(path)));
+            resolvers = next;
+        }
+    }
+
+    /// <summary>Whether strings can be resolved into a <paramref name="fieldType"/>.</summary>
+    public static bool Handles(Type fieldType) => Find(fieldType) != null;
+
+    /// <summary>Resolves <paramref name="path"/> for a field of <paramref name="fieldType"/>; null with <paramref name="error"/> set when it cannot.</summary>
+    public static object? Resolve(Type fieldType, string path, out string? error)
+    {
+        error = null;
+        Func<string, object?>? resolve = Find(fieldType);
+        if (resolve == null)
+        {
+            error = $"no asset resolver for {fieldType.Name} is registered";
+            return null;
+        }
+        object? asset;
+        try
+        {
+            asset = resolve(path);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = $"cannot load {fieldType.Name} asset '{path}': {ex.Message}";
+            return null;
+        }
+        if (asset == null || !fieldType.IsInstanceOfType(asset))
+        {
+            error = asset == null
+                ? $"unknown {fieldType.Name} asset '{path}'"
+                : $"asset '{path}' is a {asset.GetType().Name}, not a {fieldType.Name}";
+            return null;
+        }
+        return asset;
+    }
+
+    private static Func<string, object?>? Find(Type fieldType)
+    {
+        var list = resolvers;
+        foreach (var r in list)
+        {
+            if (r.Type == fieldType)
+            {
+                return r.Resolve;
+            }
+        }
+        foreach (var r in list)
+        {
+            if (fieldType.IsAssignableFrom(r.Type))
+            {
+                return r.Resolve;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,115 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Scenes;
+
+/// <summary>Scenes from assets/scenes/NAME.scene.json, using prefabs from assets/prefabs/NAME.prefab.json.</summary>
+/// <remarks>Files are read on every load, so an edited scene loads as edited. Loading runs on the caller's thread.</remarks>
+public sealed class SceneFileSource : ISceneSource
+{
+    /// <summary>The ending of scene file names.</summary>
+    public const string SceneSuffix = ".scene.json";
+
+    /// <summary>The ending of prefab file names.</summary>
+    public const string PrefabSuffix = ".prefab.json";
+
+    /// <summary>A source reading the scenes and prefabs of <paramref name="assetsPath"/>.</summary>
+    public SceneFileSource(string assetsPath) => AssetsPath = Path.GetFullPath(assetsPath);
+
+    /// <summary>The assets folder (holding scenes/ and prefabs/).</summary>
+    public string AssetsPath { get; }
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> Names => ListNames(Path.Combine(AssetsPath, "scenes"), SceneSuffix);
+
+    /// <summary>The names of the prefab files.</summary>
+    public IReadOnlyList<string> PrefabNames => ListNames(Path.Combine(AssetsPath, "prefabs"), PrefabSuffix);
+
+    /// <inheritdoc />
+    public IScenePlan Prepare(string name) => PrepareScene(name);
+
+    /// <summary>Reads and checks scene <paramref name="name"/>.</summary>
+    /// <exception cref="SceneLoadException">No such scene, or the file has problems; the message lists them.</exception>
+    public LoadedPlan PrepareScene(string name)
+    {
+        IReadOnlyList<string> names = Names;
+        if (!names.Contains(name, StringComparer.Ordinal))
+        {
+            throw new SceneLoadException(SceneCatalog.NotFoundMessage(name, names));
+        }
+        var reader = new SceneReader(AssetsPath);
+        return reader.ReadScene(name) ?? throw reader.Problems.ToException();
+    }
+
+    /// <summary>Reads and checks prefab <paramref name="name"/>.</summary>
+    /// <exception cref="SceneLoadException">No such prefab, or it has problems.</exception>
+    public LoadedPlan PreparePrefab(string name)
+    {
+        var reader = new SceneReader(AssetsPath);
+        return reader.ReadPrefab(name) ?? throw reader.Problems.ToException();
+    }
+
+    /// <summary>Creates an instance of prefab <paramref name="name"/> under <paramref name="parent"/> and returns its root.</summary>
+    /// <exception cref="SceneLoadException">No such prefab, or it has problems; nothing is created.</exception>
+    public GameObject InstantiatePrefab(World world, string name, Transform? parent = null) =>
+        PreparePrefab(name).Instantiate(world, parent)[0];
+
+    /// <summary>Reads every scene and prefab file; returns one line per problem (empty when all are sound).</summary>
+    public IReadOnlyList<string> ValidateAll(out int scenes, out int prefabs)
+    {
+        var lines = new List<string>();
+        IReadOnlyList<string> sceneNames = Names, prefabNames = PrefabNames;
+        scenes = sceneNames.Count;
+        prefabs = prefabNames.Count;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Check(Func<SceneReader, LoadedPlan?> read)
+        {
+            var reader = new SceneReader(AssetsPath);
+            if (read(reader) == null)
+            {
+                // A broken prefab shows up in every scene that uses it; list it once.
+                lines.AddRange(reader.Problems.Lines.Where(seen.Add));
+            }
+        }
+        foreach (string p in prefabNames)
+        {
+            Check(r => r.ReadPrefab(p));
+        }
+        foreach (string s in sceneNames)
+        {
+            Check(r => r.ReadScene(s));
+        }
+        return lines;
+    }
+
+    internal static IReadOnlyList<string> ListNames(string dir, string suffix)
+    {
+        if (!Directory.Exists(dir))
+        {
+            return [];
+        }
+        var names = new List<string>();
+        foreach (string f in Directory.EnumerateFiles(dir, "*" + suffix))
+        {
+            string file = Path.GetFileName(f);
+            names.Add(file[..^suffix.Length]);
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    internal static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\', '.', ':']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+}
+
+/// <summary>Registers scene files with an engine.</summary>
+public static class SceneFileRuntimeExtensions
+{
+    /// <summary>Adds the scenes of <paramref name="assetsPath"/> to <paramref name="runtime"/>'s catalog and returns the source.</summary>
+    public static SceneFileSource AddSceneFiles(this Runtime runtime, string assetsPath)
+    {
+        var source = new SceneFileSource(assetsPath);
+        runtime.Scenes.Add(source);
+        return source;
+    }
+}

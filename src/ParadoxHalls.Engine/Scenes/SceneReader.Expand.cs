@@ -1,0 +1,238 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using ParadoxHalls.Core;
+
+namespace ParadoxHalls.Engine.Scenes;
+
+// Expansion: templates become the node tree of one load, prefab instances are copied in with their
+// overrides, and every component a listed one requires gets a node component of its own.
+internal sealed partial class SceneReader
+{
+    private static readonly ConcurrentDictionary<Type, Type[]> RequiredTypes = new();
+
+    private Node? Expand(TemplateNode t, Scope scope, Node? parent)
+    {
+        Node node;
+        if (t.Prefab != null)
+        {
+            Node? instance = ExpandInstance(t, parent);
+            if (instance == null)
+            {
+                return null;
+            }
+            node = instance;
+            if (t.Name != null) node.Name = t.Name;
+            if (t.Tag != null) node.Tag = t.Tag;
+            if (t.Layer is int layer) node.Layer = layer;
+            if (t.Active is bool active) node.Active = active;
+            if (t.Position is Vec3 pos) node.Position = pos;
+            if (t.Rotation is Vec3 rot) node.Rotation = rot;
+            if (t.Scale is Vec3 scale) node.Scale = scale;
+        }
+        else
+        {
+            node = new Node
+            {
+                Name = t.Name ?? "GameObject",
+                Tag = t.Tag ?? GameObject.Untagged,
+                Layer = t.Layer ?? 0,
+                Active = t.Active ?? true,
+                Position = t.Position ?? Vec3.Zero,
+                Rotation = t.Rotation ?? Vec3.Zero,
+                Scale = t.Scale ?? Vec3.One,
+                Parent = parent,
+            };
+            if (t.Rect != null)
+            {
+                node.IsUi = true;
+                node.RectBlock = new NodeComponent(typeof(RectTransform));
+                foreach (TemplateField f in t.Rect)
+                {
+                    node.RectBlock.SetField(f.Field, f.Value, scope, f.At);
+                }
+            }
+        }
+        if (t.Id != null)
+        {
+            node.Id = t.Id;
+            scope.Ids[t.Id] = node;
+        }
+        parent?.Children.Add(node);
+        foreach (TemplateComponent tc in t.Components)
+        {
+            var nc = new NodeComponent(tc.Type) { Enabled = tc.Enabled ?? true };
+            foreach (TemplateField f in tc.Fields)
+            {
+                nc.SetField(f.Field, f.Value, scope, f.At);
+            }
+            node.Components.Add(nc);
+        }
+        AddRequired(node);
+        foreach (TemplateNode child in t.Children)
+        {
+            Expand(child, scope, node);
+        }
+        if (t.Prefab != null)
+        {
+            Scope local = scope.WithRoot(node);
+            foreach (TemplateOverride o in t.Overrides)
+            {
+                ApplyOverride(node, o, local);
+            }
+        }
+        return node;
+    }
+
+    private Node? ExpandInstance(TemplateNode t, Node? parent)
+    {
+        string name = t.Prefab!;
+        if (prefabStack.Contains(name))
+        {
+            Fail(t.PrefabAt, $"prefab cycle: {string.Join(" → ", prefabStack.SkipWhile(n => n != name))} → {name}");
+            return null;
+        }
+        Template? template = LoadPrefab(name, t.PrefabAt);
+        if (template == null)
+        {
+            return null;
+        }
+        var prefabScope = new Scope(template.File, new Dictionary<string, Node>(StringComparer.Ordinal), null, null);
+        prefabStack.Add(name);
+        Node? root;
+        try
+        {
+            root = Expand(template.Roots[0], prefabScope, parent);
+        }
+        finally
+        {
+            prefabStack.RemoveAt(prefabStack.Count - 1);
+        }
+        if (root == null)
+        {
+            return null;
+        }
+        // Expand added the prefab root to the parent; the caller adds the instance itself.
+        parent?.Children.Remove(root);
+        prefabScope.Root = root;
+        if (template.Roots[0].Name == null)
+        {
+            root.Name = name;
+        }
+        return root;
+    }
+
+    private Template? LoadPrefab(string name, Where usedAt)
+    {
+        if (prefabs.TryGetValue(name, out Template? cached))
+        {
+            return cached;
+        }
+        Template? template = null;
+        if (!SceneFileSource.IsPlainName(name))
+        {
+            Fail(usedAt, $"'{name}' is not a prefab name: prefabs are named without folders or dots ('PlayerRig')");
+        }
+        else if (!File.Exists(Path.Combine(prefabsDir, name + SceneFileSource.PrefabSuffix)))
+        {
+            Fail(usedAt, $"no prefab named '{name}'{Suggest.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix), "prefabs")}");
+        }
+        else
+        {
+            string file = name + SceneFileSource.PrefabSuffix;
+            using System.Text.Json.JsonDocument? doc = Parse(Path.Combine(prefabsDir, file), file);
+            if (doc != null && ReadNode(doc.RootElement, new Where(file, ""), new HashSet<string>(StringComparer.Ordinal)) is { } root)
+            {
+                template = new Template { File = file };
+                template.Roots.Add(root);
+            }
+        }
+        prefabs[name] = template;
+        return template;
+    }
+
+    private void ApplyOverride(Node root, TemplateOverride o, Scope scope)
+    {
+        int slash = o.Key.LastIndexOf('/');
+        string last = o.Key[(slash + 1)..];
+        int dot = last.IndexOf('.');
+        if (dot <= 0 || dot == last.Length - 1)
+        {
+            Fail(o.At, "an override is named 'path/Type.field' ('Type.field' on the instance root)");
+            return;
+        }
+        string typeName = last[..dot], fieldName = last[(dot + 1)..];
+        Node node = root;
+        if (slash >= 0)
+        {
+            foreach (string part in o.Key[..slash].Split('/'))
+            {
+                Node? next = node.Children.FirstOrDefault(c => c.Name == part);
+                if (next == null)
+                {
+                    Fail(o.At, $"no object '{part}' under '{node.Name}'{Suggest.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
+                    return;
+                }
+                node = next;
+            }
+        }
+        NodeComponent? target;
+        if (typeName == "RectTransform")
+        {
+            target = node.RectBlock;
+            if (target == null)
+            {
+                Fail(o.At, $"'{node.PathName()}' has no RectTransform");
+                return;
+            }
+        }
+        else
+        {
+            if (!ComponentTypes.TryFind(typeName, out Type? type, out string? error))
+            {
+                Fail(o.At, error!);
+                return;
+            }
+            target = node.Components.FirstOrDefault(c => c.Type == type) ?? node.Components.FirstOrDefault(c => type!.IsAssignableFrom(c.Type));
+            if (target == null)
+            {
+                string has = node.Components.Count == 0 ? "no components" : "it has " + string.Join(", ", node.Components.Select(c => c.Type.Name));
+                Fail(o.At, $"'{node.PathName()}' has no {typeName} component ({has})");
+                return;
+            }
+        }
+        IReadOnlyDictionary<string, FieldInfo> fields = SceneFields.Of(target.Type);
+        if (!fields.TryGetValue(fieldName, out FieldInfo? field))
+        {
+            if (fieldName == "enabled" && target.Type != typeof(RectTransform))
+            {
+                if (values.Read(o.Value, typeof(bool), o.At) is ConstPlan { Value: bool b })
+                {
+                    target.Enabled = b;
+                }
+                return;
+            }
+            Fail(o.At, $"no field '{fieldName}' on {target.Type.Name}{Suggest.Hint(fieldName, fields.Keys.ToList(), "fields")}");
+            return;
+        }
+        if (values.Read(o.Value, field.FieldType, o.At) is { } plan)
+        {
+            target.SetField(field, plan, scope, o.At);
+        }
+    }
+
+    // Mirrors World.AddComponent: a requirement is met by any component assignable to it.
+    private static void AddRequired(Node node)
+    {
+        for (int i = 0; i < node.Components.Count; i++)
+        {
+            foreach (Type req in RequiredTypes.GetOrAdd(node.Components[i].Type, static t =>
+                t.GetCustomAttributes<RequiresAttribute>(inherit: true).Select(r => r.Type).ToArray()))
+            {
+                if (!req.IsAbstract && !typeof(Transform).IsAssignableFrom(req) && !node.Components.Any(c => req.IsAssignableFrom(c.Type)))
+                {
+                    node.Components.Add(new NodeComponent(req) { Implicit = true });
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,382 @@
+using System.Text.Json;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Physics;
+
+namespace ParadoxHalls.Engine.Scenes;
+
+/// <summary>Reads scene and prefab files into checked plans; one reader serves one load.</summary>
+internal sealed partial class SceneReader
+{
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 256,
+    };
+
+    private static readonly string[] SceneKeys = ["objects"];
+    private static readonly string[] ObjectKeys =
+        ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides"];
+
+    private readonly string scenesDir;
+    private readonly string prefabsDir;
+    private readonly Problems problems = new();
+    private readonly ValueReader values;
+    private readonly Binder binder;
+    private readonly Dictionary<string, Template?> prefabs = new(StringComparer.Ordinal);
+    private readonly List<string> prefabStack = new();
+
+    public SceneReader(string assetsPath)
+    {
+        scenesDir = Path.Combine(assetsPath, "scenes");
+        prefabsDir = Path.Combine(assetsPath, "prefabs");
+        values = new ValueReader(problems);
+        binder = new Binder(problems);
+    }
+
+    public Problems Problems => problems;
+
+    /// <summary>Reads scene <paramref name="name"/>; null when it has problems (see <see cref="Problems"/>).</summary>
+    public LoadedPlan? ReadScene(string name)
+    {
+        string file = name + SceneFileSource.SceneSuffix;
+        using JsonDocument? doc = Parse(Path.Combine(scenesDir, file), file);
+        if (doc == null)
+        {
+            return null;
+        }
+        var template = new Template { File = file };
+        JsonElement root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(file, "", $"a scene file is an object {{\"objects\": [...]}}, got {ValueReader.Show(root)}");
+            return null;
+        }
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            var at = new Where(file, p.Name);
+            if (p.Name != "objects")
+            {
+                problems.Add(file, p.Name, $"a scene file has no '{p.Name}'{Suggest.Hint(p.Name, SceneKeys, "keys")}");
+            }
+            else if (ArrayOf(p.Value, at, "objects") is { } list)
+            {
+                int i = 0;
+                foreach (JsonElement o in list)
+                {
+                    if (ReadNode(o, at.Index(i++), ids) is { } n)
+                    {
+                        template.Roots.Add(n);
+                    }
+                }
+            }
+        }
+        return Finish(template, parent: null, name);
+    }
+
+    /// <summary>Reads prefab <paramref name="name"/> on its own, as one instance with no overrides.</summary>
+    public LoadedPlan? ReadPrefab(string name)
+    {
+        var use = new TemplateNode { At = new Where(name + SceneFileSource.PrefabSuffix, ""), Prefab = name, PrefabAt = new Where(name + SceneFileSource.PrefabSuffix, "") };
+        var template = new Template { File = use.At.File };
+        template.Roots.Add(use);
+        return Finish(template, parent: null, name);
+    }
+
+    private LoadedPlan? Finish(Template template, Node? parent, string name)
+    {
+        var scope = new Scope(template.File, new Dictionary<string, Node>(StringComparer.Ordinal), null, new List<Node>());
+        foreach (TemplateNode t in template.Roots)
+        {
+            if (Expand(t, scope, parent) is { } n)
+            {
+                scope.Roots!.Add(n);
+            }
+        }
+        var flat = new List<Node>();
+        int components = 0;
+        foreach (Node n in scope.Roots!)
+        {
+            Flatten(n, flat, ref components);
+        }
+        foreach (Node n in flat)
+        {
+            BindFields(n.RectBlock);
+            foreach (NodeComponent c in n.Components)
+            {
+                BindFields(c);
+            }
+        }
+        return problems.Count == 0 ? new LoadedPlan(name, scope.Roots.ToArray(), flat.ToArray(), components) : null;
+    }
+
+    private void BindFields(NodeComponent? c)
+    {
+        if (c == null)
+        {
+            return;
+        }
+        foreach (PendingField f in c.Fields)
+        {
+            f.Bound = f.Value.HasReferences ? f.Value.Bind(binder, f.Scope) : f.Value;
+        }
+    }
+
+    private static void Flatten(Node n, List<Node> flat, ref int components)
+    {
+        n.Index = flat.Count;
+        flat.Add(n);
+        foreach (NodeComponent c in n.Components)
+        {
+            c.Index = components++;
+        }
+        foreach (Node child in n.Children)
+        {
+            Flatten(child, flat, ref components);
+        }
+    }
+
+    private JsonDocument? Parse(string path, string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(file, "", $"cannot read the file: {ex.Message}");
+            return null;
+        }
+        try
+        {
+            return JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            problems.Add(file, "", $"line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: malformed JSON: {CleanJsonMessage(ex.Message)}");
+            return null;
+        }
+    }
+
+    // System.Text.Json appends its own "Path: … | LineNumber: …" tail; the line and column are given separately.
+    private static string CleanJsonMessage(string message)
+    {
+        foreach (string tail in new[] { " Path: ", " LineNumber: " })
+        {
+            int i = message.IndexOf(tail, StringComparison.Ordinal);
+            if (i >= 0)
+            {
+                message = message[..i];
+            }
+        }
+        return message.TrimEnd();
+    }
+
+    private JsonElement.ArrayEnumerator? ArrayOf(JsonElement e, Where at, string what)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            return e.EnumerateArray();
+        }
+        problems.Add(at.File, at.Path, $"expected a list of {what}, got {ValueReader.Show(e)}");
+        return null;
+    }
+
+    private bool Fail(Where at, string message)
+    {
+        problems.Add(at.File, at.Path, message);
+        return false;
+    }
+
+    private TemplateNode? ReadNode(JsonElement e, Where at, HashSet<string> ids)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail(at, $"expected an object {{\"name\": …}}, got {ValueReader.Show(e)}");
+            return null;
+        }
+        var n = new TemplateNode { At = at };
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            Where pat = at.Key(p.Name);
+            JsonElement v = p.Value;
+            switch (p.Name)
+            {
+                case "name":
+                    n.Name = String(v, pat);
+                    break;
+                case "id":
+                    n.Id = String(v, pat);
+                    if (n.Id != null && !ids.Add(n.Id))
+                    {
+                        Fail(pat, $"id '{n.Id}' is used twice in this file");
+                    }
+                    break;
+                case "tag":
+                    n.Tag = String(v, pat);
+                    break;
+                case "layer":
+                    n.Layer = ReadLayer(v, pat);
+                    break;
+                case "active":
+                    n.Active = values.Read(v, typeof(bool), pat) is ConstPlan { Value: bool b } ? b : null;
+                    break;
+                case "position" or "rotation" or "scale":
+                    if (values.Read(v, typeof(Vec3), pat) is ConstPlan { Value: Vec3 vec })
+                    {
+                        if (p.Name == "position") n.Position = vec;
+                        else if (p.Name == "rotation") n.Rotation = vec;
+                        else n.Scale = vec;
+                    }
+                    break;
+                case "rect":
+                    n.Rect = ReadRect(v, pat);
+                    break;
+                case "components":
+                    if (ArrayOf(v, pat, "components") is { } comps)
+                    {
+                        int i = 0;
+                        foreach (JsonElement c in comps)
+                        {
+                            if (ReadComponent(c, pat.Index(i++)) is { } tc)
+                            {
+                                n.Components.Add(tc);
+                            }
+                        }
+                    }
+                    break;
+                case "children":
+                    if (ArrayOf(v, pat, "objects") is { } children)
+                    {
+                        int i = 0;
+                        foreach (JsonElement c in children)
+                        {
+                            if (ReadNode(c, pat.Index(i++), ids) is { } child)
+                            {
+                                n.Children.Add(child);
+                            }
+                        }
+                    }
+                    break;
+                case "prefab":
+                    n.Prefab = String(v, pat);
+                    n.PrefabAt = pat;
+                    break;
+                case "overrides":
+                    if (v.ValueKind != JsonValueKind.Object)
+                    {
+                        Fail(pat, $"expected an object {{\"path/Type.field\": value}}, got {ValueReader.Show(v)}");
+                        break;
+                    }
+                    foreach (JsonProperty o in v.EnumerateObject())
+                    {
+                        n.Overrides.Add(new TemplateOverride(o.Name, o.Value.Clone(), pat.Key(o.Name)));
+                    }
+                    break;
+                default:
+                    Fail(pat, $"an object has no '{p.Name}'{Suggest.Hint(p.Name, ObjectKeys, "keys")}");
+                    break;
+            }
+        }
+        if (n.Overrides.Count > 0 && n.Prefab == null)
+        {
+            Fail(at.Key("overrides"), "overrides belong to a prefab instance: add \"prefab\": \"Name\"");
+        }
+        if (n.Prefab != null && n.Rect != null)
+        {
+            Fail(at.Key("rect"), "a prefab instance takes its rect from the prefab: override 'RectTransform.field' instead");
+        }
+        return n;
+    }
+
+    private string? String(JsonElement v, Where at) =>
+        values.Read(v, typeof(string), at) is ConstPlan { Value: string s } ? s : null;
+
+    private int? ReadLayer(JsonElement v, Where at)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int l) && l is >= 0 and <= 31)
+        {
+            return l;
+        }
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            int named = Layers.NameToLayer(v.GetString()!);
+            if (named >= 0)
+            {
+                return named;
+            }
+            Fail(at, $"no layer named '{v.GetString()}'{Suggest.Hint(v.GetString()!, Layers.AllNames.ToList(), "layers")}");
+            return null;
+        }
+        Fail(at, $"expected a layer name or a number from 0 to 31, got {ValueReader.Show(v)}");
+        return null;
+    }
+
+    private List<TemplateField>? ReadRect(JsonElement v, Where at)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Fail(at, $"expected an object {{\"anchorMin\": [x, y], …}}, got {ValueReader.Show(v)}");
+            return null;
+        }
+        var fields = new List<TemplateField>();
+        ReadFields(v, typeof(RectTransform), at, fields, skipKeys: null);
+        return fields;
+    }
+
+    private TemplateComponent? ReadComponent(JsonElement e, Where at)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Fail(at, $"expected a component {{\"type\": \"Name\", …}}, got {ValueReader.Show(e)}");
+            return null;
+        }
+        if (!e.TryGetProperty("type", out JsonElement typeElement) || typeElement.ValueKind != JsonValueKind.String)
+        {
+            Fail(at, "a component needs \"type\": the name of its component type");
+            return null;
+        }
+        string typeName = typeElement.GetString()!;
+        if (typeName is "Transform" or "RectTransform")
+        {
+            Fail(at.Key("type"), "every object has its Transform: set \"position\", \"rotation\", \"scale\" (or a \"rect\" block) on the object");
+            return null;
+        }
+        if (!ComponentTypes.TryFind(typeName, out Type? type, out string? error))
+        {
+            Fail(at.Key("type"), error!);
+            return null;
+        }
+        var c = new TemplateComponent { Type = type!, At = at };
+        if (e.TryGetProperty("enabled", out JsonElement en) && !SceneFields.Of(type!).ContainsKey("enabled"))
+        {
+            c.Enabled = values.Read(en, typeof(bool), at.Key("enabled")) is ConstPlan { Value: bool b } ? b : null;
+        }
+        ReadFields(e, type!, at, c.Fields, skipKeys: ["type", "enabled"]);
+        return c;
+    }
+
+    private void ReadFields(JsonElement e, Type type, Where at, List<TemplateField> into, string[]? skipKeys)
+    {
+        IReadOnlyDictionary<string, System.Reflection.FieldInfo> fields = SceneFields.Of(type);
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            if (skipKeys != null && Array.IndexOf(skipKeys, p.Name) >= 0 && !fields.ContainsKey(p.Name))
+            {
+                continue;
+            }
+            Where pat = at.Key(p.Name);
+            if (!fields.TryGetValue(p.Name, out System.Reflection.FieldInfo? f))
+            {
+                Fail(pat, $"no field '{p.Name}' on {type.Name}{Suggest.Hint(p.Name, fields.Keys.ToList(), "fields")}");
+                continue;
+            }
+            if (values.Read(p.Value, f.FieldType, pat) is { } plan)
+            {
+                into.Add(new TemplateField(f, plan, pat));
+            }
+        }
+    }
+}
