@@ -31,6 +31,7 @@ public sealed partial class Runtime : IEngine, IDisposable
         InputSystem = factories.Input?.Invoke(this) ?? new VirtualInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
         AddInputStage(0, InputSystem.BeginFrame);
+        AttachUi();
     }
 
     /// <summary>Creates an engine with the default systems for <paramref name="options"/> (headless unless told otherwise).</summary>

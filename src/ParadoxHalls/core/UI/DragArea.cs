@@ -71,7 +71,8 @@ public sealed class DragArea : Component, IBeginDragHandler, IDragHandler, IEndD
             return;
         }
         dragStartContent = content.AnchoredPosition;
-        dragStartPointer = data.Position / content.CanvasScale;
+        // From the press, so the knob keeps up with the finger across the drag threshold.
+        dragStartPointer = data.PressPosition / content.CanvasScale;
     }
 
     /// <summary>Moves the knob with the pointer, clamped to the area, and reports the new position.</summary>

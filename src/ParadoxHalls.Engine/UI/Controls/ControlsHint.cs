@@ -1,0 +1,26 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.UI;
+
+namespace ParadoxHalls.Engine.UI.Controls;
+
+/// <summary>A small help line of the desktop controls; on a phone it hides itself.</summary>
+[Requires(typeof(Label))]
+public sealed class ControlsHint : Component
+{
+    /// <summary>The line shown when the scene gives none.</summary>
+    public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · J jump · F fly · Esc menu · Space screenshot";
+
+    [SceneField] private string hint = DefaultHint;
+
+    /// <summary>The help text.</summary>
+    public string Hint => hint;
+
+    protected override void Awake()
+    {
+        GetComponent<Label>()!.Text = hint;
+        if (Engine.Application.IsAndroid)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace ParadoxHalls.Engine.UI.Text;
+
+/// <summary>Raylib glyph atlases for a font stack, built for the codepoints actually drawn and extended when new ones appear.</summary>
+/// <remarks>Needs a window (GL context); build it on the render thread.</remarks>
+internal sealed class FontLibrary : IDisposable
+{
+    /// <summary>The pixel size glyphs are rasterised at; smaller text samples the mipmapped atlas.</summary>
+    public const int BaseSize = 64;
+
+    private readonly FontStack stack;
+    private readonly Font[] fonts;
+    private readonly HashSet<int>[] loaded;
+    private readonly HashSet<int>[] wanted;
+
+    public FontLibrary(FontStack stack)
+    {
+        this.stack = stack;
+        fonts = new Font[stack.Fonts.Count];
+        loaded = new HashSet<int>[fonts.Length];
+        wanted = new HashSet<int>[fonts.Length];
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            loaded[i] = new HashSet<int>();
+            wanted[i] = new HashSet<int>();
+        }
+        // The primary font always carries printable ASCII, so most text needs no rebuild.
+        for (int c = 32; c < 127; c++)
+        {
+            Want(c);
+        }
+        Rebuild();
+    }
+
+    public FontStack Stack => stack;
+
+    /// <summary>Notes the codepoints of a text that will be drawn.</summary>
+    public void Want(string text)
+    {
+        foreach (Rune r in text.EnumerateRunes())
+        {
+            Want(r.Value);
+        }
+    }
+
+    /// <summary>Builds again the atlases of fonts that gained codepoints since the last build.</summary>
+    public void Rebuild()
+    {
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (wanted[i].IsSubsetOf(loaded[i]))
+            {
+                continue;
+            }
+            loaded[i].UnionWith(wanted[i]);
+            if (fonts[i].Texture.Id != 0)
+            {
+                Raylib.UnloadFont(fonts[i]);
+            }
+            int[] cps = loaded[i].Order().ToArray();
+            fonts[i] = Raylib.LoadFontEx(stack.Fonts[i].Path, BaseSize, cps, cps.Length);
+            Texture2D tex = fonts[i].Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            fonts[i].Texture = tex;
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Trilinear);
+        }
+    }
+
+    /// <summary>How far a codepoint advances the pen at <paramref name="size"/> pixels.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if (codepoint == ' ' || !Resolve(codepoint, out Font font))
+        {
+            return codepoint == '\t' ? size * 1.2f : size * 0.3f;
+        }
+        GlyphInfo g = Raylib.GetGlyphInfo(font, codepoint);
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
+        return adv * size / font.BaseSize;
+    }
+
+    /// <summary>The width of a line at <paramref name="size"/> pixels.</summary>
+    public float Measure(string line, float size)
+    {
+        float w = 0;
+        foreach (Rune r in line.EnumerateRunes())
+        {
+            w += Advance(r.Value, size);
+        }
+        return w;
+    }
+
+    /// <summary>Draws a line with its top-left corner at <paramref name="topLeft"/> (Raylib screen coordinates, y down).</summary>
+    public void DrawLine(string line, Vector2 topLeft, float size, Color color)
+    {
+        Vector2 pen = topLeft;
+        foreach (Rune r in line.EnumerateRunes())
+        {
+            int cp = r.Value;
+            if (FontStack.NeedsGlyph(cp) && Resolve(cp, out Font font))
+            {
+                Raylib.DrawTextCodepoint(font, cp, pen, size, color);
+            }
+            pen.X += Advance(cp, size);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Font f in fonts)
+        {
+            if (f.Texture.Id != 0)
+            {
+                Raylib.UnloadFont(f);
+            }
+        }
+    }
+
+    private void Want(int cp)
+    {
+        int i = stack.FontFor(cp);
+        if (i >= 0)
+        {
+            wanted[i].Add(cp);
+        }
+    }
+
+    private bool Resolve(int cp, out Font font)
+    {
+        int i = stack.FontFor(cp);
+        if (i < 0 || !loaded[i].Contains(cp))
+        {
+            font = default;
+            return false;
+        }
+        font = fonts[i];
+        return true;
+    }
+}

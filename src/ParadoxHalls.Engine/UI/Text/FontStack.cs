@@ -1,0 +1,65 @@
+using System.Text;
+
+namespace ParadoxHalls.Engine.UI.Text;
+
+/// <summary>An ordered list of font files: a codepoint is drawn from the first font that has it.</summary>
+public sealed class FontStack
+{
+    /// <summary>The font files of the default stack, under assets/fonts: Latin and Cyrillic first, then Hangul.</summary>
+    public static readonly string[] DefaultFiles = ["DejaVuSans.ttf", "NanumSquareRoundR.ttf"];
+
+    private readonly List<FontCoverage> fonts;
+
+    /// <summary>Creates a stack of already read fonts, in fallback order.</summary>
+    public FontStack(IEnumerable<FontCoverage> fonts) => this.fonts = fonts.ToList();
+
+    /// <summary>The fonts, in fallback order.</summary>
+    public IReadOnlyList<FontCoverage> Fonts => fonts;
+
+    /// <summary>Reads the default stack from the fonts folder.</summary>
+    /// <exception cref="FileNotFoundException">A font file is missing; the message names it.</exception>
+    public static FontStack LoadDefault(string fontsFolder)
+    {
+        var list = new List<FontCoverage>();
+        foreach (string name in DefaultFiles)
+        {
+            string path = System.IO.Path.Combine(fontsFolder, name);
+            if (!File.Exists(path))
+            {
+                throw new FileNotFoundException($"font '{name}' is missing from '{fontsFolder}'", path);
+            }
+            list.Add(FontCoverage.Read(path));
+        }
+        return new FontStack(list);
+    }
+
+    /// <summary>The index of the font that draws <paramref name="codepoint"/>, or -1 when none has it.</summary>
+    public int FontFor(int codepoint)
+    {
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            if (fonts[i].Covers(codepoint))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The codepoints of <paramref name="text"/> that no font of the stack covers (spaces and control characters need no glyph).</summary>
+    public IReadOnlyList<int> MissingCodepoints(string text)
+    {
+        var missing = new List<int>();
+        foreach (Rune r in text.EnumerateRunes())
+        {
+            if (NeedsGlyph(r.Value) && FontFor(r.Value) < 0 && !missing.Contains(r.Value))
+            {
+                missing.Add(r.Value);
+            }
+        }
+        return missing;
+    }
+
+    /// <summary>Whether a codepoint is drawn with a glyph (not a space or control character).</summary>
+    public static bool NeedsGlyph(int codepoint) => !Rune.IsWhiteSpace(new Rune(codepoint)) && !Rune.IsControl(new Rune(codepoint));
+}

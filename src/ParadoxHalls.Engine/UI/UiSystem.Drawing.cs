@@ -1,0 +1,210 @@
+using System.Numerics;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.UI;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.UI.Text;
+using Raylib_cs;
+using CoreColor = ParadoxHalls.Core.Color;
+using RlColor = Raylib_cs.Color;
+using Image = ParadoxHalls.Core.UI.Image;
+
+namespace ParadoxHalls.Engine.UI;
+
+public sealed partial class UiSystem : IOverlayDrawer, IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> sprites = new(StringComparer.Ordinal);
+    private FontLibrary? fonts;
+    private bool fontsFailed;
+    private FontStack? fontStack;
+
+    /// <summary>The interface draws above debug overlays of lower order.</summary>
+    public int Order => 100;
+
+    /// <summary>The font stack used for text (read from assets/fonts on first use).</summary>
+    /// <exception cref="FileNotFoundException">A font file is missing.</exception>
+    public FontStack Fonts => fontStack ??= FontStack.LoadDefault(UiAssets.FontsFolder(runtime.Options));
+
+    /// <summary>Draws every root canvas in screen space; the renderer calls it after all cameras, inside its frame.</summary>
+    public void DrawOverlay()
+    {
+        List<Canvas> canvases = RootCanvases();
+        if (canvases.Count == 0)
+        {
+            return;
+        }
+        int h = Raylib.GetScreenHeight();
+        var lists = canvases.Select(DrawList).ToList();
+        FontLibrary? lib = FontsForDrawing(lists);
+        foreach (List<Graphic> list in lists)
+        {
+            foreach (Graphic g in list)
+            {
+                CoreColor c = g.StateSource != null ? UiStyle.Apply(g.Color, g.StateSource.State) : g.Color;
+                if (c.a <= 0f)
+                {
+                    continue;
+                }
+                Rectangle rec = ToRaylib(g.RectTransform.ScreenRect, h);
+                switch (g)
+                {
+                    case Image img:
+                        DrawImage(img, rec, Rl(c));
+                        break;
+                    case Label label when lib != null:
+                        DrawLabel(lib, label, rec, Rl(c));
+                        break;
+                }
+            }
+        }
+        if (focused is InputField { TextComponent: { } tc } field && lib != null)
+        {
+            DrawCaret(lib, field, tc, h);
+        }
+    }
+
+    /// <summary>Frees the glyph atlases and sprite textures.</summary>
+    public void Dispose()
+    {
+        fonts?.Dispose();
+        fonts = null;
+        foreach (Texture2D? t in sprites.Values)
+        {
+            if (t is { } tex)
+            {
+                Raylib.UnloadTexture(tex);
+            }
+        }
+        sprites.Clear();
+    }
+
+    private FontLibrary? FontsForDrawing(List<List<Graphic>> lists)
+    {
+        if (fontsFailed)
+        {
+            return null;
+        }
+        try
+        {
+            fonts ??= new FontLibrary(Fonts);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            fontsFailed = true;
+            runtime.Log.Error($"user interface text is not drawn: {ex.Message}");
+            return null;
+        }
+        foreach (List<Graphic> list in lists)
+        {
+            foreach (Graphic g in list)
+            {
+                if (g is Label l)
+                {
+                    fonts.Want(l.Text);
+                }
+            }
+        }
+        fonts.Rebuild();
+        return fonts;
+    }
+
+    private void DrawImage(Image img, Rectangle rec, RlColor color)
+    {
+        if (img.Sprite is { Length: > 0 } path && Sprite(path) is { } tex)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rec, Vector2.Zero, 0f, color);
+            return;
+        }
+        float scale = img.RectTransform.CanvasScale;
+        Vector2 centre = new(rec.X + rec.Width / 2, rec.Y + rec.Height / 2);
+        switch (img.Shape)
+        {
+            case ImageShape.Circle:
+                Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rec.Width / 2, rec.Height / 2, color);
+                break;
+            case ImageShape.Ring:
+                float outer = Math.Min(rec.Width, rec.Height) / 2;
+                Raylib.DrawRing(centre, Math.Max(0, outer - img.RingWidth * scale), outer, 0, 360, 64, color);
+                break;
+            default:
+                float shortest = Math.Min(rec.Width, rec.Height);
+                float roundness = shortest <= 0 ? 0 : Math.Clamp(2 * img.CornerRadius * scale / shortest, 0f, 1f);
+                if (roundness <= 0)
+                {
+                    Raylib.DrawRectangleRec(rec, color);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRounded(rec, roundness, 12, color);
+                }
+                break;
+        }
+    }
+
+    private static void DrawLabel(FontLibrary lib, Label label, Rectangle rec, RlColor color)
+    {
+        float size = label.FontSize * label.RectTransform.CanvasScale;
+        List<string> lines = TextLayout.Lines(label.Text, rec.Width, label.Wrap, s => lib.Measure(s, size));
+        float lineHeight = size * label.LineSpacing;
+        float blockHeight = size + lineHeight * (lines.Count - 1);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            Vector2 at = LineOrigin(label.Alignment, rec, lib.Measure(lines[i], size), blockHeight, lineHeight * i);
+            lib.DrawLine(lines[i], at, size, color);
+        }
+    }
+
+    private static Vector2 LineOrigin(TextAlignment a, Rectangle rec, float width, float blockHeight, float lineOffset)
+    {
+        int col = (int)a % 3;
+        int row = (int)a / 3;
+        float x = col switch { 0 => rec.X, 1 => rec.X + (rec.Width - width) / 2, _ => rec.X + rec.Width - width };
+        float y = row switch { 0 => rec.Y, 1 => rec.Y + (rec.Height - blockHeight) / 2, _ => rec.Y + rec.Height - blockHeight };
+        return new Vector2(x, y + lineOffset);
+    }
+
+    private static void DrawCaret(FontLibrary lib, InputField field, Label tc, int screenHeight)
+    {
+        Rectangle fieldRec = ToRaylib(field.RectTransform.ScreenRect, screenHeight);
+        float scale = field.RectTransform.CanvasScale;
+        Raylib.DrawRectangleRoundedLinesEx(fieldRec, 0.3f, 12, 2f * scale, Rl(UiStyle.Accent));
+        if ((int)(Raylib.GetTime() * 2) % 2 == 1)
+        {
+            return;
+        }
+        Rectangle rec = ToRaylib(tc.RectTransform.ScreenRect, screenHeight);
+        float size = tc.FontSize * scale;
+        float width = lib.Measure(tc.Text, size);
+        Vector2 origin = LineOrigin(tc.Alignment, rec, width, size, 0);
+        float x = origin.X + lib.Measure(tc.Text[..field.CaretPosition], size);
+        Raylib.DrawRectangleRec(new Rectangle(x, origin.Y, Math.Max(2f, 2f * scale), size), Rl(UiStyle.Caret));
+    }
+
+    private Texture2D? Sprite(string path)
+    {
+        if (sprites.TryGetValue(path, out Texture2D? t))
+        {
+            return t;
+        }
+        string full = Path.Combine(UiAssets.AssetsFolder(runtime.Options), path);
+        Texture2D? loaded = null;
+        if (File.Exists(full))
+        {
+            Texture2D tex = Raylib.LoadTexture(full);
+            loaded = tex.Id != 0 ? tex : null;
+        }
+        if (loaded == null)
+        {
+            runtime.Log.Error($"sprite '{path}' cannot be read from '{full}'; the image is drawn as a plain shape");
+        }
+        sprites[path] = loaded;
+        return loaded;
+    }
+
+    private static Rectangle ToRaylib(Rect r, int screenHeight) => new(r.x, screenHeight - r.y - r.height, r.width, r.height);
+
+    private static RlColor Rl(CoreColor c) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+}

@@ -1,0 +1,225 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.UI;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.UI;
+
+/// <summary>The user interface's event system and drawing: finds the topmost element under each pointer and sends it pointer, drag and keyboard events.</summary>
+/// <remarks>
+/// Runs as an input stage (order <see cref="StageOrder"/>, after input polling) during the frame's event phase, so
+/// widget events reach components before the frame's physics steps. Pointers are the touches of
+/// <see cref="IInput"/> (the left mouse button is one on the desktop) and, when <see cref="MouseHover"/> is on,
+/// the hovering mouse for enter and exit.
+/// </remarks>
+public sealed partial class UiSystem
+{
+    /// <summary>The order of the event phase among the input stages.</summary>
+    public const int StageOrder = 10;
+
+    /// <summary>The pointer id of the hovering mouse.</summary>
+    public const int MousePointerId = -1;
+
+    private readonly Runtime runtime;
+    private readonly Dictionary<int, PointerState> pointers = new();
+    private readonly Dictionary<GameObject, int> hoverCounts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> seenIds = new();
+    private IFocusable? focused;
+
+    private UiSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        MouseHover = !runtime.Options.Headless && !runtime.Options.Phone;
+    }
+
+    /// <summary>Creates the UI system of <paramref name="runtime"/> and hooks it into the cycle, the renderer and the hit-test hooks.</summary>
+    public static UiSystem Attach(Runtime runtime)
+    {
+        var ui = new UiSystem(runtime);
+        runtime.AddInputStage(StageOrder, ui.ProcessEvents);
+        runtime.AddOverlay(ui);
+        runtime.IsOverUi = ui.IsOverUi;
+        runtime.ScreenRectOf = static go => go.Transform is RectTransform r && go.ActiveInHierarchy ? r.ScreenRect : null;
+        return ui;
+    }
+
+    /// <summary>Whether the hovering mouse sends enter and exit (on for a desktop window, off headless and on a phone).</summary>
+    public bool MouseHover { get; set; }
+
+    /// <summary>How far (pixels) a pressed pointer moves before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 6f;
+
+    /// <summary>The element with the keyboard focus, if any.</summary>
+    public IFocusable? Focused => focused;
+
+    /// <summary>Whether a screen position (pixels, origin lower left) lies on an element that takes the pointer.</summary>
+    public bool IsOverUi(Vec2 screen)
+    {
+        Graphic? hit = Raycast(screen);
+        for (Transform? t = hit?.Transform; t != null; t = t.Parent)
+        {
+            foreach (Component c in t.GameObject.Components)
+            {
+                if (c is IPointerTarget { AcceptsPointer: true })
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>One event phase: pointers, keyboard focus, then knob moves made by code.</summary>
+    public void ProcessEvents()
+    {
+        IInput input = runtime.InputSystem;
+        World world = runtime.World;
+        seenIds.Clear();
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            Touch touch = input.GetTouch(i);
+            seenIds.Add(touch.FingerId);
+            HandleTouch(touch);
+        }
+        foreach (int id in pointers.Keys.ToArray())
+        {
+            if (id != MousePointerId && !seenIds.Contains(id))
+            {
+                // A touch that vanished without an end is cancelled.
+                Release(pointers[id], canceled: true);
+                pointers.Remove(id);
+            }
+        }
+        UpdateMouseHover(input);
+        UpdateFocus(input, world);
+        foreach (DragArea area in world.FindObjectsOfType<DragArea>())
+        {
+            world.Invoke(area, "ReportIfChanged", static c => ((DragArea)c).ReportIfChanged());
+        }
+        foreach (IKitControl control in world.FindObjectsOfType<IKitControl>())
+        {
+            if (control is Component c)
+            {
+                world.Invoke(c, "ReportToKit", x => ((IKitControl)x).ReportToKit(runtime));
+            }
+        }
+    }
+
+    private void HandleTouch(Touch touch)
+    {
+        bool known = pointers.TryGetValue(touch.FingerId, out PointerState? p);
+        if (!known || touch.Phase == TouchPhase.Began)
+        {
+            if (known)
+            {
+                Release(p!, canceled: true);
+            }
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                // A tap that began and ended between two frames: press and release at once.
+                p = new PointerState(touch.FingerId, touch.Position);
+                Press(p);
+                Release(p, canceled: touch.Phase == TouchPhase.Canceled);
+                pointers.Remove(touch.FingerId);
+                return;
+            }
+            p = new PointerState(touch.FingerId, touch.Position);
+            pointers[touch.FingerId] = p;
+            Press(p);
+            return;
+        }
+        Move(p!, touch.Position);
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            Release(p!, canceled: touch.Phase == TouchPhase.Canceled);
+            pointers.Remove(touch.FingerId);
+        }
+    }
+
+    private void UpdateMouseHover(IInput input)
+    {
+        if (!MouseHover)
+        {
+            if (pointers.Remove(MousePointerId, out PointerState? gone))
+            {
+                SetHover(gone, Array.Empty<GameObject>());
+            }
+            return;
+        }
+        if (!pointers.TryGetValue(MousePointerId, out PointerState? mouse))
+        {
+            mouse = new PointerState(MousePointerId, input.MousePosition) { Hovers = true };
+            pointers[MousePointerId] = mouse;
+        }
+        mouse.Data.Delta = input.MousePosition - mouse.Data.Position;
+        mouse.Data.Position = input.MousePosition;
+        SetHover(mouse, ChainAt(mouse.Data.Position));
+    }
+
+    private void UpdateFocus(IInput input, World world)
+    {
+        if (focused == null)
+        {
+            return;
+        }
+        IFocusable f = focused;
+        if (!f.AcceptsPointer || (f is Component { IsDestroyed: true }))
+        {
+            Blur();
+            return;
+        }
+        bool keep = true;
+        if (f is Component c)
+        {
+            world.Invoke(c, "OnKeyboard", x => keep = ((IFocusable)x).OnKeyboard(input));
+        }
+        if (!keep && focused == f)
+        {
+            Blur();
+        }
+    }
+
+    /// <summary>Moves the keyboard focus to <paramref name="target"/> (null clears it, ending any edit).</summary>
+    public void Focus(IFocusable? target)
+    {
+        if (target == focused)
+        {
+            return;
+        }
+        Blur();
+        if (target is Component c && target.AcceptsPointer)
+        {
+            focused = target;
+            runtime.World.Invoke(c, "OnFocus", static x => ((IFocusable)x).OnFocus());
+        }
+    }
+
+    private void Blur()
+    {
+        if (focused is Component c)
+        {
+            focused = null;
+            runtime.World.Invoke(c, "OnBlur", static x => ((IFocusable)x).OnBlur());
+        }
+        focused = null;
+    }
+
+    private sealed class PointerState(int id, Vec2 position)
+    {
+        public PointerEventData Data { get; } = new(id, position);
+        public GameObject? DownTarget;
+        public GameObject? UpTarget;
+        public GameObject? ClickTarget;
+        public GameObject? DragTarget;
+        public bool DragImmediately;
+        public bool Hovers = true;
+        public List<GameObject> Hovered { get; } = new();
+    }
+}
+
+/// <summary>An on-screen control of the touch-controls kit: it reports its reading to the kit once per event phase.</summary>
+public interface IKitControl
+{
+    /// <summary>Reports this frame's axis and phase to the kit.</summary>
+    void ReportToKit(Runtime runtime);
+}
