@@ -28,7 +28,7 @@ internal sealed class ValueReader(Problems problems)
         if (type == typeof(float) || type == typeof(double))
         {
             return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d)
-                ? new ConstPlan(type == typeof(float) ? (float)d : d)
+                ? new ConstPlan(type == typeof(float) ? (object)(float)d : d)
                 : Fail(at, $"expected a number, got {Show(e)}");
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
