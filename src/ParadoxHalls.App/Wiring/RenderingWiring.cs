@@ -1,9 +1,51 @@
+using System.Runtime.CompilerServices;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.Rendering;
 
 namespace ParadoxHalls.App;
 
-/// <summary>Chooses the window, renderer and input systems.</summary>
+/// <summary>Chooses the window, renderer and input systems: a Raylib window, or the headless ones with --headless.</summary>
 internal static class RenderingWiring
 {
-    public static SystemFactories Factories(RuntimeOptions options) => new();
+    private static readonly ConditionalWeakTable<Runtime, string> WindowFailures = new();
+
+    public static SystemFactories Factories(RuntimeOptions options)
+    {
+        if (options.Headless)
+        {
+            return new SystemFactories
+            {
+                Input = rt =>
+                {
+                    var input = new VirtualInput();
+                    input.Attach(rt);
+                    return input;
+                },
+            };
+        }
+        return new SystemFactories
+        {
+            Input = rt => new RaylibInput(rt),
+            Renderer = rt =>
+            {
+                try
+                {
+                    return new RaylibRenderer(rt);
+                }
+                catch (WindowUnavailableException ex)
+                {
+                    // No window: say so and end the run at once instead of crashing.
+                    string message = $"cannot open a window: {ex.Message}";
+                    WindowFailures.AddOrUpdate(rt, message);
+                    rt.Log.Error(message);
+                    rt.App.Quit();
+                    return new HeadlessGraphics(options.Width, options.Height, rt.Log);
+                }
+            },
+        };
+    }
+
+    /// <summary>Why the window could not be opened, or null.</summary>
+    public static string? WindowFailure(Runtime runtime) => WindowFailures.TryGetValue(runtime, out string? m) ? m : null;
 }

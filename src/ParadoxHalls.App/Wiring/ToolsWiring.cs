@@ -45,9 +45,13 @@ internal static class ToolsWiring
     /// <summary>The autoplay runner of a host, when --autoplay was given and the script loaded.</summary>
     public static AutoplayRunner? Autoplay(GameHost host) => Attached.TryGetValue(host, out Tools? t) ? t.Autoplay : null;
 
-    /// <summary>1 when the autoplay script or a capture failed, else 0.</summary>
+    /// <summary>1 when the window, the autoplay script or a capture failed, else 0.</summary>
     public static int ExitCode(GameHost host)
     {
+        if (RenderingWiring.WindowFailure(host.Runtime) != null)
+        {
+            return 1;
+        }
         if (!Attached.TryGetValue(host, out Tools? t))
         {
             return 0;

@@ -1,0 +1,97 @@
+using ParadoxHalls.Core.Rendering;
+using Raylib_cs;
+
+namespace ParadoxHalls.Engine.Rendering;
+
+/// <summary>A render texture on the GPU: an RGBA colour texture and a 24-bit depth renderbuffer in one framebuffer.</summary>
+/// <remarks>Rows are stored bottom-up, as OpenGL draws them: texture coordinate v = 0 is the bottom of the image.</remarks>
+public sealed class GpuRenderTexture : RenderTexture
+{
+    private bool released;
+
+    internal GpuRenderTexture(int width, int height)
+    {
+        if (width < 1 || height < 1 || width > 16384 || height > 16384)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"a render texture is 1 to 16384 pixels each way, not {width}×{height}");
+        }
+        if (GlDepth.Available)
+        {
+            uint fbo = Rlgl.LoadFramebuffer();
+            uint color;
+            unsafe
+            {
+                color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            GlDepth.AttachDepth24(fbo, width, height);
+            Target = new RenderTexture2D
+            {
+                Id = fbo,
+                Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+            Depth = GlDepth.DepthBits(fbo);
+        }
+        else
+        {
+            Target = Raylib.LoadRenderTexture(width, height);
+            Depth = 24;
+        }
+        if (!Rlgl.FramebufferComplete(Target.Id))
+        {
+            Release();
+            throw new InvalidOperationException($"the GPU could not make a {width}×{height} render texture");
+        }
+        Width = width;
+        Height = height;
+    }
+
+    /// <inheritdoc />
+    public override int Width { get; }
+
+    /// <inheritdoc />
+    public override int Height { get; }
+
+    /// <inheritdoc />
+    /// <remarks>Read back from the framebuffer's depth attachment.</remarks>
+    public override int Depth { get; }
+
+    /// <inheritdoc />
+    public override bool IsReleased => released;
+
+    internal RenderTexture2D Target { get; }
+
+    /// <inheritdoc />
+    public override void Release()
+    {
+        if (released)
+        {
+            return;
+        }
+        released = true;
+        Rlgl.UnloadFramebuffer(Target.Id);
+        // Unloading the framebuffer also frees its depth renderbuffer.
+        Rlgl.UnloadTexture(Target.Texture.Id);
+    }
+
+    /// <summary>The texture's pixels as RGBA bytes, top row first.</summary>
+    /// <exception cref="InvalidOperationException">The texture was released.</exception>
+    public byte[] ReadPixels()
+    {
+        if (released)
+        {
+            throw new InvalidOperationException("this render texture was released; create a new one with IGraphics.CreateRenderTexture");
+        }
+        Image img = Raylib.LoadImageFromTexture(Target.Texture);
+        try
+        {
+            byte[] px = Pixels.FromImage(img);
+            // Stored bottom-up; hand out top-down like the screen.
+            return Pixels.FlipRows(px, Width, Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Rendering.Portals;
+
+/// <summary>Skips, for one frame, every camera that renders into a texture shown only by surfaces the viewer cannot see; the texture keeps its last image.</summary>
+/// <remarks>
+/// A surface counts as seen when its bounds meet the viewer's view volume and, for a quad, the viewer is on its front
+/// side. Surfaces seen only inside another portal's picture do not count. Decided each frame after the per-frame
+/// updates; a skipped camera gets an empty viewport for the render and its own one back when the frame ends.
+/// </remarks>
+public sealed class PortalViewCulling : Component
+{
+    [SceneField] private Camera? viewer;
+    private readonly List<(Camera Camera, Rect Rect)> skipped = new();
+    private Runtime? runtime;
+
+    /// <summary>The camera whose view decides; when unset, every enabled screen camera.</summary>
+    public Camera? Viewer => viewer;
+
+    /// <summary>The cameras skipped in the last decision.</summary>
+    public IEnumerable<Camera> Skipped => skipped.Select(s => s.Camera);
+
+    /// <summary>Decides which texture cameras render this frame.</summary>
+    public void Decide()
+    {
+        Restore();
+        List<Camera> cameras = Engine.World.FindObjectsOfType<Camera>();
+        List<Camera> viewers = viewer is { IsActiveAndEnabled: true } v ? [v] : cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).ToList();
+        if (viewers.Count == 0)
+        {
+            return;
+        }
+        var frusta = viewers.Select(c => (c.Transform.Position, Frustum: new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c))))).ToList();
+        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (MeshRenderer r in Engine.World.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.Enabled || r.Material.MainTexture is not RenderTexture shown || seen.Contains(shown))
+            {
+                continue;
+            }
+            foreach ((Vec3 eye, Frustum f) in frusta)
+            {
+                bool facing = r.Mesh != PrimitiveMesh.Quad || Vec3.Dot(r.Transform.Rotation * Vec3.Back, eye - r.Transform.Position) > 0f;
+                if (facing && f.Intersects(r.WorldBounds))
+                {
+                    seen.Add(shown);
+                    break;
+                }
+            }
+        }
+        foreach (Camera c in cameras)
+        {
+            if (c.IsActiveAndEnabled && c.TargetTexture is { } target && !seen.Contains(target))
+            {
+                skipped.Add((c, c.Rect));
+                c.Rect = new Rect(0, 0, 0, 0);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        runtime ??= Engine as Runtime;
+        if (runtime != null)
+        {
+            runtime.FrameEnded += Restore;
+        }
+        StartRoutine(EveryFrame());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (runtime != null)
+        {
+            runtime.FrameEnded -= Restore;
+        }
+        Restore();
+    }
+
+    private void Restore()
+    {
+        foreach ((Camera c, Rect rect) in skipped)
+        {
+            c.Rect = rect;
+        }
+        skipped.Clear();
+    }
+
+    private IEnumerator EveryFrame()
+    {
+        while (true)
+        {
+            Decide();
+            yield return null;
+        }
+    }
+
+    private float Aspect(Camera c)
+    {
+        float w = Engine.Graphics.ScreenWidth * c.Rect.width, h = Engine.Graphics.ScreenHeight * c.Rect.height;
+        return h > 0f && w > 0f ? w / h : 1f;
+    }
+}

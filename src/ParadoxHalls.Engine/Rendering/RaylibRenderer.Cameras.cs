@@ -1,0 +1,152 @@
+using System.Numerics;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+using Raylib_cs;
+using Camera = ParadoxHalls.Core.Rendering.Camera;
+using Transform = ParadoxHalls.Core.Transform;
+
+namespace ParadoxHalls.Engine.Rendering;
+
+public sealed partial class RaylibRenderer
+{
+    private const int CullFront = 0, CullBack = 1;
+    private static readonly Vec3 DefaultLightDirection = new Vec3(-0.35f, -0.8f, 0.48f).Normalized;
+    private readonly RenderSettings defaultSettings = new();
+
+    private void DrawCameras()
+    {
+        World world = runtime.World;
+        List<Camera> cameras = world.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
+        List<MeshRenderer> renderers = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).ToList();
+        SetSceneUniforms(world);
+
+        // Texture cameras first so that screen cameras show this frame's images; each group in depth order (stable).
+        foreach (Camera c in cameras.Where(c => c.TargetTexture != null).OrderBy(c => c.Depth))
+        {
+            if (c.TargetTexture is GpuRenderTexture { IsReleased: false } target)
+            {
+                DrawCamera(c, target.Target.Id, target.Width, target.Height, renderers);
+            }
+        }
+        List<Camera> screen = cameras.Where(c => c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
+        if (screen.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        foreach (Camera c in screen)
+        {
+            DrawCamera(c, 0, ScreenWidth, ScreenHeight, renderers);
+        }
+    }
+
+    private void DrawCamera(Camera cam, uint framebuffer, int width, int height, List<MeshRenderer> renderers)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (framebuffer != 0)
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+        }
+        // The viewport rectangle has its origin at the lower left, as OpenGL's does.
+        Rect r = cam.Rect;
+        int x0 = (int)MathF.Round(Mathx.Clamp01(r.x) * width), y0 = (int)MathF.Round(Mathx.Clamp01(r.y) * height);
+        int x1 = (int)MathF.Round(Mathx.Clamp01(r.x + r.width) * width), y1 = (int)MathF.Round(Mathx.Clamp01(r.y + r.height) * height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w > 0 && h > 0)
+        {
+            Rlgl.Viewport(x0, y0, w, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, w, h);
+            Raylib_cs.Color clear = ToRl(cam.ClearColor);
+            Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+            Rlgl.EnableDepthMask();
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+
+            Matrix4x4 view = cam.ViewMatrix;
+            Matrix4x4 projection;
+            try
+            {
+                projection = cam.ProjectionMatrix((float)w / h);
+            }
+            catch (ArgumentOutOfRangeException ex)
+            {
+                runtime.Log.Error($"camera '{cam.GameObject.Name}' not drawn: {ex.Message}");
+                projection = default;
+            }
+            if (projection != default)
+            {
+                DrawScene(cam, view, projection, width, height, renderers);
+            }
+        }
+        if (framebuffer != 0)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+    }
+
+    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight, List<MeshRenderer> renderers)
+    {
+        // raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Faces wind clockwise seen from the front (left-handed); OpenGL calls counter-clockwise the front.
+        Rlgl.SetCullFace(CullFront);
+        SetCameraUniforms(cam.Transform.Position, targetWidth, targetHeight);
+
+        var frustum = new Frustum(view * projection);
+        foreach (MeshRenderer r in renderers)
+        {
+            if (r.IsDestroyed || !frustum.Intersects(r.WorldBounds))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+            DrawRenderer(r);
+            DrawnLastFrame++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>The object-to-world matrix of a transform (row vectors).</summary>
+    internal static Matrix4x4 ModelMatrix(Transform t)
+    {
+        Quat q = t.Rotation;
+        Vec3 s = t.LossyScale, p = t.Position;
+        Vec3 x = q * Vec3.Right * s.x, y = q * Vec3.Up * s.y, z = q * Vec3.Forward * s.z;
+        return new Matrix4x4(x.x, x.y, x.z, 0, y.x, y.y, y.z, 0, z.x, z.y, z.z, 0, p.x, p.y, p.z, 1);
+    }
+
+    private void SetSceneUniforms(World world)
+    {
+        Light? light = world.FindObjectOfType<Light>();
+        if (light is { Enabled: false })
+        {
+            light = world.FindObjectsOfType<Light>().FirstOrDefault(l => l.Enabled);
+        }
+        RenderSettings settings = world.FindObjectsOfType<RenderSettings>().FirstOrDefault(s => s.Enabled) ?? defaultSettings;
+        Vec3 dir = light != null ? light.Direction : DefaultLightDirection;
+        ParadoxHalls.Core.Color lc = light != null ? light.Color : new ParadoxHalls.Core.Color(0.85f, 0.83f, 0.8f);
+        float intensity = light?.Intensity ?? 1f;
+        foreach (ShaderSet s in new[] { lit, unlit })
+        {
+            SetVec3(s, "lightDir", dir);
+            SetVec3(s, "lightColor", new Vec3(lc.r, lc.g, lc.b) * intensity);
+            SetVec3(s, "ambient", new Vec3(settings.AmbientColor.r, settings.AmbientColor.g, settings.AmbientColor.b));
+            SetInt(s, "fogOn", settings.Fog ? 1 : 0);
+            SetVec3(s, "fogColor", new Vec3(settings.FogColor.r, settings.FogColor.g, settings.FogColor.b));
+            SetFloat(s, "fogDensity", settings.FogDensity);
+            SetFloat(s, "fogStart", settings.FogStart);
+            SetFloat(s, "fogEnd", settings.FogEnd);
+        }
+    }
+
+    private void SetCameraUniforms(Vec3 position, int targetWidth, int targetHeight)
+    {
+        SetVec3(lit, "viewPos", position);
+        SetVec3(unlit, "viewPos", position);
+        SetVec2(portal, "screenSize", new Vec2(targetWidth, targetHeight));
+    }
+}

@@ -1,0 +1,107 @@
+namespace ParadoxHalls.Engine.Rendering;
+
+/// <summary>The GLSL 3.30 sources of the built-in shaders; attribute and uniform names are the ones raylib binds.</summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 tiling;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * tiling;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FogFunction = """
+        uniform vec3 viewPos;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float fogStart;
+        uniform float fogEnd;
+        vec3 applyFog(vec3 c)
+        {
+            if (fogOn == 0) return c;
+            float d = length(fragPosition - viewPos);
+            float f = fogDensity > 0.0 ? 1.0 - exp(-(fogDensity * d) * (fogDensity * d))
+                                       : clamp((d - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+            return mix(c, fogColor, f);
+        }
+        """;
+
+    public const string Lit = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDir), 0.0);
+            // A little sky from above and bounce from below keep faces apart like a model under soft daylight.
+            float sky = 0.12 * n.y;
+            vec3 light = ambient * (1.0 + sky) + lightColor * direct;
+            finalColor = vec4(applyFog(base.rgb * light), base.a);
+        }
+        """;
+
+    public const string Unlit = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(applyFog(base.rgb), base.a);
+        }
+        """;
+
+    // Samples at the fragment's place on the target, so a target-sized texture from another camera lines up pixel for pixel.
+    public const string Portal = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, gl_FragCoord.xy / screenSize) * colDiffuse;
+        }
+        """;
+}

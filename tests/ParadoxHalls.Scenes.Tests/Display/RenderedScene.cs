@@ -1,0 +1,82 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.Rendering;
+
+namespace ParadoxHalls.Scenes.Tests.Display;
+
+/// <summary>An engine drawing into a real window, its frames read back as pixels; build objects in <see cref="World"/>.</summary>
+public sealed class RenderedScene : IDisposable
+{
+    public RenderedScene(int width = 640, int height = 360)
+    {
+        XvfbDisplay.Ensure();
+        Runtime = Runtime.Create(
+            new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = 0.02 },
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
+        Renderer = (RaylibRenderer)Runtime.RenderSystem;
+        Renderer.GrabFrames = true;
+    }
+
+    public Runtime Runtime { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    public World World => Runtime.World;
+
+    public int Width => Renderer.LastFrameSize.Width;
+
+    public int Height => Renderer.LastFrameSize.Height;
+
+    /// <summary>Runs one frame and returns its pixels (RGBA, top row first).</summary>
+    public byte[] Frame()
+    {
+        Runtime.RunFrame(0.02);
+        return Renderer.LastFrame!;
+    }
+
+    /// <summary>A camera at a pose.</summary>
+    public Camera AddCamera(string name, Vec3 position, Quat rotation, float depth = 0)
+    {
+        GameObject go = World.CreateObject(name);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        Camera c = go.AddComponent<Camera>();
+        c.Depth = depth;
+        c.ClearColor = new Color(0.1f, 0.1f, 0.3f);
+        return c;
+    }
+
+    /// <summary>A primitive with a material.</summary>
+    public MeshRenderer AddMesh(string name, PrimitiveMesh mesh, Vec3 position, Vec3 size, Material material, Quat? rotation = null)
+    {
+        GameObject go = World.CreateObject(name);
+        go.Transform.SetPositionAndRotation(position, rotation ?? Quat.Identity);
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Size = size;
+        r.Material = material;
+        return r;
+    }
+
+    /// <summary>The RGB of the pixel at (x, y) counted from the lower left.</summary>
+    public static (byte R, byte G, byte B) Pixel(byte[] px, int width, int height, int x, int y)
+    {
+        int i = ((height - 1 - y) * width + x) * 4;
+        return (px[i], px[i + 1], px[i + 2]);
+    }
+
+    /// <summary>Mean absolute difference of two images' RGB channels, in [0, 1].</summary>
+    public static double MeanAbsoluteDifference(byte[] a, byte[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        long sum = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            sum += Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]);
+        }
+        return sum / (a.Length / 4 * 3.0) / 255.0;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

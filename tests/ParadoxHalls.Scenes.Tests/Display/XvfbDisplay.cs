@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace ParadoxHalls.Scenes.Tests.Display;
+
+/// <summary>An X display for rendered tests: the one in DISPLAY, else an Xvfb this process starts on a free number and stops at exit.</summary>
+public static class XvfbDisplay
+{
+    private static readonly Lazy<string?> Started = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Process? xvfb;
+
+    /// <summary>Why no display can be had, or null when one can (checked without starting anything).</summary>
+    public static string? Unavailable
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return null;
+            }
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath() != null)
+            {
+                return null;
+            }
+            return "no display: DISPLAY is unset and Xvfb is not installed (scripts/ensure-test-deps.sh installs it as root)";
+        }
+    }
+
+    /// <summary>Makes sure DISPLAY names a running X server; throws with the reason when none can be started.</summary>
+    public static void Ensure()
+    {
+        if (Started.Value is string error)
+        {
+            throw new InvalidOperationException(error);
+        }
+    }
+
+    private static string? XvfbPath()
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Append("/usr/bin"))
+        {
+            string p = Path.Combine(dir, "Xvfb");
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+
+    private static string? Start()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+        string? path = XvfbPath();
+        if (path == null)
+        {
+            return Unavailable;
+        }
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            var psi = new ProcessStartInfo(path, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            Process p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(20);
+            }
+            if (p.HasExited)
+            {
+                // Another process took the number first.
+                continue;
+            }
+            xvfb = p;
+            // Native code (GLFW, Xlib) reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            _ = setenv("DISPLAY", $":{n}", 1);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return null;
+        }
+        return "no free X display number for Xvfb";
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private static void Stop()
+    {
+        try
+        {
+            if (xvfb is { HasExited: false })
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(2000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+}
+
+/// <summary>A test that draws in a window: skipped, with the reason, only when no display can be had at all.</summary>
+public sealed class RenderedFactAttribute : FactAttribute
+{
+    public RenderedFactAttribute()
+    {
+        if (XvfbDisplay.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>A table of cases that draw in a window; skipped like <see cref="RenderedFactAttribute"/>.</summary>
+public sealed class RenderedTheoryAttribute : TheoryAttribute
+{
+    public RenderedTheoryAttribute()
+    {
+        if (XvfbDisplay.Unavailable is string why)
+        {
+            Skip = why;
+        }
+    }
+}
+
+/// <summary>Rendered tests share the process's single window one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RenderedCollection
+{
+    public const string Name = "rendered window";
+}
