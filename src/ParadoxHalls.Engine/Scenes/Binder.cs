@@ -98,7 +98,7 @@ internal sealed class Binder(Problems problems)
             _ => "(String)",
         };
         MethodInfo[] publicMethods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.DeclaringType != typeof(object) && !m.IsSpecialName && !m.IsGenericMethodDefinition)
+            .Where(m => m.DeclaringType != typeof(object) && !m.IsGenericMethodDefinition)
             .ToArray();
         var same = publicMethods.Where(m => m.Name == name).ToArray();
         if (same.Length > 0)
@@ -106,7 +106,8 @@ internal sealed class Binder(Problems problems)
             string takes = string.Join(" or ", same.Select(m => "(" + string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name)) + ")"));
             return $"{type.Name}.{name} takes {takes}, not {wanted}";
         }
-        var names = publicMethods.Select(m => m.Name).Distinct().ToList();
+        // The hint lists the type's own operations, not the ones every component has.
+        var names = publicMethods.Where(m => m.DeclaringType != typeof(Component) && !m.IsSpecialName).Select(m => m.Name).Distinct().ToList();
         return $"no public method '{name}' on {type.Name}{Suggest.Hint(name, names, "methods")}";
     }
 
