@@ -16,6 +16,7 @@ internal static class HostSystems
     {
         ToolsWiring.Attach(host);
         PlayerWiring.Attach(host);
+        PortalWiring.Attach(host);
     }
 
     /// <summary>The exit code of a finished run: non-zero when a run-time tool failed (an autoplay script, say).</summary>
