@@ -18,6 +18,29 @@ public static class Pixels
         return px;
     }
 
+    /// <summary>Reads a PNG or JPEG file as RGBA bytes, top row first (no window needed).</summary>
+    /// <exception cref="IOException">The file is missing or not an image.</exception>
+    public static (int Width, int Height, byte[] Rgba) Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new IOException($"no image file '{path}'");
+        }
+        Image img = Raylib.LoadImage(path);
+        try
+        {
+            if (img.Width == 0)
+            {
+                throw new IOException($"'{path}' is not a PNG or JPEG image");
+            }
+            return (img.Width, img.Height, FromImage(img));
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
     /// <summary>The same image with its rows in reverse order.</summary>
     public static byte[] FlipRows(byte[] px, int width, int height)
     {
