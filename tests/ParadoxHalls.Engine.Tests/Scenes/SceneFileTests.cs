@@ -156,3 +156,112 @@ public class SceneFileTests
         Assert.Equal(2, second.Clicked.Calls.Count);
     }
 }
+
+public class SceneEquivalenceTests
+{
+    private static string Dump(World w)
+    {
+        var sb = new System.Text.StringBuilder();
+        void Walk(Transform t, int depth)
+        {
+            GameObject go = t.GameObject;
+            sb.Append(' ', depth * 2).Append($"{go.Name} id={go.Id} tag={go.Tag} layer={go.Layer} active={go.ActiveSelf} pos={t.LocalPosition} rot={t.LocalEulerAngles} scale={t.LocalScale} {t.GetType().Name}");
+            foreach (Component c in go.Components)
+            {
+                sb.Append($" [{c.GetType().Name} enabled={c.Enabled}");
+                foreach (var f in SceneFields.Of(c.GetType()))
+                {
+                    object? v = f.Value.GetValue(c);
+                    string shown = v switch
+                    {
+                        null => "null",
+                        Component rc => "->" + rc.GameObject.Name + "/" + rc.GetType().Name,
+                        GameObject g => "->" + g.Name,
+                        SceneEventBase e => string.Join(",", e.Calls.Select(call => $"{call.Target.GameObject.Name}.{call.MethodName}({call.FixedValue})")),
+                        System.Collections.IEnumerable list and not string => string.Join(",", list.Cast<object?>()),
+                        _ => v.ToString() ?? "",
+                    };
+                    sb.Append($" {f.Key}={shown}");
+                }
+                sb.Append(']');
+            }
+            sb.AppendLine();
+            foreach (Transform child in t.Children)
+            {
+                Walk(child, depth + 1);
+            }
+        }
+        foreach (Transform r in w.Roots)
+        {
+            Walk(r, 0);
+        }
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void FileAndCodeBuildTheSameObjects()
+    {
+        using var assets = new TempAssets().Scene("Room", """
+            { "objects": [
+              { "name": "Room", "tag": "Level", "layer": 9, "position": [0, 1, 0], "rotation": [10, 20, 0], "components": [
+                  { "type": "Kitchen", "force": 2, "points": [[1, 2, 3]], "receiver": "./Room/Switch",
+                    "clicked": [ { "target": "./Room/Switch:Receiver", "method": "Open", "int": 4 } ] } ],
+                "children": [ { "name": "Switch", "id": "switch", "active": false, "components": [ { "type": "NeedsReceiver", "speed": 5 } ] } ] },
+              { "name": "Panel", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 0.5], "sizeDelta": [10, 20] } },
+            ] }
+            """);
+        using var fromFile = assets.Runtime();
+        fromFile.LoadSceneNow("Room");
+
+        using var fromCode = Engine.Core.Runtime.Create();
+        fromCode.Scenes.Add(new CodeSceneSource().Add("Room", w =>
+        {
+            GameObject room = w.CreateObject("Room");
+            room.Tag = "Level";
+            room.Layer = 9;
+            room.Transform.LocalPosition = new Vec3(0, 1, 0);
+            room.Transform.LocalRotation = Quat.Euler(10, 20, 0);
+            GameObject sw = w.CreateObject("Switch", room.Transform);
+            sw.Id = "switch";
+            sw.SetActive(false);
+            Kitchen k = room.AddComponent<Kitchen>().Set("force", 2f).Set("points", new List<Vec3> { new(1, 2, 3) });
+            sw.AddComponent<NeedsReceiver>().Set("speed", 5f);
+            k.Set("receiver", sw.GetComponent<Receiver>());
+            k.Clicked.AddPersistentCall(new PersistentCall(sw.GetComponent<Receiver>()!, "Open", CallArgument.Int, 4));
+            GameObject panel = w.CreateUiObject("Panel");
+            ((RectTransform)panel.Transform).Set("anchorMin", new Vec2(0, 0)).Set("anchorMax", new Vec2(1, 0.5f)).Set("sizeDelta", new Vec2(10, 20));
+        }));
+        fromCode.LoadSceneNow("Room");
+
+        string dump = Dump(fromFile.World);
+        Assert.Contains("Switch.Open(4)", dump);
+        var panel = (RectTransform)fromFile.World.Roots[1];
+        Assert.Equal((new Vec2(1, 0.5f), new Vec2(10, 20)), (panel.AnchorMax, panel.SizeDelta));
+        Assert.Equal(Dump(fromCode.World), dump);
+    }
+
+    [Fact]
+    public void PrefabInstantiatesUnderAParentAtRunTime()
+    {
+        using var assets = new TempAssets()
+            .Prefab("Lamp", """{ "components": [ { "type": "Receiver", "tagLine": "lamp" } ] }""")
+            .Prefab("Rig", """
+                { "name": "Rig", "children": [
+                    { "prefab": "Lamp", "name": "Head", "position": [0, 1.6, 0], "overrides": { "Receiver.tagLine": "head" } },
+                    { "name": "Body", "components": [ { "type": "Kitchen", "receiver": "./Head", "label": "body" } ] },
+                ] }
+                """);
+        using var rt = Engine.Core.Runtime.Create();
+        var source = rt.AddSceneFiles(assets.Root);
+        GameObject holder = rt.World.CreateObject("Holder");
+
+        GameObject rig = source.InstantiatePrefab(rt.World, "Rig", holder.Transform);
+
+        Assert.Same(holder.Transform, rig.Transform.Parent);
+        GameObject head = rig.Transform.Find("Head")!.GameObject;
+        Assert.Equal(new Vec3(0, 1.6f, 0), head.Transform.LocalPosition);
+        Assert.Equal("head", head.GetComponent<Receiver>()!.TagLine);
+        Assert.Same(head.GetComponent<Receiver>(), rig.Transform.Find("Body")!.GameObject.GetComponent<Kitchen>()!.Receiver);
+        Assert.Equal(["Lamp", "Rig"], source.PrefabNames);
+    }
+}
