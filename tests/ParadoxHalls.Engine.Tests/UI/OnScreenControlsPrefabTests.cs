@@ -1,0 +1,83 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.UI;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Engine.UI;
+
+namespace ParadoxHalls.Engine.Tests.UI;
+
+public sealed class OnScreenControlsPrefabTests : IDisposable
+{
+    private readonly string assets = Path.Combine(Path.GetTempPath(), $"ph-ui-assets-{Guid.NewGuid():N}");
+
+    public OnScreenControlsPrefabTests()
+    {
+        Directory.CreateDirectory(Path.Combine(assets, "prefabs"));
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        string shipped = Path.Combine(UiAssets.AssetsFolder(new RuntimeOptions()), "prefabs", "OnScreenControls.prefab.json");
+        File.Copy(shipped, Path.Combine(assets, "prefabs", "OnScreenControls.prefab.json"));
+        // An including scene binds the buttons by override, as the player rig does.
+        File.WriteAllText(Path.Combine(assets, "scenes", "Play.scene.json"), """
+            { "objects": [
+                { "name": "Player", "id": "player", "components": [ { "type": "Recorder" } ] },
+                { "prefab": "OnScreenControls", "overrides": {
+                    "JumpButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "jump" } ],
+                    "FreeCameraButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "fly" } ] } }
+            ] }
+            """);
+        ComponentTypes.Register(typeof(Recorder).Assembly);
+    }
+
+    public void Dispose() => Directory.Delete(assets, recursive: true);
+
+    private static Rect RectOf(World w, string path) => ((RectTransform)w.Find(path)!.Transform).ScreenRect;
+
+    [Theory]
+    [InlineData(1280, 600)]
+    [InlineData(2400, 1080)]
+    public void ThePrefabIsLaidOutForALandscapePhoneAndItsButtonsBindByOverride(int width, int height)
+    {
+        using var rt = Runtime.Create(new RuntimeOptions { Width = width, Height = height, AssetsPath = assets, FixedFrameTime = 0.02 });
+        rt.AddSceneFiles(assets);
+        rt.LoadSceneNow("Play");
+        World w = rt.World;
+
+        Rect pad = RectOf(w, "OnScreenControls/Touchpad");
+        Assert.Equal(width / 2f, pad.x, 0.01f);
+        Assert.Equal(width / 2f, pad.width, 0.01f);
+        Assert.Equal(0f, pad.y, 0.01f);
+        Assert.Equal(height, pad.height, 0.01f);
+        Rect stick = RectOf(w, "OnScreenControls/Joystick");
+        Assert.True(stick.x > 0 && stick.y > 0 && stick.XMax < width / 2f && stick.YMax < height / 2f, $"joystick at {stick}");
+        var buttons = new[] { "JumpButton", "FreeCameraButton", "SettingsButton" }.Select(n => RectOf(w, "OnScreenControls/" + n)).ToList();
+        foreach (Rect b in buttons)
+        {
+            Assert.True(b.x >= width / 2f && b.XMax <= width && b.y >= 0 && b.YMax <= height, $"button at {b}");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                Assert.False(buttons[i].x < buttons[j].XMax && buttons[j].x < buttons[i].XMax && buttons[i].y < buttons[j].YMax && buttons[j].y < buttons[i].YMax, "buttons overlap");
+            }
+        }
+
+        var input = (Engine.Input.VirtualInput)rt.InputSystem;
+        void Tap(Vec2 at)
+        {
+            input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Began)]);
+            rt.RunFrame(0.02);
+            input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Ended)]);
+            rt.RunFrame(0.02);
+            input.SetTouches([]);
+            rt.RunFrame(0.02);
+        }
+        Tap(buttons[0].Center);
+        Tap(buttons[1].Center);
+        Tap(buttons[2].Center); // unbound: nothing
+        Assert.Equal(["jump", "fly"], w.Find("Player")!.GetComponent<Recorder>()!.Calls);
+        Assert.True(rt.IsOverUi(buttons[0].Center));
+        Assert.Empty(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+    }
+}
