@@ -76,7 +76,9 @@ public sealed class ProceduralTexture : Texture
     /// <summary>The shared texture for a name such as "procedural:tiles", or null when the name is not procedural.</summary>
     public static ProceduralTexture? FromName(string name)
     {
+        // Letters only, so that a number cannot name a pattern by its value.
         if (!name.StartsWith(NamePrefix, StringComparison.OrdinalIgnoreCase)
+            || !name[NamePrefix.Length..].All(char.IsLetter)
             || !Enum.TryParse(name[NamePrefix.Length..], ignoreCase: true, out ProceduralPattern pattern)
             || !Enum.IsDefined(pattern))
         {
