@@ -1,0 +1,74 @@
+using ParadoxHalls.Core;
+
+namespace ParadoxHalls.Scenes.Tests.Player;
+
+[Collection(StaticPlayerState.Name)]
+public sealed class SandboxWalkTests
+{
+    private static void Clean(SandboxRun run)
+    {
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        Assert.NotEmpty(run.Frames);
+    }
+
+    [Fact]
+    public void Full_forward_for_three_seconds_from_rest_covers_eighteen_metres()
+    {
+        using SandboxRun run = new SandboxRun().Play("""
+            { "steps": [ { "at": 0.5, "for": 3.0, "axis": "Joystick", "value": [0, 1] } ] }
+            """, 200);
+        Clean(run);
+
+        PlayerFrame start = run.At(0.48), end = run.Frames[^1];
+        Assert.True(start.Grounded, "the player stands on the floor before walking");
+        Assert.True(PlayerFlat(start.Velocity) < 0.01f, $"not at rest: {start.Velocity}");
+        float covered = (end.Flat - start.Flat).Magnitude;
+        Assert.InRange(covered, 18f * 0.95f, 18f * 1.05f);
+        // Straight ahead: the start faces +z.
+        Assert.True(MathF.Abs(end.Position.x - start.Position.x) < 0.05f);
+        Assert.True(end.Grounded);
+        Assert.Equal(start.Position.y, end.Position.y, 1);
+    }
+
+    [Fact]
+    public void A_jump_rises_and_lands_back_on_the_floor()
+    {
+        using SandboxRun run = new SandboxRun().Play("""
+            { "steps": [ { "at": 0.5, "key": "J" } ] }
+            """, 120);
+        Clean(run);
+
+        PlayerFrame before = run.At(0.48);
+        Assert.True(before.Grounded);
+        List<PlayerFrame> after = run.Frames.Where(f => f.Time > 0.5).ToList();
+        float top = after.Max(f => f.Position.y);
+        Assert.InRange(top - before.Position.y, 1.0f, 2.0f);
+        Assert.Contains(after, f => !f.Grounded);
+        PlayerFrame end = run.Frames[^1];
+        Assert.True(end.Grounded);
+        Assert.Equal(before.Position.y, end.Position.y, 1);
+    }
+
+    [Fact]
+    public void Walking_up_the_staircase_ends_on_the_upper_landing()
+    {
+        // Strafe right to the foot of the stairs, then straight up them.
+        using SandboxRun run = new SandboxRun().Play("""
+            { "steps": [
+              { "at": 0.5, "for": 1.34, "axis": "Joystick", "value": [1, 0] },
+              { "at": 2.0, "for": 2.2, "axis": "Joystick", "value": [0, 1] }
+            ] }
+            """, 260);
+        Clean(run);
+
+        PlayerFrame start = run.At(0.48), end = run.Frames[^1];
+        Assert.True(end.Grounded);
+        // The landing's top is 3 m above the floor; the body's centre stands 1 m above its feet.
+        Assert.Equal(start.Position.y + 3f, end.Position.y, 1);
+        Assert.InRange(end.Position.z, 10.2f, 13.8f);
+        Assert.InRange(end.Position.x, 6.7f, 9.3f);
+    }
+
+    private static float PlayerFlat(Vec3 v) => new Vec3(v.x, 0f, v.z).Magnitude;
+}
