@@ -12,6 +12,7 @@ internal static class RenderingWiring
 
     public static SystemFactories Factories(RuntimeOptions options)
     {
+        RenderingAssets.Register();
         if (options.Headless)
         {
             return new SystemFactories

@@ -108,21 +108,22 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void Combining_static_meshes_makes_one_renderer_per_material_in_the_same_place()
+    public void Combining_static_meshes_makes_one_renderer_per_look_of_material_in_the_same_place()
     {
         using Runtime rt = Runtime.Create();
         GameObject room = rt.World.CreateObject("Room");
         room.Transform.Position = new Vec3(10, 0, 0);
         room.Transform.Rotation = Quat.Euler(0, 90, 0);
         var stone = new Material { Name = "stone" };
-        var wood = new Material { Name = "wood" };
+        var wood = new Material { Name = "wood", Color = new Color(0.6f, 0.4f, 0.2f) };
+        var stoneCopy = new Material { Name = "stone copy" };
         var parts = new List<MeshRenderer>();
         for (int i = 0; i < 3; i++)
         {
             GameObject p = rt.World.CreateObject("Part" + i, room.Transform);
             p.Transform.LocalPosition = new Vec3(i * 2, 0, 0);
             MeshRenderer r = p.AddComponent<MeshRenderer>();
-            r.Material = i == 1 ? wood : stone;
+            r.Material = i == 1 ? wood : i == 0 ? stone : stoneCopy;
             parts.Add(r);
         }
         Bounds before = parts[2].WorldBounds;
@@ -156,4 +157,27 @@ public sealed class GeometryTests
         int inside = Enumerable.Range(0, 64).Max(y => Enumerable.Range(0, 63).Max(x => Step(x, x + 1, y)));
         Assert.True(seam <= inside, $"seam step {seam}, largest inner step {inside}");
     }
+}
+
+public sealed class MaterialNameTests
+{
+    [Fact]
+    public void A_material_name_gives_shader_colour_texture_and_tiling_and_each_use_gets_its_own_copy()
+    {
+        Material m = Engine.Rendering.RenderingAssets.ParseMaterial("lit #FF8000 procedural:tiles 0.5,2");
+        Assert.Equal("lit", m.Shader);
+        Assert.Equal(new Color(1, 128 / 255f, 0), m.Color);
+        Assert.Same(ProceduralTexture.FromName("procedural:tiles"), m.MainTexture);
+        Assert.Equal(new Vec2(0.5f, 2), m.Tiling);
+        Assert.NotSame(Engine.Rendering.RenderingAssets.ParseMaterial("portal"), Engine.Rendering.RenderingAssets.ParseMaterial("portal"));
+    }
+
+    [Theory]
+    [InlineData("", "starts with its shader")]
+    [InlineData("shiny #FFFFFF", "starts with its shader")]
+    [InlineData("lit #GGGGGG", "not a colour")]
+    [InlineData("lit procedural:marble", "unknown texture")]
+    [InlineData("lit 1,x", "not a colour, texture or tiling")]
+    public void A_bad_material_name_says_which_word_is_wrong(string name, string message) =>
+        Assert.Contains(message, Assert.Throws<FormatException>(() => Engine.Rendering.RenderingAssets.ParseMaterial(name)).Message);
 }

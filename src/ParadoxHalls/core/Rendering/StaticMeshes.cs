@@ -13,8 +13,10 @@ public static class StaticMeshes
         var sources = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
         var made = new List<MeshRenderer>();
         Transform rt = root.Transform;
-        foreach (IGrouping<Material, MeshRenderer> group in sources.GroupBy(r => r.Material))
+        // Materials that look the same share a mesh even when scene files gave each piece its own copy.
+        foreach (IGrouping<(string, Color, Texture?, Vec2), MeshRenderer> group in sources.GroupBy(r => (r.Material.Shader, r.Material.Color, r.Material.MainTexture, r.Material.Tiling)))
         {
+            Material material = group.First().Material;
             var builder = new MeshBuilder();
             int part = 0;
             void Flush()
@@ -23,12 +25,12 @@ public static class StaticMeshes
                 {
                     return;
                 }
-                GameObject go = root.World.CreateObject($"{root.Name} combined {group.Key.Name} {part++}", rt);
+                GameObject go = root.World.CreateObject($"{root.Name} combined {material.Name} {part++}", rt);
                 go.Transform.LocalPosition = Vec3.Zero;
                 go.Transform.LocalRotation = Quat.Identity;
                 go.Transform.LocalScale = Vec3.One;
                 MeshRenderer r = go.AddComponent<MeshRenderer>();
-                r.Material = group.Key;
+                r.Material = material;
                 r.CustomMesh = builder.Build(go.Name);
                 made.Add(r);
                 builder = new MeshBuilder();
