@@ -179,6 +179,10 @@ public sealed partial class UiSystem
     /// <summary>The root canvases of the world, in drawing order (lower sorting orders first, then hierarchy order).</summary>
     public List<Canvas> RootCanvases()
     {
+        if (!live.Any(static c => c is Canvas))
+        {
+            return new List<Canvas>();
+        }
         List<Canvas> all = runtime.World.FindObjectsOfType<Canvas>();
         all.RemoveAll(static c => !c.IsActiveAndEnabled || c.Transform.Parent is RectTransform);
         return all.Select((c, i) => (c, i)).OrderBy(static x => x.c.SortingOrder).ThenBy(static x => x.i).Select(static x => x.c).ToList();

@@ -24,12 +24,22 @@ public sealed partial class UiSystem
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly Dictionary<GameObject, int> hoverCounts = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> seenIds = new();
+    private readonly HashSet<Component> live = new(ReferenceEqualityComparer.Instance);
     private IFocusable? focused;
 
     private UiSystem(Runtime runtime)
     {
         this.runtime = runtime;
         MouseHover = !runtime.Options.Headless && !runtime.Options.Phone;
+        // Tracked so that a frame of a scene without any interface costs no hierarchy walks.
+        runtime.World.ComponentActivated += c =>
+        {
+            if (c is Canvas or DragArea or IKitControl)
+            {
+                live.Add(c);
+            }
+        };
+        runtime.World.ComponentDeactivated += c => live.Remove(c);
     }
 
     /// <summary>Creates the UI system of <paramref name="runtime"/> and hooks it into the cycle, the renderer and the hit-test hooks.</summary>
@@ -74,6 +84,10 @@ public sealed partial class UiSystem
     {
         IInput input = runtime.InputSystem;
         World world = runtime.World;
+        if (live.Count == 0 && pointers.Count == 0 && focused == null)
+        {
+            return;
+        }
         seenIds.Clear();
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -92,13 +106,13 @@ public sealed partial class UiSystem
         }
         UpdateMouseHover(input);
         UpdateFocus(input, world);
-        foreach (DragArea area in world.FindObjectsOfType<DragArea>())
+        foreach (Component c in live.ToArray())
         {
-            world.Invoke(area, "ReportIfChanged", static c => ((DragArea)c).ReportIfChanged());
-        }
-        foreach (IKitControl control in world.FindObjectsOfType<IKitControl>())
-        {
-            if (control is Component c)
+            if (c is DragArea)
+            {
+                world.Invoke(c, "ReportIfChanged", static x => ((DragArea)x).ReportIfChanged());
+            }
+            else if (c is IKitControl)
             {
                 world.Invoke(c, "ReportToKit", x => ((IKitControl)x).ReportToKit(runtime));
             }
