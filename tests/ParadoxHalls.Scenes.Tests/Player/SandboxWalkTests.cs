@@ -70,5 +70,32 @@ public sealed class SandboxWalkTests
         Assert.InRange(end.Position.x, 6.7f, 9.3f);
     }
 
+    [Theory]
+    [InlineData("""{ "steps": [ { "at": 0.5, "click": "JumpButton" } ] }""")]
+    [InlineData("""{ "steps": [ { "at": 0.5, "key": "J" } ] }""")]
+    public void The_on_screen_jump_button_and_the_J_key_both_jump(string script)
+    {
+        using SandboxRun run = new SandboxRun().Play(script, 60);
+        Clean(run);
+        Assert.True(run.Frames.Max(f => f.Velocity.y) > 7f, "no jump");
+    }
+
+    [Fact]
+    public void The_free_camera_button_makes_the_player_fly_along_the_view()
+    {
+        // Look 24 degrees up, switch flight on, push forward: the body climbs instead of walking.
+        using SandboxRun run = new SandboxRun().Play("""
+            { "steps": [
+              { "at": 0.3, "for": 0.04, "axis": "Touchpad", "value": [0, 1] },
+              { "at": 0.5, "click": "FreeCameraButton" },
+              { "at": 0.7, "for": 1.0, "axis": "Joystick", "value": [0, 1] }
+            ] }
+            """, 100);
+        Clean(run);
+        PlayerFrame start = run.At(0.68), end = run.Frames[^1];
+        Assert.True(end.Position.y - start.Position.y > 2f, $"rose only {end.Position.y - start.Position.y} m");
+        Assert.False(end.Grounded);
+    }
+
     private static float PlayerFlat(Vec3 v) => new Vec3(v.x, 0f, v.z).Magnitude;
 }
