@@ -139,6 +139,35 @@ public class TeleporterTests
         Assert.False(m.Tm.Blocked);
     }
 
+    [Fact]
+    public void A_manager_switched_off_inside_its_block_window_works_again_when_switched_on()
+    {
+        var m = new Manager();
+        using PlayerRig rig = WithManager(m, _ => { });
+        rig.Body.AddComponent<ITeleported>();
+        rig.Frames();
+        Place(rig, new Vec3(0, 1, 0.5f));
+        rig.Runtime.PhysicsStepped += Switch;
+        void Switch()
+        {
+            // Inside the step that teleported: the block window is open and its timer has not run yet.
+            if (m.Tm.Blocked)
+            {
+                rig.Runtime.PhysicsStepped -= Switch;
+                m.Tm.GameObject.SetActive(false);
+            }
+        }
+        rig.Frames();
+        rig.Frames(3);
+        m.Tm.GameObject.SetActive(true);
+
+        Place(rig, new Vec3(0, 1, -30));
+        rig.Frames();
+        Place(rig, new Vec3(0, 1, 0.5f));
+        rig.Frames();
+        Near.Equal(new Vec3(20, 5, 20.5f), rig.Body.Transform.Position, 0.02f);
+    }
+
     [Theory]
     [InlineData(false, 0f, false)]
     [InlineData(false, -1f, true)]
