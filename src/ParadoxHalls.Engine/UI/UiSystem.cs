@@ -89,7 +89,13 @@ public sealed partial class UiSystem
             return;
         }
         seenIds.Clear();
-        for (int i = 0; i < input.TouchCount; i++)
+        // While the cursor is captured the mouse is the look, not a pointer: the interface lets go of it.
+        bool captured = input.CursorLocked;
+        if (captured)
+        {
+            Blur();
+        }
+        for (int i = 0; i < input.TouchCount && !captured; i++)
         {
             Touch touch = input.GetTouch(i);
             seenIds.Add(touch.FingerId);
@@ -152,7 +158,7 @@ public sealed partial class UiSystem
 
     private void UpdateMouseHover(IInput input)
     {
-        if (!MouseHover)
+        if (!MouseHover || input.CursorLocked)
         {
             if (pointers.Remove(MousePointerId, out PointerState? gone))
             {

@@ -163,4 +163,25 @@ public class WidgetEventTests
 
         Assert.Equal(["Named(2,50)"], rig.Recorder.Calls);
     }
+
+    [Fact]
+    public void ACapturedCursorIsNoPointerAndEndsTheEdit()
+    {
+        using var rig = new UiRig();
+        GameObject go = rig.Element("Field", null, Vec2.Half, Vec2.Zero, new Vec2(600, 80));
+        var field = go.AddComponent<InputField>();
+        field.OnEndEdit.AddPersistentCall(new PersistentCall(rig.Recorder, nameof(Recorder.Named), CallArgument.Dynamic));
+        GameObject button = rig.Element("Button", null, new Vec2(0.5f, 0.2f), Vec2.Zero, new Vec2(200, 100));
+        button.AddComponent<Button>().OnClick.AddPersistentCall(new PersistentCall(rig.Recorder, nameof(Recorder.Open), CallArgument.Int, 1));
+        rig.Tap(UiRig.Centre(go));
+        rig.Type("x");
+
+        rig.Input.CursorLocked = true;
+        rig.Tap(UiRig.Centre(button));
+        rig.Type("y");
+        rig.Input.CursorLocked = false;
+        rig.Tap(UiRig.Centre(button));
+
+        Assert.Equal(["Named(x)", "Open(1)"], rig.Recorder.Calls);
+    }
 }
