@@ -12,7 +12,11 @@ internal sealed class Binder(Problems problems)
         {
             return Fail(r.At, $"expected a reference ('#id', '#id/Type', './path' or './path:Type'), got '{r.Text}'");
         }
-        Node? node = id != null ? FindId(id, scope, r.At) : FindPath(path!, r.Text, scope, r.At);
+        Node? node = id != null ? FindId(id, scope, r.At) : scope.Root;
+        if (node != null && path!.Length > 0)
+        {
+            node = Walk(node, path, r.Text, r.At, id == null ? scope.Roots : null);
+        }
         if (node == null)
         {
             return null;
@@ -111,43 +115,38 @@ internal sealed class Binder(Problems problems)
         return $"no public method '{name}' on {type.Name}{Suggest.Hint(name, names, "methods")}";
     }
 
+    // "#id", "#id/Type", "#id/child/path", "#id/child/path:Type", ".", "./path", "../path", ".:Type", "./path:Type".
     internal static bool TryParse(string text, out string? id, out string? path, out string? typeName)
     {
         id = path = typeName = null;
-        string body;
-        if (text.StartsWith('#'))
+        string body = text;
+        int colon = body.IndexOf(':');
+        if (colon >= 0)
         {
-            body = text[1..];
-            int colon = body.IndexOf(':');
-            int slash = body.IndexOf('/');
-            int cut = colon >= 0 ? colon : slash;
-            if (cut >= 0)
+            typeName = body[(colon + 1)..];
+            body = body[..colon];
+            if (typeName.Length == 0 || typeName.Contains('/') || typeName.Contains(':'))
             {
-                typeName = body[(cut + 1)..];
-                body = body[..cut];
-                if (typeName.Length == 0 || typeName.Contains('/') || typeName.Contains(':'))
-                {
-                    return false;
-                }
+                return false;
             }
-            id = body;
-            return id.Length > 0;
         }
-        if (text == "." || text.StartsWith("./", StringComparison.Ordinal) || text.StartsWith(".:", StringComparison.Ordinal))
+        if (body.StartsWith('#'))
         {
-            body = text[1..].TrimStart('/');
-            int colon = body.IndexOf(':');
-            if (colon >= 0)
+            int slash = body.IndexOf('/');
+            id = slash < 0 ? body[1..] : body[1..slash];
+            path = slash < 0 ? "" : body[(slash + 1)..];
+            // The short form "#id/Type": one segment that names a component type, and no ':'.
+            if (typeName == null && path.Length > 0 && !path.Contains('/') && ComponentTypes.TryFind(path, out _, out _))
             {
-                typeName = body[(colon + 1)..];
-                body = body[..colon];
-                if (typeName.Length == 0)
-                {
-                    return false;
-                }
+                typeName = path;
+                path = "";
             }
-            path = body;
-            return true;
+            return id.Length > 0 && !path.EndsWith('/');
+        }
+        if (body == "." || body.StartsWith("./", StringComparison.Ordinal) || body == ".." || body.StartsWith("../", StringComparison.Ordinal))
+        {
+            path = body == "." ? "" : body.StartsWith("./", StringComparison.Ordinal) ? body[2..] : body;
+            return !path.EndsWith('/') || path.Length == 0;
         }
         return false;
     }
@@ -162,31 +161,31 @@ internal sealed class Binder(Problems problems)
         return null;
     }
 
-    private Node? FindPath(string path, string text, Scope scope, Where at)
+    // In a scene, "./A" is looked up under the top-level object holding the field, then among the top-level objects.
+    private Node? Walk(Node from, string path, string text, Where at, List<Node>? sceneRoots)
     {
-        string[] parts = path.Length == 0 ? [] : path.Split('/');
-        Node? node = scope.Root;
-        IReadOnlyList<Node> level = node?.Children ?? (IReadOnlyList<Node>?)scope.Roots ?? [];
-        int start = 0;
-        if (node == null)
+        Node node = from;
+        bool first = true;
+        foreach (string part in path.Split('/'))
         {
-            if (parts.Length == 0)
+            if (part == ".")
             {
-                Fail(at, "'.' names the prefab root, and a scene has none: use './RootObject' or '#id'");
-                return null;
+                continue;
             }
-        }
-        for (int i = start; i < parts.Length; i++)
-        {
-            Node? next = level.FirstOrDefault(c => c.Name == parts[i]);
+            Node? next = part == ".." ? node.Parent : node.Children.FirstOrDefault(c => c.Name == part);
+            if (next == null && first && sceneRoots != null && part != "..")
+            {
+                next = sceneRoots.FirstOrDefault(c => c.Name == part);
+            }
+            first = false;
             if (next == null)
             {
-                string under = node == null ? "among the root objects" : $"under '{node.Name}'";
-                Fail(at, $"'{text}': no object '{parts[i]}' {under}{Suggest.Hint(parts[i], level.Select(c => c.Name).ToList(), "objects")}");
+                Fail(at, part == ".."
+                    ? $"'{text}': '{node.Name}' has no parent"
+                    : $"'{text}': no object '{part}' under '{node.Name}'{Suggest.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
                 return null;
             }
             node = next;
-            level = node.Children;
         }
         return node;
     }

@@ -55,12 +55,13 @@ internal sealed class Scope(string file, Dictionary<string, Node> ids, Node? roo
     public string File { get; } = file;
     public Dictionary<string, Node> Ids { get; } = ids;
 
-    /// <summary>The prefab (or instance) root of "./" paths; null in a scene, where paths start at the root objects.</summary>
+    /// <summary>Where "./" paths start: the prefab root, the prefab instance, or the file's top-level object holding the field.</summary>
     public Node? Root { get; set; } = root;
 
+    /// <summary>A scene's top-level objects, where "./" paths not found under <see cref="Root"/> are looked up next.</summary>
     public List<Node>? Roots { get; } = roots;
 
-    public Scope WithRoot(Node root) => new(File, Ids, root, null);
+    public Scope WithRoot(Node root) => new(File, Ids, root, Roots);
 }
 
 /// <summary>One object of an expanded tree.</summary>

@@ -10,7 +10,8 @@ internal sealed partial class SceneReader
 {
     private static readonly ConcurrentDictionary<Type, Type[]> RequiredTypes = new();
 
-    private Node? Expand(TemplateNode t, Scope scope, Node? parent)
+    // pathRoot is where "./" paths start: the prefab's root, a prefab instance, or a file's top-level object.
+    private Node? Expand(TemplateNode t, Scope scope, Node? parent, Node? pathRoot = null)
     {
         Node node;
         if (t.Prefab != null)
@@ -46,10 +47,6 @@ internal sealed partial class SceneReader
             {
                 node.IsUi = true;
                 node.RectBlock = new NodeComponent(typeof(RectTransform));
-                foreach (TemplateField f in t.Rect)
-                {
-                    node.RectBlock.SetField(f.Field, f.Value, scope, f.At);
-                }
             }
         }
         if (t.Id != null)
@@ -58,23 +55,34 @@ internal sealed partial class SceneReader
             scope.Ids[t.Id] = node;
         }
         parent?.Children.Add(node);
+        if (pathRoot == null || t.Prefab != null)
+        {
+            pathRoot = node;
+        }
+        Scope local = scope.Root == pathRoot ? scope : scope.WithRoot(pathRoot);
+        if (t.Rect != null && node.RectBlock != null)
+        {
+            foreach (TemplateField f in t.Rect)
+            {
+                node.RectBlock.SetField(f.Field, f.Value, local, f.At);
+            }
+        }
         foreach (TemplateComponent tc in t.Components)
         {
             var nc = new NodeComponent(tc.Type) { Enabled = tc.Enabled ?? true };
             foreach (TemplateField f in tc.Fields)
             {
-                nc.SetField(f.Field, f.Value, scope, f.At);
+                nc.SetField(f.Field, f.Value, local, f.At);
             }
             node.Components.Add(nc);
         }
         AddRequired(node);
         foreach (TemplateNode child in t.Children)
         {
-            Expand(child, scope, node);
+            Expand(child, scope, node, pathRoot);
         }
         if (t.Prefab != null)
         {
-            Scope local = scope.WithRoot(node);
             foreach (TemplateOverride o in t.Overrides)
             {
                 ApplyOverride(node, o, local);

@@ -108,6 +108,10 @@ internal sealed class ValueReader(Problems problems)
         {
             return Fail(at, $"expected an asset path for {type.Name}, got {Show(e)}");
         }
+        if (e.ValueKind == JsonValueKind.String && !type.IsValueType)
+        {
+            return Fail(at, $"'{e.GetString()}' names a {type.Name} asset, and no asset resolver for {type.Name} is registered");
+        }
         return IsPlain(type)
             ? Fail(at, $"expected an object with the members of {type.Name}, got {Show(e)}")
             : Fail(at, $"a field of type {type.Name} cannot be set from a scene file");

@@ -22,12 +22,12 @@ public class SceneFileTests
                   "curve": { "keys": [[0, 0], [1, 2, 0.5, 0.5]], "postWrapMode": "Loop" },
                   "numbers": [1, 2.5], "points": [[1, 1, 1], [2, 2, 2]],
                   "other": "#door", "otherTransform": "#door", "receiver": "#door",
-                  "receivers": ["#door/Receiver", "./Hall/Lamp"],
+                  "receivers": ["#door/Receiver", "./Lamp"],
                   "material": { "shader": "unlit", "color": [0, 1, 0], "tiling": [3, 3], "name": "green" },
                   "palette": "palettes/warm",
                   "clicked": [
                     { "target": "#door/Receiver", "method": "Open", "int": 2 },
-                    { "target": "./Hall/Lamp:Receiver", "method": "Ping" },
+                    { "target": "#hall/Lamp:Receiver", "method": "Ping" },
                   ],
                   "toggled": [
                     { "target": "#door/Receiver", "method": "Show", "dynamic": true },
@@ -57,7 +57,7 @@ public class SceneFileTests
             { "name": "Lid", "components": [
                 { "type": "NeedsReceiver" },
                 { "type": "Kitchen", "receiver": "#root", "otherTransform": "./Lid",
-                  "clicked": [ { "target": ".:Receiver", "method": "Ping" } ] },
+                  "clicked": [ { "target": "#root:Receiver", "method": "Ping" }, { "target": "./Lid:Receiver", "method": "Say", "string": "lid" } ] },
             ] },
           ],
         }
@@ -137,6 +137,7 @@ public class SceneFileTests
 
         lidA.GetComponent<Kitchen>()!.Clicked.Invoke();
         Assert.Equal(["Ping"], a.GetComponent<Receiver>()!.Calls);
+        Assert.Equal(["Say lid"], lidA.GetComponent<Receiver>()!.Calls);
         Assert.Empty(b.GetComponent<Receiver>()!.Calls);
     }
 
@@ -154,6 +155,7 @@ public class SceneFileTests
         Assert.Equal(1f, second.Numbers[0]);
         Assert.NotSame(first.Curve, second.Curve);
         Assert.Equal(2, second.Clicked.Calls.Count);
+        Assert.NotSame(first.Clicked, second.Clicked);
     }
 }
 
@@ -204,8 +206,8 @@ public class SceneEquivalenceTests
         using var assets = new TempAssets().Scene("Room", """
             { "objects": [
               { "name": "Room", "tag": "Level", "layer": 9, "position": [0, 1, 0], "rotation": [10, 20, 0], "components": [
-                  { "type": "Kitchen", "force": 2, "points": [[1, 2, 3]], "receiver": "./Room/Switch",
-                    "clicked": [ { "target": "./Room/Switch:Receiver", "method": "Open", "int": 4 } ] } ],
+                  { "type": "Kitchen", "force": 2, "points": [[1, 2, 3]], "receiver": "./Switch",
+                    "clicked": [ { "target": "#switch:Receiver", "method": "Open", "int": 4 } ] } ],
                 "children": [ { "name": "Switch", "id": "switch", "active": false, "components": [ { "type": "NeedsReceiver", "speed": 5 } ] } ] },
               { "name": "Panel", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 0.5], "sizeDelta": [10, 20] } },
             ] }
@@ -248,7 +250,7 @@ public class SceneEquivalenceTests
             .Prefab("Rig", """
                 { "name": "Rig", "children": [
                     { "prefab": "Lamp", "name": "Head", "position": [0, 1.6, 0], "overrides": { "Receiver.tagLine": "head" } },
-                    { "name": "Body", "components": [ { "type": "Kitchen", "receiver": "./Head", "label": "body" } ] },
+                    { "name": "Body", "components": [ { "type": "Kitchen", "receiver": "./Head", "otherTransform": "./Head/../Body", "label": "body" } ] },
                 ] }
                 """);
         using var rt = Engine.Core.Runtime.Create();
@@ -261,7 +263,9 @@ public class SceneEquivalenceTests
         GameObject head = rig.Transform.Find("Head")!.GameObject;
         Assert.Equal(new Vec3(0, 1.6f, 0), head.Transform.LocalPosition);
         Assert.Equal("head", head.GetComponent<Receiver>()!.TagLine);
-        Assert.Same(head.GetComponent<Receiver>(), rig.Transform.Find("Body")!.GameObject.GetComponent<Kitchen>()!.Receiver);
+        Kitchen body = rig.Transform.Find("Body")!.GameObject.GetComponent<Kitchen>()!;
+        Assert.Same(head.GetComponent<Receiver>(), body.Receiver);
+        Assert.Same(body.Transform, body.OtherTransform);
         Assert.Equal(["Lamp", "Rig"], source.PrefabNames);
     }
 }

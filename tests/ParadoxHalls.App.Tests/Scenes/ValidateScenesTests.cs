@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace ParadoxHalls.App.Tests.Scenes;
+
+/// <summary>paradox-halls --validate-scenes, run as a process over the real assets and over broken ones.</summary>
+public sealed class ValidateScenesTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ph-validate-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Validate(string assets, string workDir)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--validate-scenes");
+        psi.ArgumentList.Add("--assets");
+        psi.ArgumentList.Add(assets);
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "paradox-halls did not finish");
+        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    private string Assets(params (string Path, string Text)[] files)
+    {
+        string root = Path.Combine(dir, "assets");
+        foreach ((string path, string text) in files)
+        {
+            string full = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        Directory.CreateDirectory(root);
+        return root;
+    }
+
+    [Fact]
+    public void Every_scene_and_prefab_of_the_game_loads()
+    {
+        string assets = Path.Combine(AssetLocator.RepoRoot(), "assets");
+
+        (int code, string stdout, string stderr) = Validate(assets, dir);
+
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Matches(@"^\d+ scenes?, \d+ prefabs? OK$", stdout.Trim());
+    }
+
+    [Fact]
+    public void Sound_files_exit_0_with_a_count()
+    {
+        string assets = Assets(
+            ("scenes/Room.scene.json", """{ "objects": [ { "prefab": "Lamp", "overrides": { "KeyShortcut.key": "J" } } ] }"""),
+            ("scenes/Empty.scene.json", """{ "objects": [] }"""),
+            ("prefabs/Lamp.prefab.json", """{ "components": [ { "type": "KeyShortcut" } ] }"""));
+
+        (int code, string stdout, _) = Validate(assets, dir);
+
+        Assert.Equal(0, code);
+        Assert.Equal("2 scenes, 1 prefab OK", stdout.Trim());
+    }
+
+    [Fact]
+    public void Each_problem_is_one_line_and_the_exit_code_is_1()
+    {
+        string assets = Assets(
+            ("scenes/Room.scene.json", """{ "objects": [ { "prefab": "Lamp" }, { "name": "B", "layer": "Flor" } ] }"""),
+            ("scenes/Broken.scene.json", "{ \"objects\": [ }"),
+            ("prefabs/Lamp.prefab.json", """{ "components": [ { "type": "NoSuchThing" } ] }"""));
+
+        (int code, string stdout, string stderr) = Validate(assets, dir);
+
+        Assert.Equal(1, code);
+        string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The prefab's problem is listed once, though the scene that uses it meets it too.
+        Assert.Equal(
+            [
+                "Lamp.prefab.json: components[0].type: unknown component type 'NoSuchThing'",
+                "Broken.scene.json: line 1, column 16: malformed JSON: '}' is an invalid start of a value.",
+                "Room.scene.json: objects[1].layer: no layer named 'Flor' (layers: Default, Ground, Ignore Raycast, Player, Portal, Props, TransparentFX, UI, Walls, Water)",
+            ],
+            lines);
+        Assert.Contains("3 problems", stderr);
+        Assert.DoesNotContain("   at ", stdout + stderr);
+    }
+}
