@@ -1,7 +1,8 @@
 namespace ParadoxHalls.Engine.Rendering;
 
 /// <summary>The GLSL 3.30 sources of the built-in shaders; attribute and uniform names are the ones raylib binds.</summary>
-internal static class ShaderSources
+/// <remarks>Public so that the benchmark's bare raylib loop draws with the very same shaders.</remarks>
+public static class ShaderSources
 {
     public const string Vertex = """
         #version 330

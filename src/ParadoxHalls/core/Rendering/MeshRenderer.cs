@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Component
     [SceneField] private int steps = 8;
     [SceneField] private Material? material;
 
+    // Renderers with the same primitive share its geometry (and so its GPU buffers).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PrimitiveMesh, Vec3, Vec3, int, int), Mesh> SharedPrimitives = new();
     private Mesh? built;
     private (PrimitiveMesh, Vec3, Vec3, int, int) builtKey;
     private Mesh? customMesh;
@@ -35,7 +37,7 @@ public sealed class MeshRenderer : Component
     /// <summary>A mesh built by code (a combined static mesh) drawn instead of the primitive, or null.</summary>
     public Mesh? CustomMesh { get => customMesh; set => customMesh = value; }
 
-    /// <summary>The geometry drawn, in the object's space (the primitive is rebuilt when its fields change).</summary>
+    /// <summary>The geometry drawn, in the object's space; renderers with the same primitive share one mesh, so do not edit it.</summary>
     public Mesh SharedMesh
     {
         get
@@ -47,14 +49,18 @@ public sealed class MeshRenderer : Component
             var key = (mesh, size, center, segments, steps);
             if (built == null || builtKey != key)
             {
-                Mesh m = Primitives.Build(mesh, size, segments, steps);
-                if (center != Vec3.Zero)
+                built = SharedPrimitives.GetOrAdd(key, static k =>
                 {
-                    var b = new MeshBuilder();
-                    b.Append(m, center, Quat.Identity, Vec3.One);
-                    m = b.Build(m.Name);
-                }
-                built = m;
+                    (PrimitiveMesh kind, Vec3 size, Vec3 center, int segments, int steps) = k;
+                    Mesh m = Primitives.Build(kind, size, segments, steps);
+                    if (center != Vec3.Zero)
+                    {
+                        var b = new MeshBuilder();
+                        b.Append(m, center, Quat.Identity, Vec3.One);
+                        m = b.Build(m.Name);
+                    }
+                    return m;
+                });
                 builtKey = key;
             }
             return built;
