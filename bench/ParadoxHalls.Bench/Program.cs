@@ -1,0 +1,19 @@
+using ParadoxHalls.Bench;
+
+// Each benchmark lives in its own file; add it to this table.
+var benchmarks = new IBenchmark[]
+{
+    new SceneLoadBenchmark(),
+    new DelegateBenchmark("physics", "one physics step of 300 static boxes and a walking capsule", PhysicsBench.Run),
+}.ToDictionary(b => b.Name, StringComparer.Ordinal);
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out IBenchmark? chosen))
+{
+    Console.Error.WriteLine(args.Length == 0 ? "usage: ParadoxHalls.Bench NAME [args]" : $"unknown benchmark '{args[0]}'");
+    foreach (IBenchmark b in benchmarks.Values.OrderBy(b => b.Name, StringComparer.Ordinal))
+    {
+        Console.Error.WriteLine($"  {b.Name,-10} {b.Description}");
+    }
+    return 2;
+}
+return chosen.Run(args[1..]);
