@@ -21,7 +21,7 @@ public static class RenderingAssets
     public static void Register()
     {
         AssetResolvers.Register<Texture>(ProceduralTexture.FromName);
-        AssetResolvers.Register<Material>(ParseMaterial);
+        AssetResolvers.Register<Material>(SharedMaterials.Resolve);
     }
 
     /// <summary>A material from its description.</summary>

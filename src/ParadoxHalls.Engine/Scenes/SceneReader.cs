@@ -333,20 +333,22 @@ internal sealed partial class SceneReader
             Fail(at, $"expected a component {{\"type\": \"Name\", …}}, got {ValueReader.Show(e)}");
             return null;
         }
-        if (!e.TryGetProperty("type", out JsonElement typeElement) || typeElement.ValueKind != JsonValueKind.String)
+        // "component" names the type when the component has a field of its own called "type".
+        string typeKey = e.TryGetProperty("component", out _) ? "component" : "type";
+        if (!e.TryGetProperty(typeKey, out JsonElement typeElement) || typeElement.ValueKind != JsonValueKind.String)
         {
-            Fail(at, "a component needs \"type\": the name of its component type");
+            Fail(at, "a component needs \"type\" (or \"component\"): the name of its component type");
             return null;
         }
         string typeName = typeElement.GetString()!;
         if (typeName is "Transform" or "RectTransform")
         {
-            Fail(at.Key("type"), "every object has its Transform: set \"position\", \"rotation\", \"scale\" (or a \"rect\" block) on the object");
+            Fail(at.Key(typeKey), "every object has its Transform: set \"position\", \"rotation\", \"scale\" (or a \"rect\" block) on the object");
             return null;
         }
         if (!ComponentTypes.TryFind(typeName, out Type? type, out string? error))
         {
-            Fail(at.Key("type"), error!);
+            Fail(at.Key(typeKey), error!);
             return null;
         }
         var c = new TemplateComponent { Type = type!, At = at };
@@ -354,15 +356,19 @@ internal sealed partial class SceneReader
         {
             c.Enabled = values.Read(en, typeof(bool), at.Key("enabled")) is ConstPlan { Value: bool b } ? b : null;
         }
-        ReadFields(e, type!, at, c.Fields, skipKeys: ["type", "enabled"]);
+        ReadFields(e, type!, at, c.Fields, skipKeys: [typeKey, "enabled"], alwaysSkip: typeKey);
         return c;
     }
 
-    private void ReadFields(JsonElement e, Type type, Where at, List<TemplateField> into, string[]? skipKeys)
+    private void ReadFields(JsonElement e, Type type, Where at, List<TemplateField> into, string[]? skipKeys, string? alwaysSkip = null)
     {
         IReadOnlyDictionary<string, System.Reflection.FieldInfo> fields = SceneFields.Of(type);
         foreach (JsonProperty p in e.EnumerateObject())
         {
+            if (p.Name == alwaysSkip)
+            {
+                continue;
+            }
             if (skipKeys != null && Array.IndexOf(skipKeys, p.Name) >= 0 && !fields.ContainsKey(p.Name))
             {
                 continue;

@@ -1,0 +1,78 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Rendering;
+using ParadoxHalls.Engine.Scenes;
+
+namespace ParadoxHalls.Engine.Tests.Scenes;
+
+public enum DoorKind
+{
+    Enter,
+    Exit,
+}
+
+/// <summary>A component with a field of its own named "type", as teleport rooms have.</summary>
+public sealed class Doorway : Component
+{
+    [SceneField] private DoorKind type = DoorKind.Enter;
+    [SceneField] private Material? surface;
+    [SceneField] private Material? shownBy;
+
+    public DoorKind Type => type;
+    public Material? Surface => surface;
+    public Material? ShownBy => shownBy;
+}
+
+public class TypeFieldTests
+{
+    [Fact]
+    public void ComponentKeyNamesTheTypeSoThatAFieldCalledTypeCanBeSet()
+    {
+        using var assets = new TempAssets().Scene("S", """
+            { "objects": [
+              { "name": "A", "components": [ { "component": "Doorway", "type": "Exit" } ] },
+              { "name": "B", "components": [ { "type": "Doorway" } ] }
+            ] }
+            """);
+        using var rt = assets.Runtime();
+        rt.LoadSceneNow("S");
+
+        Assert.Equal(DoorKind.Exit, rt.World.Find("A")!.GetComponent<Doorway>()!.Type);
+        Assert.Equal(DoorKind.Enter, rt.World.Find("B")!.GetComponent<Doorway>()!.Type);
+    }
+
+    [Fact]
+    public void NamedMaterialIsOneInstanceWhereverItIsUsed()
+    {
+        RenderingAssets.Register();
+        using var assets = new TempAssets().Scene("S", """
+            { "objects": [
+              { "name": "A", "components": [ { "type": "Doorway", "surface": "@TestDoorA portal", "shownBy": "@TestDoorA" } ] },
+              { "name": "B", "components": [ { "type": "Doorway", "surface": "portal", "shownBy": "portal" } ] }
+            ] }
+            """);
+        using var rt = assets.Runtime();
+        rt.LoadSceneNow("S");
+
+        Doorway a = rt.World.Find("A")!.GetComponent<Doorway>()!, b = rt.World.Find("B")!.GetComponent<Doorway>()!;
+        Assert.Same(a.Surface, a.ShownBy);
+        Assert.Equal("portal", a.Surface!.Shader);
+        Assert.NotSame(b.Surface, b.ShownBy);
+    }
+
+    [Fact]
+    public void NamedMaterialDescribedTwiceDifferentlyFailsTheLoad()
+    {
+        RenderingAssets.Register();
+        using var assets = new TempAssets().Scene("S", """
+            { "objects": [
+              { "name": "A", "components": [ { "type": "Doorway", "surface": "@TestDoorB portal", "shownBy": "@TestDoorB lit #FF0000" } ] }
+            ] }
+            """);
+        using var rt = assets.Runtime();
+
+        var ex = Assert.Throws<SceneLoadException>(() => rt.LoadSceneNow("S"));
+
+        Assert.Contains("@TestDoorB is described as \"portal\" elsewhere", ex.Message);
+    }
+}
