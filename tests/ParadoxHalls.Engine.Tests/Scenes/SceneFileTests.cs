@@ -42,7 +42,7 @@ public class SceneFileTests
             { "name": "Door", "id": "door", "components": [ { "type": "Receiver" }, { "type": "Kitchen", "enabled": false } ] },
             {
               "prefab": "Crate", "name": "Crate A", "id": "crate", "position": [5, 0, 0],
-              "overrides": { "Lid/NeedsReceiver.speed": 9, "Receiver.tagLine": "crate A" },
+              "overrides": { "Lid/NeedsReceiver.speed": 9, "Receiver.tagLine": "crate A", "Lid/Kitchen.enabled": false },
             },
             { "prefab": "Crate", "position": [6, 0, 0] },
           ],
@@ -129,6 +129,7 @@ public class SceneFileTests
         GameObject lidA = a.Transform.GetChild(0).GameObject, lidB = b.Transform.GetChild(0).GameObject;
         Assert.Equal(9f, lidA.GetComponent<NeedsReceiver>()!.Speed);
         Assert.Equal(2f, lidB.GetComponent<NeedsReceiver>()!.Speed);
+        Assert.Equal((false, true), (lidA.GetComponent<Kitchen>()!.Enabled, lidB.GetComponent<Kitchen>()!.Enabled));
         // The Receiver that NeedsReceiver brought is the only one, and references inside each copy stay inside it.
         Assert.Single(lidA.GetComponents<Receiver>());
         Assert.Same(a.GetComponent<Receiver>(), lidA.GetComponent<Kitchen>()!.Receiver);
