@@ -11,9 +11,13 @@ public sealed class ControlsHint : Component
     public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · J jump · F fly · Esc menu · Space screenshot";
 
     [SceneField] private string hint = DefaultHint;
+    [SceneField] private GameObject? backing;
 
     /// <summary>The help text.</summary>
     public string Hint => hint;
+
+    /// <summary>The panel behind the line, hidden together with it.</summary>
+    public GameObject? Backing => backing;
 
     protected override void Awake()
     {
@@ -21,6 +25,7 @@ public sealed class ControlsHint : Component
         if (Engine.Application.IsAndroid)
         {
             GameObject.SetActive(false);
+            backing?.SetActive(false);
         }
     }
 }
