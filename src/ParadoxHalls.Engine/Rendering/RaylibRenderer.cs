@@ -32,6 +32,16 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             throw new WindowUnavailableException("no display (DISPLAY is not set); run with --headless, or under xvfb-run");
         }
+        if (Raylib.IsWindowReady())
+        {
+            // A window kept open by an earlier renderer (see KeepWindowOpen) is reused.
+            if (Raylib.GetScreenWidth() != o.Width || Raylib.GetScreenHeight() != o.Height)
+            {
+                Raylib.SetWindowSize(o.Width, o.Height);
+            }
+            LoadShaders();
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (o.VSync)
@@ -52,6 +62,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         LoadShaders();
     }
+
+    /// <summary>Leave the window open when a renderer is disposed, for the next one to reuse (test runs open many engines; raylib is made for one window per process).</summary>
+    public static bool KeepWindowOpen { get; set; }
 
     /// <inheritdoc />
     public int ScreenWidth => Raylib.GetRenderWidth();
@@ -197,7 +210,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         disposed = true;
         UnloadResources();
-        Raylib.CloseWindow();
+        if (!KeepWindowOpen)
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     internal static RlColor ToRl(ParadoxHalls.Core.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -29,6 +29,8 @@ public static class XvfbDisplay
     /// <summary>Makes sure DISPLAY names a running X server; throws with the reason when none can be started.</summary>
     public static void Ensure()
     {
+        // One window serves every rendered test of the process.
+        ParadoxHalls.Engine.Rendering.RaylibRenderer.KeepWindowOpen = true;
         if (Started.Value is string error)
         {
             throw new InvalidOperationException(error);

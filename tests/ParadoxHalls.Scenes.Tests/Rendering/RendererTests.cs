@@ -15,29 +15,32 @@ public sealed class RendererTests
     [RenderedFact]
     public void A_red_box_at_plus_x_appears_on_the_right_half_of_the_image()
     {
-        using var s = new RenderedScene();
-        s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
-        s.AddMesh("Red box", PrimitiveMesh.Box, new Vec3(2, 0, 6), Vec3.One, Unlit(Color.Red));
-        byte[] px = s.Frame();
-
-        int left = 0, right = 0;
-        for (int y = 0; y < s.Height; y++)
+        RenderThread.Run(() =>
         {
-            for (int x = 0; x < s.Width; x++)
+            using var s = new RenderedScene();
+            s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
+            s.AddMesh("Red box", PrimitiveMesh.Box, new Vec3(2, 0, 6), Vec3.One, Unlit(Color.Red));
+            byte[] px = s.Frame();
+
+            int left = 0, right = 0;
+            for (int y = 0; y < s.Height; y++)
             {
-                if (IsRed(RenderedScene.Pixel(px, s.Width, s.Height, x, y)))
+                for (int x = 0; x < s.Width; x++)
                 {
-                    if (x < s.Width / 2) { left++; } else { right++; }
+                    if (IsRed(RenderedScene.Pixel(px, s.Width, s.Height, x, y)))
+                    {
+                        if (x < s.Width / 2) { left++; } else { right++; }
+                    }
                 }
             }
-        }
-        Assert.True(right > 1000, $"red pixels on the right: {right}");
-        Assert.Equal(0, left);
-        // Up is up: a box above the view axis lands in the upper half.
-        s.World.Find("Red box")!.Transform.Position = new Vec3(0, 1.5f, 6);
-        px = s.Frame();
-        Assert.True(IsRed(RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height * 3 / 4)));
-        Assert.False(IsRed(RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height / 4)));
+            Assert.True(right > 1000, $"red pixels on the right: {right}");
+            Assert.Equal(0, left);
+            // Up is up: a box above the view axis lands in the upper half.
+            s.World.Find("Red box")!.Transform.Position = new Vec3(0, 1.5f, 6);
+            px = s.Frame();
+            Assert.True(IsRed(RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height * 3 / 4)));
+            Assert.False(IsRed(RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height / 4)));
+        });
     }
 
     [RenderedTheory]
@@ -45,11 +48,14 @@ public sealed class RendererTests
     [InlineData(180f, false)]
     public void A_quad_is_seen_from_its_front_only(float yaw, bool visible)
     {
-        using var s = new RenderedScene();
-        s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
-        s.AddMesh("Quad", PrimitiveMesh.Quad, new Vec3(0, 0, 4), new Vec3(2, 2, 0), Unlit(Color.Red), Quat.Euler(0, yaw, 0));
-        byte[] px = s.Frame();
-        Assert.Equal(visible, IsRed(RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height / 2)));
+        RenderThread.Run(() =>
+        {
+            using var s = new RenderedScene();
+            s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
+            s.AddMesh("Quad", PrimitiveMesh.Quad, new Vec3(0, 0, 4), new Vec3(2, 2, 0), Unlit(Color.Red), Quat.Euler(0, yaw, 0));
+            byte[] px = s.Frame();
+            Assert.Equal(visible, IsRed(RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height / 2)));
+        });
     }
 
     /// <summary>A lit, fogged, textured room with boxes, seen from one pose.</summary>
@@ -75,54 +81,60 @@ public sealed class RendererTests
     [RenderedFact]
     public void A_screen_sized_texture_shown_on_a_portal_quad_matches_the_direct_view_to_the_pixel()
     {
-        using var s = new RenderedScene();
-        BuildRoom(s);
-        Quat pose = Quat.Euler(8, -12, 0);
-        Camera direct = s.AddCamera("Direct", new Vec3(0, 0.6f, 0), pose);
-        s.Frame();
-        byte[] expected = s.Frame();
+        RenderThread.Run(() =>
+        {
+            using var s = new RenderedScene();
+            BuildRoom(s);
+            Quat pose = Quat.Euler(8, -12, 0);
+            Camera direct = s.AddCamera("Direct", new Vec3(0, 0.6f, 0), pose);
+            s.Frame();
+            byte[] expected = s.Frame();
 
-        // The same pose now renders into a texture; the screen camera, far away, sees only a portal quad covering its view.
-        var rt = (GpuRenderTexture)s.Runtime.RenderSystem.CreateRenderTexture(s.Width, s.Height, 24);
-        Assert.Equal(24, rt.Depth);
-        direct.TargetTexture = rt;
-        direct.Depth = -1;
-        s.AddCamera("Viewer", new Vec3(500, 0, 0), Quat.Identity);
-        s.AddMesh("Portal", PrimitiveMesh.Quad, new Vec3(500, 0, 1), new Vec3(10, 10, 0), new Material { Shader = "portal", MainTexture = rt });
-        byte[] shown = s.Frame();
+            // The same pose now renders into a texture; the screen camera, far away, sees only a portal quad covering its view.
+            var rt = (GpuRenderTexture)s.Runtime.RenderSystem.CreateRenderTexture(s.Width, s.Height, 24);
+            Assert.Equal(24, rt.Depth);
+            direct.TargetTexture = rt;
+            direct.Depth = -1;
+            s.AddCamera("Viewer", new Vec3(500, 0, 0), Quat.Identity);
+            s.AddMesh("Portal", PrimitiveMesh.Quad, new Vec3(500, 0, 1), new Vec3(10, 10, 0), new Material { Shader = "portal", MainTexture = rt });
+            byte[] shown = s.Frame();
 
-        double mad = RenderedScene.MeanAbsoluteDifference(expected, shown);
-        Assert.True(mad < 1 / 255.0, $"mean absolute difference {mad * 255:F3}/255");
-        // The picture is not trivially flat: the room has structure.
-        Assert.True(expected.Distinct().Count() > 50);
-        rt.Release();
+            double mad = RenderedScene.MeanAbsoluteDifference(expected, shown);
+            Assert.True(mad < 1 / 255.0, $"mean absolute difference {mad * 255:F3}/255");
+            // The picture is not trivially flat: the room has structure.
+            Assert.True(expected.Distinct().Count() > 50);
+            rt.Release();
+        });
     }
 
     [RenderedFact]
     public void A_disabled_texture_camera_draws_nothing_and_its_texture_keeps_the_last_image()
     {
-        using var s = new RenderedScene();
-        var rt = (GpuRenderTexture)s.Runtime.RenderSystem.CreateRenderTexture(64, 64, 24);
-        Camera cam = s.AddCamera("Portal camera", Vec3.Zero, Quat.Identity);
-        cam.TargetTexture = rt;
-        Material m = Unlit(Color.Red);
-        s.AddMesh("Box", PrimitiveMesh.Box, new Vec3(0, 0, 3), new Vec3(4, 4, 1), m);
-        (byte, byte, byte) Centre()
+        RenderThread.Run(() =>
         {
-            byte[] px = rt.ReadPixels();
-            return RenderedScene.Pixel(px, 64, 64, 32, 32);
-        }
+            using var s = new RenderedScene();
+            var rt = (GpuRenderTexture)s.Runtime.RenderSystem.CreateRenderTexture(64, 64, 24);
+            Camera cam = s.AddCamera("Portal camera", Vec3.Zero, Quat.Identity);
+            cam.TargetTexture = rt;
+            Material m = Unlit(Color.Red);
+            s.AddMesh("Box", PrimitiveMesh.Box, new Vec3(0, 0, 3), new Vec3(4, 4, 1), m);
+            (byte, byte, byte) Centre()
+            {
+                byte[] px = rt.ReadPixels();
+                return RenderedScene.Pixel(px, 64, 64, 32, 32);
+            }
 
-        s.Frame();
-        Assert.Equal((255, 0, 0), Centre());
-        cam.Enabled = false;
-        m.Color = Color.Green;
-        s.Frame();
-        s.Frame();
-        Assert.Equal((255, 0, 0), Centre());
-        cam.Enabled = true;
-        s.Frame();
-        Assert.Equal((0, 255, 0), Centre());
+            s.Frame();
+            Assert.Equal((255, 0, 0), Centre());
+            cam.Enabled = false;
+            m.Color = Color.Green;
+            s.Frame();
+            s.Frame();
+            Assert.Equal((255, 0, 0), Centre());
+            cam.Enabled = true;
+            s.Frame();
+            Assert.Equal((0, 255, 0), Centre());
+        });
     }
 
     [RenderedTheory]
@@ -130,38 +142,44 @@ public sealed class RendererTests
     [InlineData(1f, 0f, false)]
     public void Texture_cameras_render_before_screen_cameras_in_depth_order(float firstDepth, float secondDepth, bool sameFrame)
     {
-        // box -> camera A -> texture 1 -> quad -> camera B -> texture 2 -> quad -> screen.
-        using var s = new RenderedScene();
-        var t1 = s.Runtime.RenderSystem.CreateRenderTexture(64, 64, 24);
-        var t2 = s.Runtime.RenderSystem.CreateRenderTexture(64, 64, 24);
-        Material box = Unlit(Color.Red);
-        s.AddMesh("Box", PrimitiveMesh.Box, new Vec3(0, 0, 3), new Vec3(4, 4, 1), box);
-        s.AddCamera("A", Vec3.Zero, Quat.Identity, firstDepth).TargetTexture = t1;
-        s.AddMesh("Quad 1", PrimitiveMesh.Quad, new Vec3(100, 0, 2), new Vec3(4, 4, 0), new Material { Shader = "unlit", MainTexture = t1 });
-        s.AddCamera("B", new Vec3(100, 0, 0), Quat.Identity, secondDepth).TargetTexture = t2;
-        s.AddMesh("Quad 2", PrimitiveMesh.Quad, new Vec3(200, 0, 2), new Vec3(4, 4, 0), new Material { Shader = "unlit", MainTexture = t2 });
-        s.AddCamera("Screen", new Vec3(200, 0, 0), Quat.Identity, -10);
+        RenderThread.Run(() =>
+        {
+            // box -> camera A -> texture 1 -> quad -> camera B -> texture 2 -> quad -> screen.
+            using var s = new RenderedScene();
+            var t1 = s.Runtime.RenderSystem.CreateRenderTexture(64, 64, 24);
+            var t2 = s.Runtime.RenderSystem.CreateRenderTexture(64, 64, 24);
+            Material box = Unlit(Color.Red);
+            s.AddMesh("Box", PrimitiveMesh.Box, new Vec3(0, 0, 3), new Vec3(4, 4, 1), box);
+            s.AddCamera("A", Vec3.Zero, Quat.Identity, firstDepth).TargetTexture = t1;
+            s.AddMesh("Quad 1", PrimitiveMesh.Quad, new Vec3(100, 0, 2), new Vec3(4, 4, 0), new Material { Shader = "unlit", MainTexture = t1 });
+            s.AddCamera("B", new Vec3(100, 0, 0), Quat.Identity, secondDepth).TargetTexture = t2;
+            s.AddMesh("Quad 2", PrimitiveMesh.Quad, new Vec3(200, 0, 2), new Vec3(4, 4, 0), new Material { Shader = "unlit", MainTexture = t2 });
+            s.AddCamera("Screen", new Vec3(200, 0, 0), Quat.Identity, -10);
 
-        s.Frame();
-        s.Frame();
-        box.Color = Color.Green;
-        byte[] px = s.Frame();
-        var centre = RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height / 2);
-        Assert.Equal(sameFrame ? ((byte)0, (byte)255, (byte)0) : ((byte)255, (byte)0, (byte)0), centre);
+            s.Frame();
+            s.Frame();
+            box.Color = Color.Green;
+            byte[] px = s.Frame();
+            var centre = RenderedScene.Pixel(px, s.Width, s.Height, s.Width / 2, s.Height / 2);
+            Assert.Equal(sameFrame ? ((byte)0, (byte)255, (byte)0) : ((byte)255, (byte)0, (byte)0), centre);
+        });
     }
 
     [RenderedFact]
     public void A_box_outside_the_view_is_culled_and_one_inside_is_drawn()
     {
-        using var s = new RenderedScene();
-        s.AddCamera("Camera", Vec3.Zero, Quat.Identity).FarClipPlane = 50;
-        s.AddMesh("Ahead", PrimitiveMesh.Box, new Vec3(0, 0, 5), Vec3.One, Unlit(Color.Red));
-        s.AddMesh("Behind", PrimitiveMesh.Box, new Vec3(0, 0, -5), Vec3.One, Unlit(Color.Red));
-        s.AddMesh("Beyond far clip", PrimitiveMesh.Box, new Vec3(0, 0, 80), Vec3.One, Unlit(Color.Red));
-        s.AddMesh("Far left", PrimitiveMesh.Box, new Vec3(-40, 0, 5), Vec3.One, Unlit(Color.Red));
-        s.Frame();
-        Assert.Equal(1, s.Renderer.DrawnLastFrame);
-        Assert.Equal(3, s.Renderer.CulledLastFrame);
+        RenderThread.Run(() =>
+        {
+            using var s = new RenderedScene();
+            s.AddCamera("Camera", Vec3.Zero, Quat.Identity).FarClipPlane = 50;
+            s.AddMesh("Ahead", PrimitiveMesh.Box, new Vec3(0, 0, 5), Vec3.One, Unlit(Color.Red));
+            s.AddMesh("Behind", PrimitiveMesh.Box, new Vec3(0, 0, -5), Vec3.One, Unlit(Color.Red));
+            s.AddMesh("Beyond far clip", PrimitiveMesh.Box, new Vec3(0, 0, 80), Vec3.One, Unlit(Color.Red));
+            s.AddMesh("Far left", PrimitiveMesh.Box, new Vec3(-40, 0, 5), Vec3.One, Unlit(Color.Red));
+            s.Frame();
+            Assert.Equal(1, s.Renderer.DrawnLastFrame);
+            Assert.Equal(3, s.Renderer.CulledLastFrame);
+        });
     }
 
     [RenderedTheory]
@@ -169,22 +187,25 @@ public sealed class RendererTests
     [InlineData("shot.jpg", new byte[] { 0xFF, 0xD8, 0xFF })]
     public void A_screenshot_is_written_in_the_format_its_name_says(string name, byte[] magic)
     {
-        string dir = Directory.CreateTempSubdirectory("ph-shot-").FullName;
-        try
+        RenderThread.Run(() =>
         {
-            using var s = new RenderedScene();
-            s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
-            string path = Path.Combine(dir, "sub", name);
-            s.Runtime.RenderSystem.CaptureScreenshot(path);
-            s.Frame();
-            byte[] head = File.ReadAllBytes(path)[..magic.Length];
-            Assert.Equal(magic, head);
-            s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(dir, "shot.bmp"));
-            Assert.Contains(s.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains(".png or .jpg"));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+            string dir = Directory.CreateTempSubdirectory("ph-shot-").FullName;
+            try
+            {
+                using var s = new RenderedScene();
+                s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
+                string path = Path.Combine(dir, "sub", name);
+                s.Runtime.RenderSystem.CaptureScreenshot(path);
+                s.Frame();
+                byte[] head = File.ReadAllBytes(path)[..magic.Length];
+                Assert.Equal(magic, head);
+                s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(dir, "shot.bmp"));
+                Assert.Contains(s.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains(".png or .jpg"));
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
+        });
     }
 }
