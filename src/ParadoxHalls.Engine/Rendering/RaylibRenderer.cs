@@ -35,9 +35,16 @@ public sealed partial class RaylibRenderer : IRenderSystem
         if (Raylib.IsWindowReady())
         {
             // A window kept open by an earlier renderer (see KeepWindowOpen) is reused.
-            if (Raylib.GetScreenWidth() != o.Width || Raylib.GetScreenHeight() != o.Height)
+            if (Raylib.GetRenderWidth() != o.Width || Raylib.GetRenderHeight() != o.Height)
             {
                 Raylib.SetWindowSize(o.Width, o.Height);
+                // The new size arrives with the window system's events.
+                var wait = System.Diagnostics.Stopwatch.StartNew();
+                while ((Raylib.GetRenderWidth() != o.Width || Raylib.GetRenderHeight() != o.Height) && wait.ElapsedMilliseconds < 2000)
+                {
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(5);
+                }
             }
             LoadShaders();
             return;

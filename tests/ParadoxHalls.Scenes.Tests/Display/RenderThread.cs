@@ -8,6 +8,7 @@ namespace ParadoxHalls.Scenes.Tests.Display;
 public static class RenderThread
 {
     private static readonly BlockingCollection<(Action Work, TaskCompletionSource Done)> Queue = new();
+    private static Thread? thread;
 
     static RenderThread()
     {
@@ -27,12 +28,18 @@ public static class RenderThread
             }
         })
         { IsBackground = true, Name = "render tests" };
+        thread = t;
         t.Start();
     }
 
     /// <summary>Runs <paramref name="work"/> on the render thread and waits; its exception (an assertion) is rethrown here.</summary>
     public static void Run(Action work)
     {
+        if (Thread.CurrentThread == thread)
+        {
+            work();
+            return;
+        }
         var done = new TaskCompletionSource();
         Queue.Add((work, done));
         try
@@ -43,5 +50,13 @@ public static class RenderThread
         {
             ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
         }
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the render thread and returns its result.</summary>
+    public static T Invoke<T>(Func<T> work)
+    {
+        T result = default!;
+        Run(() => result = work());
+        return result;
     }
 }

@@ -7,14 +7,15 @@ using ParadoxHalls.Engine.Rendering;
 namespace ParadoxHalls.Scenes.Tests.Display;
 
 /// <summary>An engine drawing into a real window, its frames read back as pixels; build objects in <see cref="World"/>.</summary>
+/// <remarks>Window work (creating, frames, disposing) runs on <see cref="RenderThread"/> whichever thread calls it.</remarks>
 public sealed class RenderedScene : IDisposable
 {
     public RenderedScene(int width = 640, int height = 360)
     {
         XvfbDisplay.Ensure();
-        Runtime = Runtime.Create(
+        Runtime = RenderThread.Invoke(() => Runtime.Create(
             new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = 0.02 },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } }));
         Renderer = (RaylibRenderer)Runtime.RenderSystem;
         Renderer.GrabFrames = true;
     }
@@ -32,7 +33,7 @@ public sealed class RenderedScene : IDisposable
     /// <summary>Runs one frame and returns its pixels (RGBA, top row first).</summary>
     public byte[] Frame()
     {
-        Runtime.RunFrame(0.02);
+        RenderThread.Run(() => Runtime.RunFrame(0.02));
         return Renderer.LastFrame!;
     }
 
@@ -78,5 +79,5 @@ public sealed class RenderedScene : IDisposable
         return sum / (a.Length / 4 * 3.0) / 255.0;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => RenderThread.Run(Runtime.Dispose);
 }
