@@ -28,10 +28,17 @@ public sealed partial class Runtime : IEngine, IDisposable
         app = new AppServices(this, options);
         prefs = options.PrefsPath != null ? JsonPreferenceStore.Open(options.PrefsPath, Log) : JsonPreferenceStore.InMemory(Log);
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
-        InputSystem = factories.Input?.Invoke(this) ?? new VirtualInput();
+        InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
         AddInputStage(0, InputSystem.BeginFrame);
         AttachUi();
+    }
+
+    private VirtualInput DefaultInput()
+    {
+        var input = new VirtualInput();
+        input.Attach(this);
+        return input;
     }
 
     /// <summary>Creates an engine with the default systems for <paramref name="options"/> (headless unless told otherwise).</summary>
