@@ -44,6 +44,10 @@ internal sealed class BodyRecord : IRigidbodyBackend
     /// <summary>The transform's change stamp right after the engine last wrote or read it.</summary>
     public int SyncedStamp { get; set; }
 
+    /// <summary>The transform's world position and rotation at that moment.</summary>
+    /// <remarks>Only what the transform changed since is pushed, so a body position written by code survives a later turn of its transform.</remarks>
+    public (Vec3 Position, Quat Rotation) SyncedPose { get; set; }
+
     /// <summary>The centre of mass (local) the body's shapes are laid out around.</summary>
     public Vec3 AppliedCenterOfMass { get; private set; }
 

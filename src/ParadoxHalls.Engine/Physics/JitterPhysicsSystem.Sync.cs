@@ -16,16 +16,20 @@ public sealed partial class JitterPhysicsSystem
                 continue;
             }
             b.SyncedStamp = stamp;
+            // Push only what the transform itself changed: a turn of the transform must not undo a body position
+            // written since the last simulation (a teleport), nor a move undo a written rotation.
+            (Vec3 syncedPosition, Quat syncedRotation) = b.SyncedPose;
             Quat rotation = t.Rotation;
-            if (JitterConvert.Differs(rotation, b.Rotation))
+            if (JitterConvert.Differs(rotation, syncedRotation) && JitterConvert.Differs(rotation, b.Rotation))
             {
                 b.Rotation = rotation;
             }
             Vec3 position = t.Position;
-            if (JitterConvert.Differs(position, b.Position))
+            if (JitterConvert.Differs(position, syncedPosition) && JitterConvert.Differs(position, b.Position))
             {
                 b.Position = position;
             }
+            b.SyncedPose = (position, rotation);
         }
 
         for (int i = 0; i < colliders.Count; i++)
@@ -99,6 +103,7 @@ public sealed partial class JitterPhysicsSystem
                 t.SetPositionAndRotation(position, rotation);
             }
             b.SyncedStamp = t.HierarchyChangeStamp;
+            b.SyncedPose = (t.Position, t.Rotation);
         }
     }
 }

@@ -73,6 +73,7 @@ public sealed partial class JitterPhysicsSystem
         record.Velocity = velocity;
         record.AngularVelocity = angular;
         record.SyncedStamp = rb.Transform.HierarchyChangeStamp;
+        record.SyncedPose = (rb.Transform.Position, rb.Transform.Rotation);
     }
 
     private void RemoveBody(Rigidbody rb)
