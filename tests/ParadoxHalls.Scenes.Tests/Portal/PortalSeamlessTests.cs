@@ -1,0 +1,113 @@
+using ParadoxHalls.App;
+using ParadoxHalls.Core;
+using ParadoxHalls.Portals;
+using ParadoxHalls.Engine.Automation;
+using ParadoxHalls.Engine.Rendering;
+using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Player;
+using Xunit.Abstractions;
+
+namespace ParadoxHalls.Scenes.Tests.Portal;
+
+/// <summary>How much one captured frame differs from the one before it, at a teleport, against ordinary walking steps.</summary>
+internal sealed record CrossingFigure(int Teleport, int Frame, double Difference, double WalkingMedian)
+{
+    public double Ratio => Difference / WalkingMedian;
+
+    public override string ToString() =>
+        $"teleport {Teleport}, frame {Frame}: difference {Difference:F5}, walking median {WalkingMedian:F5}, ratio {Ratio:F2}";
+}
+
+[Collection(RenderedCollection.Name)]
+public sealed class PortalSeamlessTests(ITestOutputHelper output)
+{
+    /// <summary>Walks through every doorway in a window, capturing every frame, and measures each crossing.</summary>
+    internal static List<CrossingFigure> MeasureCrossings(Action<GameHost>? beforeRun = null)
+    {
+        XvfbDisplay.Ensure();
+        using PortalWalk walk = new();
+        string frames = Path.Combine(walk.Dir, "frames");
+        walk.Play(PortalWalk.EveryDoorway, PortalWalk.EveryDoorwayFrames, o => o with
+        {
+            Headless = false,
+            NoVSync = true,
+            Width = 640,
+            Height = 360,
+            CaptureDir = frames,
+            CaptureEvery = 1,
+        }, beforeRun);
+        Assert.Equal(0, walk.ExitCode);
+        Assert.Empty(walk.Errors);
+
+        var differences = new Dictionary<int, double>();
+        double Difference(int frame)
+        {
+            if (!differences.TryGetValue(frame, out double d))
+            {
+                byte[] a = Pixels.Load(Path.Combine(frames, FrameCapture.FrameFileName(frame - 1))).Rgba;
+                byte[] b = Pixels.Load(Path.Combine(frames, FrameCapture.FrameFileName(frame))).Rgba;
+                differences[frame] = d = RenderedScene.MeanAbsoluteDifference(a, b);
+            }
+            return d;
+        }
+
+        var figures = new List<CrossingFigure>();
+        foreach (int i in walk.TeleportFrames())
+        {
+            // The frame of the teleport still shows the entry side; the next one shows the receiving side. The
+            // walking steps to compare with are the five frames before those two and the five after.
+            int f = walk.Frames[i].Index;
+            int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + 2, 5)];
+            double median = Median(around.Select(Difference));
+            foreach (int shown in new[] { f, f + 1 })
+            {
+                figures.Add(new CrossingFigure(walk.Frames[i].Teleports[0], shown, Difference(shown), median));
+            }
+        }
+        return figures;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    [RenderedFact]
+    public void Every_crossing_differs_from_the_frame_before_no_more_than_an_ordinary_walking_step()
+    {
+        RenderThread.Run(() =>
+        {
+            List<CrossingFigure> figures = MeasureCrossings();
+            foreach (CrossingFigure c in figures)
+            {
+                output.WriteLine(c.ToString());
+            }
+            Assert.Equal(10, figures.Count);
+            Assert.All(figures, c => Assert.True(c.WalkingMedian > 0, $"{c}: the player walks, frames change"));
+            Assert.All(figures, c => Assert.True(c.Ratio <= 2.0, $"a visible cut: {c}"));
+        });
+    }
+
+    [RenderedFact]
+    public void A_teleport_that_lands_a_little_beside_the_matching_spot_is_a_visible_cut()
+    {
+        RenderThread.Run(() =>
+        {
+            // The view through A still shows the hall from the matching spot; only the landing is 0.3 m to the side.
+            List<CrossingFigure> figures = MeasureCrossings(host =>
+            {
+                World world = host.Runtime.World;
+                TeleportRoom room = world.FindObjectsOfType<TeleportRoom>().Single(r => r.Index == 0);
+                GameObject beside = world.CreateObject("BesideB");
+                beside.Transform.Position = room.RecieverPosition!.Position + new Vec3(0.3f, 0, 0);
+                SceneFields.Set(room, "recieverPosition", beside.Transform);
+            });
+            foreach (CrossingFigure c in figures)
+            {
+                output.WriteLine(c.ToString());
+            }
+            Assert.Contains(figures, c => c.Teleport == 0 && c.Ratio > 2.0);
+        });
+    }
+}
