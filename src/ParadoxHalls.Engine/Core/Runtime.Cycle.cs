@@ -13,12 +13,17 @@ public sealed partial class Runtime
     /// The cycle: (1) input and UI events; (2) zero or more physics steps of 0.02 s from an accumulator, each
     /// FixedUpdate on every component, then the simulation, then trigger and collision callbacks; (3) Update;
     /// (4) timed routines resume; (5) render; then destruction, a requested scene load and the preference save.
+    /// While <see cref="Paused"/> the frame runs with a game time of 0: no physics steps, game-time waits stand still.
     /// </remarks>
     public void RunFrame(double dt)
     {
         if (dt < 0 || double.IsNaN(dt))
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
+        }
+        if (Paused)
+        {
+            dt = 0;
         }
         time.FrameCount++;
         time.DeltaTime = (float)dt;

@@ -75,7 +75,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
         }
         Tap(buttons[0].Center);
         Tap(buttons[1].Center);
-        Tap(buttons[2].Center); // unbound: nothing
+        Tap(buttons[2].Center); // the pause, not a call to the player
         Assert.Equal(["jump", "fly"], w.Find("Player")!.GetComponent<Recorder>()!.Calls);
         Assert.True(rt.IsOverUi(buttons[0].Center));
         Assert.Empty(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error));
