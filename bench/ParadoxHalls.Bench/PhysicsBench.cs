@@ -6,11 +6,16 @@ using ParadoxHalls.Engine.Core;
 namespace ParadoxHalls.Bench;
 
 /// <summary>The cost of one physics step of a level of 300 static boxes and one walking capsule, headless.</summary>
-/// <remarks>Prints the mean and median step time in milliseconds and the bytes allocated per step in steady state.</remarks>
-public static class PhysicsBench
+/// <remarks>
+/// The engine's step and a bare Jitter2 loop of the same scene run in alternating blocks in one process, so the
+/// ratio between them holds even on a busy machine. Prints mean, median and 99th-percentile step times in
+/// milliseconds, the ratio to bare Jitter2, and the bytes the engine's step allocates in steady state.
+/// </remarks>
+public static partial class PhysicsBench
 {
     private const int WarmupSteps = 1000;
     private const int MeasuredSteps = 5000;
+    private const int BlockSteps = 250;
 
     /// <summary>Runs the benchmark and writes its figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
@@ -20,73 +25,104 @@ public static class PhysicsBench
         IPhysicsSystem physics = runtime.PhysicsSystem;
         BuildLevel(world);
         Rigidbody body = AddPlayer(world);
+        using var bare = new BareScene();
 
-        var stepTimes = new double[MeasuredSteps];
         for (int i = 0; i < WarmupSteps; i++)
         {
             Step(physics, body, i);
+            bare.Step(i);
         }
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = new Stopwatch();
-        for (int i = 0; i < MeasuredSteps; i++)
+
+        var ours = new double[MeasuredSteps];
+        var theirs = new double[MeasuredSteps];
+        long allocated = 0;
+        for (int block = 0; block < MeasuredSteps; block += BlockSteps)
         {
-            long start = Stopwatch.GetTimestamp();
-            Step(physics, body, WarmupSteps + i);
-            stepTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = block; i < block + BlockSteps; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Step(physics, body, WarmupSteps + i);
+                ours[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            for (int i = block; i < block + BlockSteps; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                bare.Step(WarmupSteps + i);
+                theirs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Array.Sort(stepTimes);
+        Array.Sort(ours);
+        Array.Sort(theirs);
 
         output.WriteLine($"physics: 300 static boxes + 1 walking capsule, {MeasuredSteps} steps after {WarmupSteps} warm-up");
-        output.WriteLine($"  mean step   {stepTimes.Average():F4} ms");
-        output.WriteLine($"  median step {stepTimes[MeasuredSteps / 2]:F4} ms");
-        output.WriteLine($"  p99 step    {stepTimes[MeasuredSteps * 99 / 100]:F4} ms");
+        output.WriteLine($"               engine     bare Jitter2   ratio");
+        Row(output, "mean step", ours.Average(), theirs.Average());
+        Row(output, "median step", ours[MeasuredSteps / 2], theirs[MeasuredSteps / 2]);
+        Row(output, "p99 step", ours[MeasuredSteps * 99 / 100], theirs[MeasuredSteps * 99 / 100]);
         output.WriteLine($"  allocated   {(double)allocated / MeasuredSteps:F1} bytes/step");
-        output.WriteLine($"  capsule at  {body.Transform.Position}");
+        output.WriteLine($"  capsule at  {body.Transform.Position} (bare: {bare.CapsulePosition})");
+    }
+
+    private static void Row(TextWriter output, string label, double ours, double bare) =>
+        output.WriteLine($"  {label,-11} {ours,8:F4} ms {bare,8:F4} ms   {ours / bare,5:F2}");
+
+    // The velocity the walking code writes at step i: 1 rad/s round a circle of 6 m radius about the origin.
+    private static (float X, float Z) WalkVelocity(int i)
+    {
+        float angle = i * 0.02f;
+        return (MathF.Sin(angle) * 6f, MathF.Cos(angle) * 6f);
     }
 
     // The work a step does for the player: the controller writes the velocity, then the engine simulates and
     // delivers the callbacks.
     private static void Step(IPhysicsSystem physics, Rigidbody body, int i)
     {
-        float angle = i * 0.02f; // 1 rad/s: a circle of 6 m radius round the origin
-        Vec3 v = body.Velocity;
-        body.Velocity = new Vec3(MathF.Sin(angle) * 6f, v.y, MathF.Cos(angle) * 6f);
+        (float x, float z) = WalkVelocity(i);
+        body.Velocity = new Vec3(x, body.Velocity.y, z);
         physics.Simulate(EngineTime.PhysicsStep);
         physics.DispatchCallbacks();
     }
 
-    private static void BuildLevel(World world)
+    // 15 x 15 floor tiles, then 75 wall blocks and crates scattered around the edges and in the rooms.
+    private static List<(Vec3 Position, Vec3 Size, int Layer)> LevelBoxes()
     {
-        world.BeginBatch();
-        // 15 x 15 floor tiles, then 75 wall blocks and crates scattered around the edges and in the rooms.
-        int count = 0;
+        var boxes = new List<(Vec3, Vec3, int)>(300);
         for (int x = 0; x < 15; x++)
         {
             for (int z = 0; z < 15; z++)
             {
-                Box(world, $"Tile{count++}", new Vec3((x - 7) * 4f, -0.5f, (z - 7) * 4f), new Vec3(4, 1, 4), Layers.Ground);
+                boxes.Add((new Vec3((x - 7) * 4f, -0.5f, (z - 7) * 4f), new Vec3(4, 1, 4), Layers.Ground));
             }
         }
         var random = new Random(7);
-        while (count < 300)
+        while (boxes.Count < 300)
         {
             var at = new Vec3(random.Next(-28, 29), 1f, random.Next(-28, 29));
             if (MathF.Abs(at.x) < 12 && MathF.Abs(at.z) < 12)
             {
                 continue; // keep the capsule's circle clear
             }
-            Box(world, $"Block{count++}", at, new Vec3(1, 2, 1), Layers.Walls);
+            boxes.Add((at, new Vec3(1, 2, 1), Layers.Walls));
         }
-        world.EndBatch();
+        return boxes;
     }
 
-    private static void Box(World world, string name, Vec3 position, Vec3 size, int layer)
+    private static readonly Vec3 PlayerStart = new(-6, 1, 0);
+
+    private static void BuildLevel(World world)
     {
-        GameObject go = world.CreateObject(name);
-        go.Layer = layer;
-        go.Transform.Position = position;
-        go.AddComponent<BoxCollider>().Size = size;
+        world.BeginBatch();
+        int count = 0;
+        foreach ((Vec3 position, Vec3 size, int layer) in LevelBoxes())
+        {
+            GameObject go = world.CreateObject($"Box{count++}");
+            go.Layer = layer;
+            go.Transform.Position = position;
+            go.AddComponent<BoxCollider>().Size = size;
+        }
+        world.EndBatch();
     }
 
     private static Rigidbody AddPlayer(World world)
@@ -94,7 +130,7 @@ public static class PhysicsBench
         world.BeginBatch();
         GameObject go = world.CreateObject("Player");
         go.Layer = Layers.Player;
-        go.Transform.Position = new Vec3(-6, 1, 0);
+        go.Transform.Position = PlayerStart;
         var body = go.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
         go.AddComponent<CapsuleCollider>().Friction = 0f;

@@ -32,34 +32,23 @@ public sealed partial class JitterPhysicsSystem
             b.SyncedPose = (position, rotation);
         }
 
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            ColliderRecord c = colliders[i];
-            int layer = c.Component.GameObject.Layer;
-            if (layer != c.Layer)
-            {
-                c.Layer = layer;
-                pairsDirty = true;
-            }
-            if (c.Owner == null)
-            {
-                SyncStatic(c);
-            }
-            else if (!c.IsOnBodyObject)
-            {
-                (Vec3 pos, Quat rot) = c.PoseInOwner();
-                if (JitterConvert.Differs(pos, c.BuiltLocalPosition) || JitterConvert.Differs(rot, c.BuiltLocalRotation)
-                    || JitterConvert.Differs(c.Component.Transform.LossyScale, c.BuiltScale))
-                {
-                    OnShapeChanged(c.Component);
-                }
-            }
-        }
+        SyncLayers();
+        SyncWrittenTransforms();
 
         if (pairsDirty)
         {
             pairsDirty = false;
             RefreshPairs();
+        }
+    }
+
+    private void CheckLayoutInOwner(ColliderRecord c)
+    {
+        (Vec3 pos, Quat rot) = c.PoseInOwner();
+        if (JitterConvert.Differs(pos, c.BuiltLocalPosition) || JitterConvert.Differs(rot, c.BuiltLocalRotation)
+            || JitterConvert.Differs(c.Component.Transform.LossyScale, c.BuiltScale))
+        {
+            OnShapeChanged(c.Component);
         }
     }
 

@@ -39,6 +39,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         rayPost = static r => r.Lambda > 0f;
         world.ComponentActivated += OnComponentActivated;
         world.ComponentDeactivated += OnComponentDeactivated;
+        StartWatching();
     }
 
     /// <inheritdoc />
@@ -125,12 +126,14 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         disposed = true;
         world.ComponentActivated -= OnComponentActivated;
         world.ComponentDeactivated -= OnComponentDeactivated;
+        StopWatching();
         jitter.Dispose();
     }
 
     private bool LayersCollide(int a, int b) => (ignoredLayers[a] & (1 << b)) == 0;
 
-    // Broad phase: triggers never make contacts, layers follow the matrix, shapes of one body never collide.
+    // Broad phase: triggers never make contacts, layers follow the matrix, shapes of one body never collide, nor
+    // do two static colliders.
     private bool AcceptsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb || sa.RigidBody == sb.RigidBody)
@@ -138,6 +141,12 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
             return false;
         }
         if (!byShape.TryGetValue(sa.ShapeId, out ColliderRecord? ra) || !byShape.TryGetValue(sb.ShapeId, out ColliderRecord? rb))
+        {
+            return false;
+        }
+        // Two static colliders never make a contact worth solving; keeping the pair would make Jitter2 revisit
+        // every touching floor tile and wall every step.
+        if (ra.Owner == null && rb.Owner == null)
         {
             return false;
         }

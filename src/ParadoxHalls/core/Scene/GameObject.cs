@@ -42,7 +42,11 @@ public sealed partial class GameObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31; see LayerMask.NameToLayer for named layers.");
             }
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                World.LayerChanged?.Invoke(this);
+            }
         }
     }
 

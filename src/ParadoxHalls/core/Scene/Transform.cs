@@ -278,7 +278,12 @@ public partial class Transform : Component
         }
     }
 
-    private void Touch() => changeStamp = ++GameObject.World.TransformWrites;
+    private void Touch()
+    {
+        World world = GameObject.World;
+        changeStamp = ++world.TransformWrites;
+        world.TransformWritten?.Invoke(this);
+    }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
 }
