@@ -2,6 +2,8 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.UI.Controls;
 
 namespace ParadoxHalls.Engine.UI;
 
@@ -49,6 +51,10 @@ public sealed partial class UiSystem
         runtime.AddInputStage(StageOrder, ui.ProcessEvents);
         runtime.AddOverlay(ui);
         runtime.IsOverUi = ui.IsOverUi;
+        if (runtime.InputSystem is VirtualInput input)
+        {
+            input.Kit.CaptureBlockedAt = ui.BlocksCursorCapture;
+        }
         runtime.ScreenRectOf = static go => go.Transform is RectTransform r && go.ActiveInHierarchy ? r.ScreenRect : null;
         return ui;
     }
@@ -63,20 +69,26 @@ public sealed partial class UiSystem
     public IFocusable? Focused => focused;
 
     /// <summary>Whether a screen position (pixels, origin lower left) lies on an element that takes the pointer.</summary>
-    public bool IsOverUi(Vec2 screen)
+    public bool IsOverUi(Vec2 screen) => TargetAt(screen) != null;
+
+    /// <summary>Whether a click at a screen position lands on a widget other than the look area, and so must not capture the cursor.</summary>
+    /// <remarks>On the desktop the touchpad area is the view itself: clicking it captures the cursor for mouse look.</remarks>
+    public bool BlocksCursorCapture(Vec2 screen) => TargetAt(screen) is { } t && t is not OnScreenTouchpad;
+
+    private IPointerTarget? TargetAt(Vec2 screen)
     {
         Graphic? hit = Raycast(screen);
         for (Transform? t = hit?.Transform; t != null; t = t.Parent)
         {
             foreach (Component c in t.GameObject.Components)
             {
-                if (c is IPointerTarget { AcceptsPointer: true })
+                if (c is IPointerTarget { AcceptsPointer: true } target)
                 {
-                    return true;
+                    return target;
                 }
             }
         }
-        return false;
+        return null;
     }
 
     /// <summary>One event phase: pointers, keyboard focus, then knob moves made by code.</summary>

@@ -116,7 +116,7 @@ public sealed class PauseMenuTests : IDisposable
     public void EscapeFreesTheCursorAndPausesAtOnceAndTheDimmedViewCannotRecaptureIt()
     {
         rt.Kit.CaptureCursorOnClick = true;
-        // The left half above the joystick: the right half is the touchpad widget, which never captures.
+        // The open view above the joystick (the look area on the right half captures too).
         Vec2 view = new(rt.Options.Width * 0.3f, rt.Options.Height * 0.75f);
         Tap(view);
         Assert.True(Input.CursorLocked, "a click on the view captures the cursor");
