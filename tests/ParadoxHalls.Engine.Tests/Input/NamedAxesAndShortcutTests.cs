@@ -56,4 +56,23 @@ public sealed class NamedAxesAndShortcutTests
 
         Assert.Equal(2, raised);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_shortcut_stays_quiet_while_paused_unless_told_otherwise(bool whilePaused, int expected)
+    {
+        using Runtime rt = Runtime.Create();
+        var input = (VirtualInput)rt.InputSystem;
+        KeyShortcut shortcut = rt.World.CreateObject("Rig").AddComponent<KeyShortcut>();
+        shortcut.Set("key", Key.J).Set("whilePaused", whilePaused);
+        int raised = 0;
+        shortcut.Pressed.AddListener(() => raised++);
+        rt.Paused = true;
+
+        input.SetKey(Key.J, true);
+        rt.RunFrame(0.02);
+
+        Assert.Equal(expected, raised);
+    }
 }
