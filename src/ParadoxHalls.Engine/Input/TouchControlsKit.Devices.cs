@@ -15,9 +15,9 @@ public sealed partial class TouchControlsKit
     /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
     public bool CaptureCursorOnClick { get; set; }
 
-    /// <summary>Whether a click at a screen point must not capture the cursor; null falls back to "lies on a widget".</summary>
-    /// <remarks>The UI sets it so that the look area on the right half captures like the open view does.</remarks>
-    public Func<Vec2, bool>? CaptureBlockedAt { get; set; }
+    /// <summary>Whether a screen point lies on the on-screen look area, which on the desktop is the view itself.</summary>
+    /// <remarks>Set by the UI: a click there captures the cursor like a click on the open view, though it lies on a widget.</remarks>
+    public Func<Vec2, bool>? IsLookArea { get; set; }
 
     /// <summary>The on-screen joystick ring for a screen size: its centre (pixels, origin lower left) and radius.</summary>
     public static (Vec2 Center, float Radius) JoystickRing(int screenWidth, int screenHeight)
@@ -64,7 +64,7 @@ public sealed partial class TouchControlsKit
             for (int i = 0; i < input.TouchCount; i++)
             {
                 Touch t = input.GetTouch(i);
-                if (t.Phase == TouchPhase.Began && !(CaptureBlockedAt ?? isOverUi)(t.Position))
+                if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
                 {
                     input.CursorLocked = true;
                     input.CursorVisible = false;

@@ -53,7 +53,7 @@ public sealed partial class UiSystem
         runtime.IsOverUi = ui.IsOverUi;
         if (runtime.InputSystem is VirtualInput input)
         {
-            input.Kit.CaptureBlockedAt = ui.BlocksCursorCapture;
+            input.Kit.IsLookArea = ui.IsLookArea;
         }
         runtime.ScreenRectOf = static go => go.Transform is RectTransform r && go.ActiveInHierarchy ? r.ScreenRect : null;
         return ui;
@@ -71,9 +71,9 @@ public sealed partial class UiSystem
     /// <summary>Whether a screen position (pixels, origin lower left) lies on an element that takes the pointer.</summary>
     public bool IsOverUi(Vec2 screen) => TargetAt(screen) != null;
 
-    /// <summary>Whether a click at a screen position lands on a widget other than the look area, and so must not capture the cursor.</summary>
-    /// <remarks>On the desktop the touchpad area is the view itself: clicking it captures the cursor for mouse look.</remarks>
-    public bool BlocksCursorCapture(Vec2 screen) => TargetAt(screen) is { } t && t is not OnScreenTouchpad;
+    /// <summary>Whether the topmost element at a screen position is the on-screen look area (the touchpad).</summary>
+    /// <remarks>On the desktop that area is the view itself: clicking it captures the cursor for mouse look.</remarks>
+    public bool IsLookArea(Vec2 screen) => TargetAt(screen) is OnScreenTouchpad;
 
     private IPointerTarget? TargetAt(Vec2 screen)
     {
