@@ -18,7 +18,8 @@ internal sealed record CrossingFigure(int Teleport, int Frame, double Difference
         $"teleport {Teleport}, frame {Frame}: difference {Difference:F5}, walking median {WalkingMedian:F5}, ratio {Ratio:F2}";
 }
 
-[Collection(RenderedCollection.Name)]
+// Player rigs write the process-wide registry; the window itself is kept to one test at a time by RenderThread.
+[Collection(StaticPlayerState.Name)]
 public sealed class PortalSeamlessTests(ITestOutputHelper output)
 {
     /// <summary>Walks through every doorway in a window, capturing every frame, and measures each crossing.</summary>

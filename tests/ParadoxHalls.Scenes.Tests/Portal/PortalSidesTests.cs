@@ -5,10 +5,12 @@ using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Player;
 
 namespace ParadoxHalls.Scenes.Tests.Portal;
 
-[Collection(RenderedCollection.Name)]
+// Player rigs write the process-wide registry; the window itself is kept to one test at a time by RenderThread.
+[Collection(StaticPlayerState.Name)]
 public sealed class PortalSidesTests
 {
     /// <summary>How much drawing doorway A's surface changes the picture from a standpoint in the courtyard.</summary>
