@@ -378,7 +378,7 @@ public sealed partial class JitterPhysicsSystem
         {
             if (s.Self.IsActiveAndEnabled && s.Other.IsActiveAndEnabled)
             {
-                world.DeliverCollisionStay(s.Target, s.Collision);
+                world.SendCollisionStay(s.Target, s.Collision);
             }
         }
         stays.Clear();

@@ -320,15 +320,15 @@ public sealed partial class World
 
     /// <summary>Delivers a trigger enter to every enabled component on <paramref name="target"/>.</summary>
     public void SendTriggerEnter(GameObject target, Physics.Collider other) =>
-        SendToObject(target, "OnTriggerEnter", c => c.CallOnTriggerEnter(other), static i => i.HasTriggerEnter);
+        SendToObject(target, "OnTriggerEnter", other, static (c, o) => c.CallOnTriggerEnter(o), static i => i.HasTriggerEnter);
 
     /// <summary>Delivers a trigger exit to every enabled component on <paramref name="target"/>.</summary>
     public void SendTriggerExit(GameObject target, Physics.Collider other) =>
-        SendToObject(target, "OnTriggerExit", c => c.CallOnTriggerExit(other), static i => i.HasTriggerExit);
+        SendToObject(target, "OnTriggerExit", other, static (c, o) => c.CallOnTriggerExit(o), static i => i.HasTriggerExit);
 
     /// <summary>Delivers a persisting collision to every enabled component on <paramref name="target"/>.</summary>
     public void SendCollisionStay(GameObject target, Physics.Collision collision) =>
-        SendToObject(target, "OnCollisionStay", c => c.CallOnCollisionStay(collision), static i => i.HasCollisionStay);
+        SendToObject(target, "OnCollisionStay", collision, static (c, col) => c.CallOnCollisionStay(col), static i => i.HasCollisionStay);
 
     /// <summary>Whether any component on <paramref name="target"/> handles persisting collisions.</summary>
     public static bool WantsCollisionStay(GameObject target)
@@ -343,7 +343,8 @@ public sealed partial class World
         return false;
     }
 
-    private void SendToObject(GameObject target, string callback, Action<Component> call, Func<ComponentInfo, bool> has)
+    // The argument travels beside a static callback, so the physics step's deliveries allocate nothing.
+    private void SendToObject<TArg>(GameObject target, string callback, TArg arg, Action<Component, TArg> call, Func<ComponentInfo, bool> has)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy)
         {
@@ -356,7 +357,7 @@ public sealed partial class World
             Component c = list[i];
             if (c.Lifecycle.EnabledNotified && !c.Lifecycle.Destroyed && has(ComponentInfo.Of(c.GetType())))
             {
-                Invoke(c, callback, call);
+                Invoke(c, callback, arg, call);
             }
         }
     }
@@ -367,6 +368,20 @@ public sealed partial class World
         try
         {
             call(c);
+        }
+        catch (Exception ex)
+        {
+            LogException(c, callback, ex);
+        }
+    }
+
+    /// <summary>Runs one callback of a component with an argument, logging any exception it throws at error level.</summary>
+    /// <remarks>With a static <paramref name="call"/> nothing is allocated, unlike a lambda that captures the argument.</remarks>
+    public void Invoke<TArg>(Component c, string callback, TArg arg, Action<Component, TArg> call)
+    {
+        try
+        {
+            call(c, arg);
         }
         catch (Exception ex)
         {
