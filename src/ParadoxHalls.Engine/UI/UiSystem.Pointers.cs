@@ -151,7 +151,7 @@ public sealed partial class UiSystem
         {
             if (c is T h && !c.IsDestroyed && (!requireAccepting || h.AcceptsPointer))
             {
-                runtime.World.Invoke(c, callback, x => call((T)(object)x, data));
+                runtime.World.Invoke(c, callback, (call, data), static (x, s) => s.call((T)(object)x, s.data));
             }
         }
     }

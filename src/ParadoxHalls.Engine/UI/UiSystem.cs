@@ -27,7 +27,11 @@ public sealed partial class UiSystem
     private readonly Dictionary<GameObject, int> hoverCounts = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> seenIds = new();
     private readonly HashSet<Component> live = new(ReferenceEqualityComparer.Instance);
+    // Reused each event phase: a report may change the live set while it is walked.
+    private readonly List<Component> liveSnapshot = new();
+    private readonly List<int> goneIds = new();
     private IFocusable? focused;
+    private bool keepFocus;
 
     private UiSystem(Runtime runtime)
     {
@@ -113,18 +117,25 @@ public sealed partial class UiSystem
             seenIds.Add(touch.FingerId);
             HandleTouch(touch);
         }
-        foreach (int id in pointers.Keys.ToArray())
+        goneIds.Clear();
+        foreach (int id in pointers.Keys)
         {
             if (id != MousePointerId && !seenIds.Contains(id))
             {
-                // A touch that vanished without an end is cancelled.
-                Release(pointers[id], canceled: true);
-                pointers.Remove(id);
+                goneIds.Add(id);
             }
+        }
+        foreach (int id in goneIds)
+        {
+            // A touch that vanished without an end is cancelled.
+            Release(pointers[id], canceled: true);
+            pointers.Remove(id);
         }
         UpdateMouseHover(input);
         UpdateFocus(input, world);
-        foreach (Component c in live.ToArray())
+        liveSnapshot.Clear();
+        liveSnapshot.AddRange(live);
+        foreach (Component c in liveSnapshot)
         {
             if (c is DragArea)
             {
@@ -132,9 +143,10 @@ public sealed partial class UiSystem
             }
             else if (c is IKitControl)
             {
-                world.Invoke(c, "ReportToKit", x => ((IKitControl)x).ReportToKit(runtime));
+                world.Invoke(c, "ReportToKit", runtime, static (x, r) => ((IKitControl)x).ReportToKit(r));
             }
         }
+        liveSnapshot.Clear();
     }
 
     private void HandleTouch(Touch touch)
@@ -200,12 +212,12 @@ public sealed partial class UiSystem
             Blur();
             return;
         }
-        bool keep = true;
+        keepFocus = true;
         if (f is Component c)
         {
-            world.Invoke(c, "OnKeyboard", x => keep = ((IFocusable)x).OnKeyboard(input));
+            world.Invoke(c, "OnKeyboard", (ui: this, input), static (x, s) => s.ui.keepFocus = ((IFocusable)x).OnKeyboard(s.input));
         }
-        if (!keep && focused == f)
+        if (!keepFocus && focused == f)
         {
             Blur();
         }
