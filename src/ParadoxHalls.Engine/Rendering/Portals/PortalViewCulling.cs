@@ -15,6 +15,12 @@ public sealed class PortalViewCulling : Component
 {
     [SceneField] private Camera? viewer;
     private readonly List<(Camera Camera, Rect Rect)> skipped = new();
+    // Reused by every decision, which runs each frame.
+    private readonly List<Camera> cameras = new();
+    private readonly List<Camera> viewers = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<(Vec3 Eye, Frustum Frustum)> frusta = new();
+    private readonly HashSet<Texture> seen = new(ReferenceEqualityComparer.Instance);
     private Runtime? runtime;
 
     /// <summary>The camera whose view decides; when unset, every enabled screen camera.</summary>
@@ -27,15 +33,34 @@ public sealed class PortalViewCulling : Component
     public void Decide()
     {
         Restore();
-        List<Camera> cameras = Engine.World.FindObjectsOfType<Camera>();
-        List<Camera> viewers = viewer is { IsActiveAndEnabled: true } v ? [v] : cameras.Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).ToList();
+        Engine.World.FindObjectsOfType(cameras);
+        viewers.Clear();
+        if (viewer is { IsActiveAndEnabled: true } v)
+        {
+            viewers.Add(v);
+        }
+        else
+        {
+            foreach (Camera c in cameras)
+            {
+                if (c.IsActiveAndEnabled && c.TargetTexture == null)
+                {
+                    viewers.Add(c);
+                }
+            }
+        }
         if (viewers.Count == 0)
         {
             return;
         }
-        var frusta = viewers.Select(c => (c.Transform.Position, Frustum: new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c))))).ToList();
-        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        foreach (MeshRenderer r in Engine.World.FindObjectsOfType<MeshRenderer>())
+        frusta.Clear();
+        foreach (Camera c in viewers)
+        {
+            frusta.Add((c.Transform.Position, new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c)))));
+        }
+        seen.Clear();
+        Engine.World.FindObjectsOfType(renderers);
+        foreach (MeshRenderer r in renderers)
         {
             if (!r.Enabled || r.Material.MainTexture is not RenderTexture shown || seen.Contains(shown))
             {

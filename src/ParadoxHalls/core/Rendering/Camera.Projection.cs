@@ -53,7 +53,14 @@ public sealed partial class Camera
 /// <summary>The six planes of a view volume, for culling boxes outside it.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] planes;
+    private readonly Planes planes;
+
+    // Held inline so that a frustum built every frame costs no garbage.
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 first;
+    }
 
     /// <summary>Extracts the planes of a row-vector view-projection matrix with depth -1..1.</summary>
     public Frustum(Matrix4x4 m)
@@ -62,7 +69,12 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
     }
 
     /// <summary>Whether any part of the box may be inside (false only when it is wholly outside one plane).</summary>

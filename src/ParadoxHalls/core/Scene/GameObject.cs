@@ -198,8 +198,10 @@ public sealed partial class GameObject
                 }
             }
         }
-        foreach (Transform child in Transform.Children)
+        // Indexed, not foreach: enumerating the read-only view of the children would box its enumerator.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
+            Transform child = Transform.GetChild(i);
             if (!includeInactive && !child.GameObject.activeSelf)
             {
                 continue;

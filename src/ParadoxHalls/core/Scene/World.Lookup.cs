@@ -7,11 +7,20 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (Transform root in roots.ToArray())
-        {
-            root.GameObject.CollectInChildren(found, includeInactive, firstOnly: false);
-        }
+        FindObjectsOfType(found, includeInactive);
         return found;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of type <typeparamref name="T"/>, in hierarchy order.</summary>
+    /// <remarks>For per-frame searches: a reused list makes the search allocate nothing.</remarks>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        // The walk runs no component code, so the hierarchy cannot change under it.
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GameObject.CollectInChildren(results, includeInactive, firstOnly: false);
+        }
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> in hierarchy order, or null.</summary>
