@@ -42,8 +42,10 @@ public sealed class RunReport
     private void EndFrame()
     {
         frameWatch.Stop();
+        // Read before any bookkeeping: the report's own lists grow now and then, and that is not the game's garbage.
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
         cpuMs.Add(frameWatch.Elapsed.TotalMilliseconds);
-        allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocAtFrameStart);
+        allocated.Add(allocatedNow - allocAtFrameStart);
         var entry = new JsonObject
         {
             ["frame"] = runtime.Clock.FrameCount,
