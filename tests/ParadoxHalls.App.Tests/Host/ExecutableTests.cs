@@ -97,6 +97,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.True((double)summary["allocatedBytesPerFrame"]! >= 0);
     }
 
+    [Theory]
+    [InlineData("Sandbox")]
+    [InlineData("Portal")]
+    public void A_level_standing_still_makes_no_garbage_per_frame(string scene)
+    {
+        string report = Path.Combine(dir, "r.json");
+
+        (int code, _, string stderr) = Run("--headless", "--scene", scene, "--frames", "600", "--fixed-frame-time", "0.0166667", "--report", report, "--prefs", Prefs);
+
+        Assert.True(code == 0, stderr);
+        // The figure is the later half's mean; any object made every frame costs at least 24 bytes.
+        double perFrame = (double)JsonNode.Parse(File.ReadAllText(report))!["summary"]!["allocatedBytesPerFrame"]!;
+        Assert.InRange(perFrame, 0, 16);
+    }
+
     [Fact]
     public void A_report_that_cannot_be_written_is_a_clear_error_not_a_crash()
     {
