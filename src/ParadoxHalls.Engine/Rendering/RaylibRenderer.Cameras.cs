@@ -13,29 +13,64 @@ public sealed partial class RaylibRenderer
     private static readonly Vec3 DefaultLightDirection = new Vec3(-0.35f, -0.8f, 0.48f).Normalized;
     private readonly RenderSettings defaultSettings = new();
 
+    // Reused by every frame's draw so that rendering makes no garbage.
+    private readonly List<Camera> frameCameras = new();
+    private readonly List<Camera> textureCameras = new();
+    private readonly List<Camera> screenCameras = new();
+    private readonly List<MeshRenderer> frameRenderers = new();
+    private readonly List<Light> frameLights = new();
+    private readonly List<RenderSettings> frameSettings = new();
+
     private void DrawCameras()
     {
         World world = runtime.World;
-        List<Camera> cameras = world.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-        List<MeshRenderer> renderers = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).ToList();
+        world.FindObjectsOfType(frameCameras);
+        world.FindObjectsOfType(frameRenderers);
+        frameRenderers.RemoveAll(static r => !r.Enabled);
         SetSceneUniforms(world);
 
         // Texture cameras first so that screen cameras show this frame's images; each group in depth order (stable).
-        foreach (Camera c in cameras.Where(c => c.TargetTexture != null).OrderBy(c => c.Depth))
+        textureCameras.Clear();
+        screenCameras.Clear();
+        foreach (Camera c in frameCameras)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                (c.TargetTexture != null ? textureCameras : screenCameras).Add(c);
+            }
+        }
+        SortByDepth(textureCameras);
+        SortByDepth(screenCameras);
+        foreach (Camera c in textureCameras)
         {
             if (c.TargetTexture is GpuRenderTexture { IsReleased: false } target)
             {
-                DrawCamera(c, target.Target.Id, target.Width, target.Height, renderers);
+                DrawCamera(c, target.Target.Id, target.Width, target.Height, frameRenderers);
             }
         }
-        List<Camera> screen = cameras.Where(c => c.TargetTexture == null).OrderBy(c => c.Depth).ToList();
-        if (screen.Count == 0)
+        if (screenCameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
-        foreach (Camera c in screen)
+        foreach (Camera c in screenCameras)
         {
-            DrawCamera(c, 0, ScreenWidth, ScreenHeight, renderers);
+            DrawCamera(c, 0, ScreenWidth, ScreenHeight, frameRenderers);
+        }
+    }
+
+    // Insertion sort: stable, so equal depths keep hierarchy order, and a handful of cameras needs nothing faster.
+    private static void SortByDepth(List<Camera> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Camera c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > c.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
     }
 
@@ -121,26 +156,27 @@ public sealed partial class RaylibRenderer
 
     private void SetSceneUniforms(World world)
     {
-        Light? light = world.FindObjectOfType<Light>();
-        if (light is { Enabled: false })
-        {
-            light = world.FindObjectsOfType<Light>().FirstOrDefault(l => l.Enabled);
-        }
-        RenderSettings settings = world.FindObjectsOfType<RenderSettings>().FirstOrDefault(s => s.Enabled) ?? defaultSettings;
+        world.FindObjectsOfType(frameLights);
+        Light? light = frameLights.Find(static l => l.Enabled);
+        world.FindObjectsOfType(frameSettings);
+        RenderSettings settings = frameSettings.Find(static s => s.Enabled) ?? defaultSettings;
         Vec3 dir = light != null ? light.Direction : DefaultLightDirection;
         ParadoxHalls.Core.Color lc = light != null ? light.Color : new ParadoxHalls.Core.Color(0.85f, 0.83f, 0.8f);
         float intensity = light?.Intensity ?? 1f;
-        foreach (ShaderSet s in new[] { lit, unlit })
-        {
-            SetVec3(s, "lightDir", dir);
-            SetVec3(s, "lightColor", new Vec3(lc.r, lc.g, lc.b) * intensity);
-            SetVec3(s, "ambient", new Vec3(settings.AmbientColor.r, settings.AmbientColor.g, settings.AmbientColor.b));
-            SetInt(s, "fogOn", settings.Fog ? 1 : 0);
-            SetVec3(s, "fogColor", new Vec3(settings.FogColor.r, settings.FogColor.g, settings.FogColor.b));
-            SetFloat(s, "fogDensity", settings.FogDensity);
-            SetFloat(s, "fogStart", settings.FogStart);
-            SetFloat(s, "fogEnd", settings.FogEnd);
-        }
+        SetLightUniforms(lit, dir, lc, intensity, settings);
+        SetLightUniforms(unlit, dir, lc, intensity, settings);
+    }
+
+    private static void SetLightUniforms(ShaderSet s, Vec3 dir, ParadoxHalls.Core.Color lc, float intensity, RenderSettings settings)
+    {
+        SetVec3(s, "lightDir", dir);
+        SetVec3(s, "lightColor", new Vec3(lc.r, lc.g, lc.b) * intensity);
+        SetVec3(s, "ambient", new Vec3(settings.AmbientColor.r, settings.AmbientColor.g, settings.AmbientColor.b));
+        SetInt(s, "fogOn", settings.Fog ? 1 : 0);
+        SetVec3(s, "fogColor", new Vec3(settings.FogColor.r, settings.FogColor.g, settings.FogColor.b));
+        SetFloat(s, "fogDensity", settings.FogDensity);
+        SetFloat(s, "fogStart", settings.FogStart);
+        SetFloat(s, "fogEnd", settings.FogEnd);
     }
 
     private void SetCameraUniforms(Vec3 position, int targetWidth, int targetHeight)
