@@ -27,13 +27,21 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
     /// <summary>Draws every root canvas in screen space; the renderer calls it after all cameras, inside its frame.</summary>
     public void DrawOverlay()
     {
-        List<Canvas> canvases = RootCanvases();
+        List<Canvas> canvases = drawCanvases;
+        CollectRootCanvases(canvases);
         if (canvases.Count == 0)
         {
             return;
         }
         int h = Raylib.GetScreenHeight();
-        var lists = canvases.Select(DrawList).ToList();
+        List<List<Graphic>> lists = drawListsInUse;
+        lists.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            List<Graphic> list = PooledDrawList(i);
+            CollectDrawList(canvases[i], list);
+            lists.Add(list);
+        }
         FontLibrary? lib = FontsForDrawing(lists);
         foreach (List<Graphic> list in lists)
         {

@@ -160,10 +160,12 @@ public sealed partial class UiSystem
     /// <remarks>Canvases with a higher sorting order come first; within a canvas, later siblings are on top.</remarks>
     public Graphic? Raycast(Vec2 screen)
     {
-        List<Canvas> canvases = RootCanvases();
+        List<Canvas> canvases = hitCanvases;
+        CollectRootCanvases(canvases);
+        List<Graphic> graphics = hitGraphics;
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
-            List<Graphic> graphics = DrawList(canvases[ci]);
+            CollectDrawList(canvases[ci], graphics);
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
                 Graphic g = graphics[i];
@@ -179,20 +181,67 @@ public sealed partial class UiSystem
     /// <summary>The root canvases of the world, in drawing order (lower sorting orders first, then hierarchy order).</summary>
     public List<Canvas> RootCanvases()
     {
-        if (!live.Any(static c => c is Canvas))
-        {
-            return new List<Canvas>();
-        }
-        List<Canvas> all = runtime.World.FindObjectsOfType<Canvas>();
-        all.RemoveAll(static c => !c.IsActiveAndEnabled || c.Transform.Parent is RectTransform);
-        return all.Select((c, i) => (c, i)).OrderBy(static x => x.c.SortingOrder).ThenBy(static x => x.i).Select(static x => x.c).ToList();
+        var list = new List<Canvas>();
+        CollectRootCanvases(list);
+        return list;
     }
 
     /// <summary>The visible graphics of a canvas in drawing order (hierarchy order: parents under children, later siblings on top).</summary>
     public static List<Graphic> DrawList(Canvas canvas)
     {
-        List<Graphic> list = canvas.GameObject.GetComponentsInChildren<Graphic>();
-        list.RemoveAll(static g => !g.IsActiveAndEnabled);
+        var list = new List<Graphic>();
+        CollectDrawList(canvas, list);
         return list;
+    }
+
+    // The frame's drawing and hit tests fill reused lists through these two, so they make no garbage.
+    private void CollectRootCanvases(List<Canvas> list)
+    {
+        list.Clear();
+        if (!HasLiveCanvas())
+        {
+            return;
+        }
+        runtime.World.FindObjectsOfType(list);
+        list.RemoveAll(static c => !c.IsActiveAndEnabled || c.Transform.Parent is RectTransform);
+        // Insertion sort: stable, so equal sorting orders keep hierarchy order.
+        for (int i = 1; i < list.Count; i++)
+        {
+            Canvas c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortingOrder > c.SortingOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    private bool HasLiveCanvas()
+    {
+        foreach (Component c in live)
+        {
+            if (c is Canvas)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void CollectDrawList(Canvas canvas, List<Graphic> list)
+    {
+        canvas.GameObject.GetComponentsInChildren(list);
+        list.RemoveAll(static g => !g.IsActiveAndEnabled);
+    }
+
+    private List<Graphic> PooledDrawList(int index)
+    {
+        while (drawLists.Count <= index)
+        {
+            drawLists.Add(new List<Graphic>());
+        }
+        return drawLists[index];
     }
 }

@@ -30,6 +30,12 @@ public sealed partial class UiSystem
     // Reused each event phase: a report may change the live set while it is walked.
     private readonly List<Component> liveSnapshot = new();
     private readonly List<int> goneIds = new();
+    // Reused by each frame's drawing and by hit tests (which may come from the kit while drawing is not running).
+    private readonly List<Canvas> drawCanvases = new();
+    private readonly List<List<Graphic>> drawLists = new();
+    private readonly List<List<Graphic>> drawListsInUse = new();
+    private readonly List<Canvas> hitCanvases = new();
+    private readonly List<Graphic> hitGraphics = new();
     private IFocusable? focused;
     private bool keepFocus;
 

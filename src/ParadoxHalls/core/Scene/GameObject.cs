@@ -167,6 +167,14 @@ public sealed partial class GameObject
         return found;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of type <typeparamref name="T"/> on this object and its descendants, depth first.</summary>
+    /// <remarks>For per-frame searches: a reused list makes the search allocate nothing.</remarks>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive, firstOnly: false);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
