@@ -11,19 +11,12 @@ namespace ParadoxHalls.Engine.Tests.UI;
 /// <summary>Which clicks capture the cursor for mouse look on the desktop, with the shipped on-screen controls in place.</summary>
 public sealed class CursorCaptureTests : IDisposable
 {
-    private readonly string assets = Path.Combine(Path.GetTempPath(), $"ph-capture-assets-{Guid.NewGuid():N}");
+    private readonly ShippedControlsAssets assets = new("""{ "objects": [ { "prefab": "OnScreenControls" } ] }""");
     private readonly Runtime rt;
 
     public CursorCaptureTests()
     {
-        Directory.CreateDirectory(Path.Combine(assets, "prefabs"));
-        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
-        string shipped = Path.Combine(UiAssets.AssetsFolder(new RuntimeOptions()), "prefabs", "OnScreenControls.prefab.json");
-        File.Copy(shipped, Path.Combine(assets, "prefabs", "OnScreenControls.prefab.json"));
-        File.WriteAllText(Path.Combine(assets, "scenes", "Play.scene.json"), """{ "objects": [ { "prefab": "OnScreenControls" } ] }""");
-        rt = Runtime.Create(new RuntimeOptions { Width = 1280, Height = 720, AssetsPath = assets, FixedFrameTime = 0.02 });
-        rt.AddSceneFiles(assets);
-        rt.LoadSceneNow("Play");
+        rt = assets.Load();
         rt.Kit.CaptureCursorOnClick = true;
         rt.RunFrame(0.02);
     }
@@ -31,7 +24,7 @@ public sealed class CursorCaptureTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        Directory.Delete(assets, recursive: true);
+        assets.Dispose();
     }
 
     public static TheoryData<string, bool> Clicks => new()

@@ -9,27 +9,17 @@ namespace ParadoxHalls.Engine.Tests.UI;
 
 public sealed class OnScreenControlsPrefabTests : IDisposable
 {
-    private readonly string assets = Path.Combine(Path.GetTempPath(), $"ph-ui-assets-{Guid.NewGuid():N}");
+    // An including scene binds the buttons by override, as the player rig does.
+    private readonly ShippedControlsAssets assets = new("""
+        { "objects": [
+            { "name": "Player", "id": "player", "components": [ { "type": "Recorder" } ] },
+            { "prefab": "OnScreenControls", "overrides": {
+                "JumpButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "jump" } ],
+                "FreeCameraButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "fly" } ] } }
+        ] }
+        """);
 
-    public OnScreenControlsPrefabTests()
-    {
-        Directory.CreateDirectory(Path.Combine(assets, "prefabs"));
-        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
-        string shipped = Path.Combine(UiAssets.AssetsFolder(new RuntimeOptions()), "prefabs", "OnScreenControls.prefab.json");
-        File.Copy(shipped, Path.Combine(assets, "prefabs", "OnScreenControls.prefab.json"));
-        // An including scene binds the buttons by override, as the player rig does.
-        File.WriteAllText(Path.Combine(assets, "scenes", "Play.scene.json"), """
-            { "objects": [
-                { "name": "Player", "id": "player", "components": [ { "type": "Recorder" } ] },
-                { "prefab": "OnScreenControls", "overrides": {
-                    "JumpButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "jump" } ],
-                    "FreeCameraButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "fly" } ] } }
-            ] }
-            """);
-        ComponentTypes.Register(typeof(Recorder).Assembly);
-    }
-
-    public void Dispose() => Directory.Delete(assets, recursive: true);
+    public void Dispose() => assets.Dispose();
 
     private static Rect RectOf(World w, string path) => ((RectTransform)w.Find(path)!.Transform).ScreenRect;
 
@@ -38,9 +28,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
     [InlineData(2400, 1080)]
     public void ThePrefabIsLaidOutForALandscapePhoneAndItsButtonsBindByOverride(int width, int height)
     {
-        using var rt = Runtime.Create(new RuntimeOptions { Width = width, Height = height, AssetsPath = assets, FixedFrameTime = 0.02 });
-        rt.AddSceneFiles(assets);
-        rt.LoadSceneNow("Play");
+        using Runtime rt = assets.Load(width, height);
         World w = rt.World;
 
         Rect pad = RectOf(w, "OnScreenControls/Touchpad");

@@ -12,29 +12,21 @@ namespace ParadoxHalls.Engine.Tests.UI;
 /// <summary>The pause of the shipped controls prefab, driven by keys and by fingers on its buttons.</summary>
 public sealed class PauseMenuTests : IDisposable
 {
-    private readonly string assets = Path.Combine(Path.GetTempPath(), $"ph-pause-assets-{Guid.NewGuid():N}");
+    private readonly ShippedControlsAssets assets = new("""
+        { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "OnScreenControls" } ] }
+        """);
     private readonly Runtime rt;
 
     public PauseMenuTests()
     {
-        Directory.CreateDirectory(Path.Combine(assets, "prefabs"));
-        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
-        string shipped = Path.Combine(UiAssets.AssetsFolder(new RuntimeOptions()), "prefabs", "OnScreenControls.prefab.json");
-        File.Copy(shipped, Path.Combine(assets, "prefabs", "OnScreenControls.prefab.json"));
-        File.WriteAllText(Path.Combine(assets, "scenes", "Play.scene.json"), """
-            { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "OnScreenControls" } ] }
-            """);
-        ComponentTypes.Register(typeof(Recorder).Assembly);
-        rt = Runtime.Create(new RuntimeOptions { Width = 1280, Height = 720, AssetsPath = assets, FixedFrameTime = 0.02 });
-        rt.AddSceneFiles(assets);
-        rt.LoadSceneNow("Play");
+        rt = assets.Load();
         Frame();
     }
 
     public void Dispose()
     {
         rt.Dispose();
-        Directory.Delete(assets, recursive: true);
+        assets.Dispose();
     }
 
     private VirtualInput Input => (VirtualInput)rt.InputSystem;
