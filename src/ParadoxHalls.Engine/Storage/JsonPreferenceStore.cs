@@ -138,13 +138,33 @@ public sealed class JsonPreferenceStore : IPreferences
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath))
+        if (FilePath == null)
         {
+            return;
+        }
+        if (Directory.Exists(FilePath))
+        {
+            log.Error($"preferences file '{FilePath}' is a folder; starting from defaults, and changes cannot be saved there");
+            return;
+        }
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable file is left where it is: it may be fine once the permissions are mended.
+            log.Error($"cannot read preferences file '{FilePath}': {ex.Message}; starting from defaults");
             return;
         }
         try
         {
-            Parse(File.ReadAllBytes(FilePath));
+            Parse(bytes);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException)
         {

@@ -117,6 +117,23 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_file_should_be_is_logged_and_left_alone()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "inside.txt"), "keep");
+
+        JsonPreferenceStore store = Open();
+        Assert.Contains("is a folder", Assert.Single(log.Messages(LogLevel.Error)));
+
+        // The game carries on with values in memory; the failed save is logged, not thrown.
+        store.SetInt("Fps", 60);
+        store.Save();
+        Assert.Equal(60, store.GetInt("Fps"));
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(PrefsPath, "inside.txt")));
+    }
+
+    [Fact]
     public void A_hand_edited_file_with_a_byte_order_mark_loads()
     {
         File.WriteAllText(PrefsPath, "{\"values\":{\"Fps\":{\"int\":75}}}", new UTF8Encoding(true));
