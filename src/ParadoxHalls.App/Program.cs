@@ -12,6 +12,12 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.AssetsPath != null && !Directory.Exists(options.AssetsPath))
+{
+    // Without this the game would quietly fall back to its built-in scenes.
+    Console.Error.WriteLine($"paradox-halls: the assets folder '{options.AssetsPath}' does not exist");
+    return 2;
+}
 if (options.ValidateScenes)
 {
     return SceneValidationCommand.Run(options);

@@ -45,10 +45,14 @@ internal static class ToolsWiring
     /// <summary>The autoplay runner of a host, when --autoplay was given and the script loaded.</summary>
     public static AutoplayRunner? Autoplay(GameHost host) => Attached.TryGetValue(host, out Tools? t) ? t.Autoplay : null;
 
-    /// <summary>1 when the window, the autoplay script or a capture failed, else 0.</summary>
+    /// <summary>1 when the window, the autoplay script, a capture or a screenshot failed, else 0.</summary>
     public static int ExitCode(GameHost host)
     {
         if (RenderingWiring.WindowFailure(host.Runtime) != null)
+        {
+            return 1;
+        }
+        if (host.Runtime.RenderSystem is Engine.Rendering.RaylibRenderer { ScreenshotFailures: > 0 })
         {
             return 1;
         }

@@ -107,6 +107,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
         return new GpuRenderTexture(width, height);
     }
 
+    /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
+    public int ScreenshotFailures { get; private set; }
+
     /// <inheritdoc />
     public void CaptureScreenshot(string path)
     {
@@ -114,6 +117,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         if (ext is not (".png" or ".jpg" or ".jpeg"))
         {
             runtime.Log.Error($"screenshot '{path}' not saved: the file name must end in .png or .jpg");
+            ScreenshotFailures++;
             return;
         }
         screenshotQueue.Add(path);
@@ -188,11 +192,13 @@ public sealed partial class RaylibRenderer : IRenderSystem
                     if (!Raylib.ExportImage(img, path))
                     {
                         runtime.Log.Error($"screenshot '{path}' could not be written");
+                        ScreenshotFailures++;
                     }
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     runtime.Log.Error($"screenshot '{path}' could not be written: {ex.Message}");
+                    ScreenshotFailures++;
                 }
             }
             screenshotQueue.Clear();

@@ -31,6 +31,8 @@ public class CommandLineTests
     [InlineData("--fixed-frame-time", "--fixed-frame-time", "NaN")]
     [InlineData("--fixed-frame-time", "--fixed-frame-time", "0,02")]
     [InlineData("--seed", "--seed", "1.5")]
+    [InlineData("--seed", "--seed", "99999999999")]
+    [InlineData("--width", "--width", "abc")]
     [InlineData("--width", "--width", "10")]
     [InlineData("--capture-every", "--capture-every", "0")]
     [InlineData("--screenshot-at", "--screenshot-at", "5")]

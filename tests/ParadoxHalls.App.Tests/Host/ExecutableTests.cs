@@ -124,4 +124,19 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("cannot write the report", stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
     }
+
+    [Theory]
+    [InlineData("the assets folder", "--assets", "no-such-folder")]
+    [InlineData("no-such-script.json", "--autoplay", "no-such-script.json")]
+    [InlineData("cannot create capture folder", "--capture", "not-a-folder/frames")]
+    public void A_missing_or_blocked_path_is_one_clear_line_and_a_failed_exit(string message, params string[] args)
+    {
+        File.WriteAllText(Path.Combine(dir, "not-a-folder"), "");
+
+        (int code, _, string stderr) = Run(["--headless", "--frames", "3", "--prefs", Prefs, .. args]);
+
+        Assert.NotEqual(0, code);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(message, line);
+    }
 }

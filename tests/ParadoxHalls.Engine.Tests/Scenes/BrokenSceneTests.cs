@@ -36,6 +36,8 @@ public class BrokenSceneTests
         { """{ "objects": [ { "prefab": "Crate", "overrides": { "Lid/Receiver.tagLine": "x" } } ] }""", "Bad.scene.json: objects[0].overrides['Lid/Receiver.tagLine']: no object 'Lid' under 'Crate' (objects: none)" },
         { """{ "objects": [ { "prefab": "Crate", "overrides": { "Receiver.tagLin": "x" } } ] }""", "Bad.scene.json: objects[0].overrides['Receiver.tagLin']: no field 'tagLin' on Receiver (did you mean 'tagLine'?)" },
         { """{ "objects": [ { "prefab": "Loop" } ] }""", "Loop.prefab.json: children[0].prefab: prefab cycle: Loop → Loop" },
+        { "", "Bad.scene.json: line 1, column 1: malformed JSON: The input does not contain any JSON tokens. Expected the input to start with a valid JSON token, when isFinalBlock is true." },
+        { "[1]", "Bad.scene.json: a scene file is an object {\"objects\": [...]}, got a list [1]" },
         { "{ \"objects\": [\n  { \"name\": \"A\" }\n  { \"name\": \"B\" }\n] }", "Bad.scene.json: line 3, column 3: malformed JSON: '{' is invalid after a value. Expected either ',', '}', or ']'." },
     };
 

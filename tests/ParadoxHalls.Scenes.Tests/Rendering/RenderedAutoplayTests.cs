@@ -88,4 +88,49 @@ public sealed class RenderedAutoplayTests
             }
         });
     }
+
+    [RenderedFact]
+    public void A_screenshot_that_cannot_be_written_is_logged_and_fails_the_run()
+    {
+        RenderThread.Run(() =>
+        {
+            XvfbDisplay.Ensure();
+            string dir = Directory.CreateTempSubdirectory("ph-shot-").FullName;
+            try
+            {
+                string blocker = Path.Combine(dir, "not-a-folder");
+                File.WriteAllText(blocker, "");
+                var options = new AppOptions
+                {
+                    Scene = "ShotProbe",
+                    Frames = 3,
+                    FixedFrameTime = 0.02,
+                    NoVSync = true,
+                    Width = 320,
+                    Height = 180,
+                    Screenshots = { (1, Path.Combine(blocker, "a.png")), (2, Path.Combine(dir, "b.bmp")), (3, Path.Combine(dir, "ok.png")) },
+                    PrefsPath = Path.Combine(dir, "prefs.json"),
+                };
+                int exit;
+                string[] errors;
+                using (GameHost host = GameHost.Create(options))
+                {
+                    host.Runtime.Scenes.Add(new CodeSceneSource().Add("ShotProbe", w => w.CreateObject("Camera").AddComponent<Camera>()));
+                    exit = host.Run();
+                    errors = host.Runtime.Log.Messages(ParadoxHalls.Engine.Diagnostics.LogLevel.Error).ToArray();
+                }
+
+                // The good screenshot is still saved; the bad ones are named, and the run does not report success.
+                Assert.Equal(1, exit);
+                Assert.True(File.Exists(Path.Combine(dir, "ok.png")));
+                Assert.Equal(2, errors.Length);
+                Assert.Contains("a.png", errors[0]);
+                Assert.Contains("b.bmp", errors[1]);
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
+        });
+    }
 }
