@@ -110,6 +110,14 @@ public sealed class AutoplayScript
             {
                 throw new AutoplayScriptException("an autoplay script is an object with a \"steps\" array");
             }
+            // A misspelt key beside "steps" would otherwise be dropped without a word.
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name != "steps")
+                {
+                    throw new AutoplayScriptException($"unknown key \"{p.Name}\" (a script has only \"steps\")");
+                }
+            }
             var list = new List<AutoplayStep>();
             int index = 0;
             foreach (JsonElement e in steps.EnumerateArray())
@@ -142,6 +150,10 @@ public sealed class AutoplayScript
         if (at < 0 || dur < 0)
         {
             throw new AutoplayScriptException($"{where}: \"at\" and \"for\" are seconds of 0 or more");
+        }
+        if (kinds[0] != "axis" && e.TryGetProperty("value", out _))
+        {
+            throw new AutoplayScriptException($"{where}: only an axis step has a \"value\"");
         }
         JsonElement v = e.GetProperty(kinds[0]);
         switch (kinds[0])

@@ -90,6 +90,10 @@ public sealed class AutoplayTests
     [InlineData("""{ "steps": [ { "at": 1, "drag": [[1, 2], [3, 4]] } ] }""", "a drag needs a \"for\"", 0)]
     [InlineData("""{ "steps": [ { "at": 1, "tap": [1, 2], "key": "W" } ] }""", "exactly one of", 0)]
     [InlineData("""{ "step": [] }""", "\"steps\" array", 0)]
+    [InlineData("""{ "steps": [ { "at": -0.5, "key": "J" } ] }""", "seconds of 0 or more", 0)]
+    [InlineData("""{ "steps": [ { "at": 1, "for": -1, "hold": "W" } ] }""", "seconds of 0 or more", 0)]
+    [InlineData("""{ "steps": [ { "at": 1, "key": "W", "value": [0, 1] } ] }""", "only an axis step has a \"value\"", 0)]
+    [InlineData("""{ "steps": [], "stpes": [ { "at": 1, "key": "W" } ] }""", "unknown key \"stpes\"", 0)]
     [InlineData("""{ "steps": [ """, "not valid JSON", 0)]
     public void A_bad_script_or_a_click_on_a_missing_element_fails_the_run_with_a_message(string script, string message, int framesBeforeFailing)
     {
