@@ -5,26 +5,47 @@ namespace ParadoxHalls.App;
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions
 {
+    /// <summary>The scene to open (--scene), or null for the first default that exists.</summary>
     public string? Scene { get; init; }
+    /// <summary>Whether to run without a window or GPU (--headless).</summary>
     public bool Headless { get; init; }
+    /// <summary>The number of frames after which the run stops (--frames), or null to run until quit.</summary>
     public int? Frames { get; init; }
+    /// <summary>Seconds of game time every frame advances (--fixed-frame-time), or null for real time.</summary>
     public double? FixedFrameTime { get; init; }
+    /// <summary>The seed of the game's random numbers (--seed), or null for a random one.</summary>
     public int? Seed { get; init; }
+    /// <summary>The file the JSON run report is written to (--report), or null for none.</summary>
     public string? ReportPath { get; init; }
+    /// <summary>The preference file (--prefs), or null for the default one.</summary>
     public string? PrefsPath { get; init; }
+    /// <summary>A file that also receives the logs (--log), or null.</summary>
     public string? LogPath { get; init; }
+    /// <summary>Whether to print the usage and exit (--help).</summary>
     public bool Help { get; init; }
+    /// <summary>Whether to check every scene file and exit (--validate-scenes).</summary>
     public bool ValidateScenes { get; init; }
+    /// <summary>The window width in pixels (--width), or null for the default.</summary>
     public int? Width { get; init; }
+    /// <summary>The window height in pixels (--height), or null for the default.</summary>
     public int? Height { get; init; }
+    /// <summary>Whether to start in fullscreen (--fullscreen).</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>Whether not to wait for the display's vertical sync (--no-vsync).</summary>
     public bool NoVSync { get; init; }
+    /// <summary>Whether to behave as the phone build (--phone).</summary>
     public bool Phone { get; init; }
+    /// <summary>The autoplay script that drives input (--autoplay), or null.</summary>
     public string? AutoplayPath { get; init; }
+    /// <summary>The folder rendered frames are written into (--capture), or null.</summary>
     public string? CaptureDir { get; init; }
+    /// <summary>With a capture folder, save every Nth frame (--capture-every, default 1).</summary>
     public int CaptureEvery { get; init; } = 1;
+    /// <summary>Single frames to save, by frame number (1 or more) and file (--screenshot-at).</summary>
     public List<(int Frame, string File)> Screenshots { get; init; } = new();
+    /// <summary>The folder with scenes/, prefabs/ and fonts/ (--assets), or null to look for it.</summary>
     public string? AssetsPath { get; init; }
+    /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
     public string? UrlOpener { get; init; }
 }
 

@@ -37,26 +37,36 @@ public sealed class NullPhysics : IPhysicsSystem
 {
     private readonly bool[,] ignore = new bool[32, 32];
 
+    /// <inheritdoc />
     public float FixedDeltaTime => EngineTime.PhysicsStep;
+    /// <inheritdoc />
     public Vec3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <inheritdoc />
     public bool QueriesHitTriggers { get; set; }
 
+    /// <inheritdoc />
     public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
         return false;
     }
 
+    /// <inheritdoc />
     public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
         return false;
     }
 
+    /// <inheritdoc />
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => this.ignore[layerA, layerB] = this.ignore[layerB, layerA] = ignore;
+    /// <inheritdoc />
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => ignore[layerA, layerB];
+    /// <inheritdoc />
     public void Simulate(float dt) { }
+    /// <inheritdoc />
     public void DispatchCallbacks() { }
+    /// <inheritdoc />
     public void Dispose() { }
 }
 
@@ -73,16 +83,23 @@ public sealed class HeadlessGraphics : IRenderSystem
         this.log = log;
     }
 
+    /// <inheritdoc />
     public int ScreenWidth { get; set; }
+    /// <inheritdoc />
     public int ScreenHeight { get; set; }
+    /// <inheritdoc />
     public bool CloseRequested => false;
 
+    /// <inheritdoc />
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits) => new HeadlessRenderTexture(width, height, depthBits);
 
+    /// <inheritdoc />
     public void CaptureScreenshot(string path) => log.Info($"headless: no screenshot written for '{path}'");
 
+    /// <inheritdoc />
     public void Render() { }
 
+    /// <inheritdoc />
     public void Dispose() { }
 
     private sealed class HeadlessRenderTexture(int width, int height, int depth) : RenderTexture

@@ -151,8 +151,11 @@ public sealed partial class Runtime : IEngine, IDisposable
 /// <summary>Optional replacements for the engine's systems (tests and the App choose them).</summary>
 public sealed record SystemFactories
 {
+    /// <summary>Creates the physics system, or null for the default (Jitter2).</summary>
     public Func<Runtime, IPhysicsSystem>? Physics { get; init; }
+    /// <summary>Creates the input system, or null for the default.</summary>
     public Func<Runtime, IInputSystem>? Input { get; init; }
+    /// <summary>Creates the render system, or null for the default.</summary>
     public Func<Runtime, IRenderSystem>? Renderer { get; init; }
 }
 

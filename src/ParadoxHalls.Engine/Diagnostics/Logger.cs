@@ -9,7 +9,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, int Frame
 /// <summary>The two log levels.</summary>
 public enum LogLevel
 {
+    /// <summary>An informational line.</summary>
     Info,
+    /// <summary>Something went wrong; the game carries on where it can.</summary>
     Error,
 }
 

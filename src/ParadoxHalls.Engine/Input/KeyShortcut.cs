@@ -18,6 +18,7 @@ public sealed class KeyShortcut : Component
     /// <summary>Raised in the frame the key goes down.</summary>
     public SceneEvent Pressed => pressed;
 
+    /// <inheritdoc />
     protected override void Update()
     {
         if (key != Key.None && Engine.Input.GetKeyDown(key) && (whilePaused || Engine is not Runtime { Paused: true }))

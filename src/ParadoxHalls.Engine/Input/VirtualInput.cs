@@ -13,21 +13,36 @@ public partial class VirtualInput : IInputSystem
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new();
 
+    /// <inheritdoc />
     public int TouchCount => touches.Count;
+    /// <inheritdoc />
     public Touch GetTouch(int index) => touches[index];
+    /// <inheritdoc />
     public Vec2 MousePosition { get; set; }
+    /// <inheritdoc />
     public Vec2 MouseDelta { get; set; }
+    /// <summary>The held state of the left, right and middle mouse buttons; set them to press.</summary>
     public bool[] MouseButtons { get; } = new bool[3];
+    /// <inheritdoc />
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && MouseButtons[button];
+    /// <inheritdoc />
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
+    /// <inheritdoc />
     public bool GetKey(Key key) => held.Contains(key);
+    /// <inheritdoc />
     public float GetAxis(string name) => axes.TryGetValue(name, out float v) ? v : KeyAxis(name);
+    /// <inheritdoc />
     public string TypedText { get; set; } = "";
+    /// <inheritdoc />
     public bool CursorVisible { get; set; } = true;
+    /// <inheritdoc />
     public bool CursorLocked { get; set; }
+    /// <inheritdoc />
     public float TouchpadSensitivity { get => Kit.TouchpadSensitivity; set => Kit.TouchpadSensitivity = value; }
 
+    /// <inheritdoc />
     public Vec2 GetControlAxis(string controlName) => Kit.GetControlAxis(controlName);
+    /// <inheritdoc />
     public TouchPhase GetControlPhase(string controlName) => Kit.GetControlPhase(controlName);
 
     /// <summary>Holds or releases a key from the next frame on.</summary>
@@ -59,6 +74,7 @@ public partial class VirtualInput : IInputSystem
         touches.AddRange(value);
     }
 
+    /// <inheritdoc />
     public virtual void BeginFrame()
     {
         downThisFrame.Clear();
@@ -69,5 +85,6 @@ public partial class VirtualInput : IInputSystem
         UpdateKit();
     }
 
+    /// <inheritdoc />
     public virtual void Dispose() { }
 }

@@ -4,6 +4,7 @@ namespace ParadoxHalls.Engine.Rendering;
 /// <remarks>Public so that the benchmark's bare raylib loop draws with the very same shaders.</remarks>
 public static class ShaderSources
 {
+    /// <summary>The vertex shader every built-in material uses.</summary>
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -45,6 +46,7 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The fragment shader of lit materials.</summary>
     public const string Lit = """
         #version 330
         in vec2 fragTexCoord;
@@ -71,6 +73,7 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The fragment shader of unlit materials (the material colour and texture only).</summary>
     public const string Unlit = """
         #version 330
         in vec2 fragTexCoord;
@@ -90,6 +93,7 @@ public static class ShaderSources
         """;
 
     // Samples at the fragment's place on the target, so a target-sized texture from another camera lines up pixel for pixel.
+    /// <summary>The fragment shader of portal surfaces, which show a render texture in screen space.</summary>
     public const string Portal = """
         #version 330
         in vec2 fragTexCoord;

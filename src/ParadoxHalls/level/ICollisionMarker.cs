@@ -6,7 +6,9 @@ namespace ParadoxHalls.Level;
 /// <summary>The group a piece of switchable level geometry belongs to.</summary>
 public enum TypeCollider
 {
+    /// <summary>Walls.</summary>
     Walls = 0,
+    /// <summary>Floors.</summary>
     Floor = 1,
 }
 

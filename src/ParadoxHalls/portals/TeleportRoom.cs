@@ -7,7 +7,9 @@ namespace ParadoxHalls.Portals;
 /// <summary>When a teleport room fires: on the player's exit on the inner side, or on entry.</summary>
 public enum TeleportType
 {
+    /// <summary>Fires when the player leaves the volume on its inner side.</summary>
     Exit = 0,
+    /// <summary>Fires when the player enters the volume.</summary>
     Enter = 1,
 }
 

@@ -19,6 +19,7 @@ public sealed class ControlsHint : Component
     /// <summary>The panel behind the line, hidden together with it.</summary>
     public GameObject? Backing => backing;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         GetComponent<Label>()!.Text = hint;

@@ -107,6 +107,7 @@ public sealed class OnScreenJoystick : Component, IPointerDownHandler, IPointerU
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         finger = int.MinValue;

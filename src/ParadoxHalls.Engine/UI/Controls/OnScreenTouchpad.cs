@@ -83,6 +83,7 @@ public sealed class OnScreenTouchpad : Component, IPointerDownHandler, IPointerU
         pixels = Vec2.Zero;
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         finger = int.MinValue;

@@ -31,8 +31,10 @@ public sealed class PauseMenu : Component
     private Runtime Runtime => Engine as Runtime
         ?? throw new InvalidOperationException("PauseMenu pauses the engine's Runtime; load it into a world created by Runtime.Create");
 
+    /// <inheritdoc />
     protected override void Awake() => panel?.SetActive(false);
 
+    /// <inheritdoc />
     protected override void Update()
     {
         if (key != Key.None && Engine.Input.GetKeyDown(key))
@@ -41,6 +43,7 @@ public sealed class PauseMenu : Component
         }
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         // A menu that goes away (a scene change, its object switched off) must not leave the game frozen with no way out.

@@ -3,11 +3,17 @@ namespace ParadoxHalls.Core.Input;
 /// <summary>The phase of a touch, or of a touch-controls kit control (None: no touch).</summary>
 public enum TouchPhase
 {
+    /// <summary>No touch this frame.</summary>
     None,
+    /// <summary>The finger went down this frame.</summary>
     Began,
+    /// <summary>The finger moved this frame.</summary>
     Moved,
+    /// <summary>The finger is down and did not move this frame.</summary>
     Stationary,
+    /// <summary>The finger was lifted this frame.</summary>
     Ended,
+    /// <summary>The system took the touch away this frame.</summary>
     Canceled,
 }
 
@@ -17,6 +23,7 @@ public readonly record struct Touch(int FingerId, Vec2 Position, Vec2 DeltaPosit
 /// <summary>The keys the game reads.</summary>
 public enum Key
 {
+    /// <summary>No key (unbound).</summary>
     None,
     Escape,
     Space,

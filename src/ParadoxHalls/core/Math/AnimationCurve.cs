@@ -4,9 +4,13 @@ namespace ParadoxHalls.Core;
 /// <remarks>Tangents are in value units per time unit. An infinite tangent makes the segment on that side a step.</remarks>
 public struct Keyframe : IEquatable<Keyframe>
 {
+    /// <summary>The time of the key.</summary>
     public float time;
+    /// <summary>The value at that time.</summary>
     public float value;
+    /// <summary>The slope entering the key.</summary>
     public float inTangent;
+    /// <summary>The slope leaving the key.</summary>
     public float outTangent;
 
     /// <summary>A key with flat tangents.</summary>
@@ -24,10 +28,13 @@ public struct Keyframe : IEquatable<Keyframe>
         this.outTangent = outTangent;
     }
 
+    /// <inheritdoc />
     public readonly bool Equals(Keyframe other) =>
         time.Equals(other.time) && value.Equals(other.value) && inTangent.Equals(other.inTangent) && outTangent.Equals(other.outTangent);
 
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Keyframe k && Equals(k);
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(time, value, inTangent, outTangent);
     public static bool operator ==(Keyframe a, Keyframe b) => a.Equals(b);
     public static bool operator !=(Keyframe a, Keyframe b) => !a.Equals(b);

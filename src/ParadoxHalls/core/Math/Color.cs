@@ -47,6 +47,7 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
+    /// <summary>The colour a fraction <paramref name="t"/> (clamped to [0, 1]) of the way from <paramref name="x"/> to <paramref name="y"/>.</summary>
     public static Color Lerp(Color x, Color y, float t)
     {
         t = Mathx.Clamp01(t);
@@ -55,9 +56,13 @@ public struct Color : IEquatable<Color>
 
     public static bool operator ==(Color x, Color y) => x.r == y.r && x.g == y.g && x.b == y.b && x.a == y.a;
     public static bool operator !=(Color x, Color y) => !(x == y);
+    /// <inheritdoc />
     public readonly bool Equals(Color other) => this == other;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Color c && this == c;
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    /// <inheritdoc />
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "RGBA({0:F3}, {1:F3}, {2:F3}, {3:F3})", r, g, b, a);
 }

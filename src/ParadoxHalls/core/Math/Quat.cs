@@ -187,10 +187,13 @@ public struct Quat : IEquatable<Quat>
     public static bool operator ==(Quat a, Quat b) => Dot(a, b) > 1f - 1e-6f || Dot(a, b) < -1f + 1e-6f;
     public static bool operator !=(Quat a, Quat b) => !(a == b);
 
+    /// <inheritdoc />
     public readonly bool Equals(Quat other) => this == other;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Quat q && this == q;
 
     // Orientation equality spans q and -q and a tolerance, so no finer hash is consistent with it.
+    /// <inheritdoc />
     public override readonly int GetHashCode() => 0;
 
     /// <summary>"(x, y, z, w)" with five decimals, in the invariant culture.</summary>

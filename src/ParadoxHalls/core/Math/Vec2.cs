@@ -15,8 +15,11 @@ public struct Vec2 : IEquatable<Vec2>
         this.y = y;
     }
 
+    /// <summary>All components 0.</summary>
     public static Vec2 Zero => default;
+    /// <summary>All components 1.</summary>
     public static Vec2 One => new(1, 1);
+    /// <summary>All components 0.5.</summary>
     public static Vec2 Half => new(0.5f, 0.5f);
 
     /// <summary>The Euclidean length.</summary>
@@ -35,9 +38,12 @@ public struct Vec2 : IEquatable<Vec2>
         }
     }
 
+    /// <summary>The dot product.</summary>
     public static float Dot(Vec2 a, Vec2 b) => a.x * b.x + a.y * b.y;
+    /// <summary>The distance between two points.</summary>
     public static float Distance(Vec2 a, Vec2 b) => (a - b).Magnitude;
 
+    /// <summary>The point a fraction <paramref name="t"/> (clamped to [0, 1]) of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static Vec2 Lerp(Vec2 a, Vec2 b, float t)
     {
         t = Mathx.Clamp01(t);
@@ -68,8 +74,11 @@ public struct Vec2 : IEquatable<Vec2>
     /// <summary>Drops z.</summary>
     public static explicit operator Vec2(Vec3 v) => new(v.x, v.y);
 
+    /// <inheritdoc />
     public readonly bool Equals(Vec2 other) => this == other;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Vec2 v && this == v;
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(x, y);
 
     /// <summary>"(x, y)" with two decimals, in the invariant culture.</summary>

@@ -21,13 +21,21 @@ public struct Vec3 : IEquatable<Vec3>
         this.z = z;
     }
 
+    /// <summary>All components 0.</summary>
     public static Vec3 Zero => default;
+    /// <summary>All components 1.</summary>
     public static Vec3 One => new(1, 1, 1);
+    /// <summary>+y.</summary>
     public static Vec3 Up => new(0, 1, 0);
+    /// <summary>-y.</summary>
     public static Vec3 Down => new(0, -1, 0);
+    /// <summary>+x.</summary>
     public static Vec3 Right => new(1, 0, 0);
+    /// <summary>-x.</summary>
     public static Vec3 Left => new(-1, 0, 0);
+    /// <summary>+z (the world is left-handed).</summary>
     public static Vec3 Forward => new(0, 0, 1);
+    /// <summary>-z.</summary>
     public static Vec3 Back => new(0, 0, -1);
 
     /// <summary>The Euclidean length.</summary>
@@ -68,20 +76,24 @@ public struct Vec3 : IEquatable<Vec3>
         return m > NormalizeEpsilon ? v / m : Zero;
     }
 
+    /// <summary>The dot product.</summary>
     public static float Dot(Vec3 a, Vec3 b) => a.x * b.x + a.y * b.y + a.z * b.z;
 
     /// <summary>The cross product; Cross(Up, Forward) is Right in this left-handed world.</summary>
     public static Vec3 Cross(Vec3 a, Vec3 b) =>
         new(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x);
 
+    /// <summary>The distance between two points.</summary>
     public static float Distance(Vec3 a, Vec3 b) => (a - b).Magnitude;
 
+    /// <summary>The point a fraction <paramref name="t"/> (clamped to [0, 1]) of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static Vec3 Lerp(Vec3 a, Vec3 b, float t)
     {
         t = Mathx.Clamp01(t);
         return a + (b - a) * t;
     }
 
+    /// <summary>The component-wise product.</summary>
     public static Vec3 Scale(Vec3 a, Vec3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
 
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDistance"/>, reaching it when closer.</summary>
@@ -118,7 +130,9 @@ public struct Vec3 : IEquatable<Vec3>
         return MathF.Acos(c) * Mathx.Rad2Deg;
     }
 
+    /// <summary>The component-wise minimum.</summary>
     public static Vec3 Min(Vec3 a, Vec3 b) => new(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Min(a.z, b.z));
+    /// <summary>The component-wise maximum.</summary>
     public static Vec3 Max(Vec3 a, Vec3 b) => new(MathF.Max(a.x, b.x), MathF.Max(a.y, b.y), MathF.Max(a.z, b.z));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -134,14 +148,18 @@ public struct Vec3 : IEquatable<Vec3>
     public static bool operator ==(Vec3 a, Vec3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
     public static bool operator !=(Vec3 a, Vec3 b) => !(a == b);
 
+    /// <summary>The vector with z = 0.</summary>
     public static implicit operator Vec3(Vec2 v) => new(v.x, v.y, 0f);
 
     /// <summary>Whether every component differs from <paramref name="other"/>'s by at most <paramref name="tolerance"/>.</summary>
     public readonly bool ApproximatelyEquals(Vec3 other, float tolerance = 1e-5f) =>
         MathF.Abs(x - other.x) <= tolerance && MathF.Abs(y - other.y) <= tolerance && MathF.Abs(z - other.z) <= tolerance;
 
+    /// <inheritdoc />
     public readonly bool Equals(Vec3 other) => this == other;
+    /// <inheritdoc />
     public override readonly bool Equals(object? obj) => obj is Vec3 v && this == v;
+    /// <inheritdoc />
     public override readonly int GetHashCode() => HashCode.Combine(x, y, z);
 
     /// <summary>"(x, y, z)" with two decimals, in the invariant culture.</summary>

@@ -49,6 +49,7 @@ public readonly record struct LayerMask(int Value)
     /// <summary>Whether layer <paramref name="layer"/> is in the mask.</summary>
     public bool Contains(int layer) => (Value & (1 << layer)) != 0;
 
+    /// <summary>The bits of the mask.</summary>
     public static implicit operator int(LayerMask m) => m.Value;
 }
 

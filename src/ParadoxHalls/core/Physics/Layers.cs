@@ -3,13 +3,21 @@ namespace ParadoxHalls.Core.Physics;
 /// <summary>The project's physics layer names; scene files name layers by these.</summary>
 public static class Layers
 {
+    /// <summary>Layer 0, "Default", where objects start.</summary>
     public const int Default = 0;
+    /// <summary>Layer 2, "Ignore Raycast".</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>Layer 5, "UI", for user-interface objects.</summary>
     public const int UI = 5;
+    /// <summary>Layer 8, "Player": the player's body.</summary>
     public const int Player = 8;
+    /// <summary>Layer 9, "Ground": floors.</summary>
     public const int Ground = 9;
+    /// <summary>Layer 10, "Walls".</summary>
     public const int Walls = 10;
+    /// <summary>Layer 11, "Portal".</summary>
     public const int Portal = 11;
+    /// <summary>Layer 12, "Props".</summary>
     public const int Props = 12;
 
     private static readonly string?[] Names = BuildNames();

@@ -17,13 +17,21 @@ public enum ForceMode
 /// <remarks>Implemented by the engine; a <see cref="Rigidbody"/> forwards to it once registered.</remarks>
 public interface IRigidbodyBackend
 {
+    /// <summary>Linear velocity in metres per second.</summary>
     Vec3 Velocity { get; set; }
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
     Vec3 AngularVelocity { get; set; }
+    /// <summary>The simulated body's world position.</summary>
     Vec3 Position { get; set; }
+    /// <summary>The simulated body's world rotation.</summary>
     Quat Rotation { get; set; }
+    /// <summary>Moves the body to <paramref name="position"/> in the next simulation.</summary>
     void MovePosition(Vec3 position);
+    /// <summary>Turns the body to <paramref name="rotation"/> in the next simulation.</summary>
     void MoveRotation(Quat rotation);
+    /// <summary>Applies a force or impulse in the next simulation.</summary>
     void AddForce(Vec3 force, ForceMode mode);
+    /// <summary>Re-reads the component's settings (mass, kinematic, frozen rotation, …) after one of them changed.</summary>
     void SettingsChanged();
 }
 

@@ -40,7 +40,7 @@ public sealed partial class GameObject
         {
             if (value is < 0 or > 31)
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31; see LayerMask.NameToLayer for named layers.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31; see Layers.NameToLayer for named layers.");
             }
             if (layer != value)
             {

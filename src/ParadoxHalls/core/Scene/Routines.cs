@@ -30,8 +30,11 @@ public sealed class Wait
 /// <summary>The kinds of <see cref="Wait"/>.</summary>
 public enum WaitKind
 {
+    /// <summary>Resumes in the next frame.</summary>
     Frame,
+    /// <summary>Resumes after a number of game seconds (which stand still while paused).</summary>
     GameSeconds,
+    /// <summary>Resumes after a number of real seconds.</summary>
     RealSeconds,
 }
 

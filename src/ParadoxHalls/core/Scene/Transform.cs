@@ -178,7 +178,7 @@ public partial class Transform : Component
         }
         if (parent != null && parent.GameObject.World != GameObject.World)
         {
-            throw new InvalidOperationException("A transform can only be parented within its own world.");
+            throw new InvalidOperationException("A transform can only be parented within its own world; create the child there with World.CreateObject(name, parent).");
         }
         Vec3 pos = Position;
         Quat rot = Rotation;

@@ -61,6 +61,7 @@ public sealed class Canvas : Component
         return (float)Math.Pow(2, lw + (lh - lw) * Mathx.Clamp01(matchWidthOrHeight));
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         if (Transform is not global::ParadoxHalls.Core.RectTransform)

@@ -108,6 +108,7 @@ public sealed class DragArea : Component, IBeginDragHandler, IDragHandler, IEndD
         }
     }
 
+    /// <inheritdoc />
     protected override void Start()
     {
         lastReported = NormalizedPosition;

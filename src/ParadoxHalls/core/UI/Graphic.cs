@@ -28,6 +28,7 @@ public abstract class Graphic : Component
     /// <summary>The selectable whose hover, pressed and disabled states tint this graphic, if any.</summary>
     public Selectable? StateSource { get; internal set; }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         if (Transform is not global::ParadoxHalls.Core.RectTransform)

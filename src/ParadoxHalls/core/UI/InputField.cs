@@ -163,12 +163,14 @@ public sealed class InputField : Selectable, IFocusable, IPointerClickHandler
         Replace(text.Insert(at, sb.ToString()), caretToEnd: false);
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         base.Awake();
         Sync();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         base.OnDisable();

@@ -42,12 +42,20 @@ public sealed class PointerEvents : Component,
     /// <summary>Whether the element takes pointer events now.</summary>
     public bool AcceptsPointer => IsActiveAndEnabled;
 
+    /// <inheritdoc />
     public void OnPointerEnter(PointerEventData data) => onPointerEnter.Invoke();
+    /// <inheritdoc />
     public void OnPointerExit(PointerEventData data) => onPointerExit.Invoke();
+    /// <inheritdoc />
     public void OnPointerDown(PointerEventData data) => onPointerDown.Invoke();
+    /// <inheritdoc />
     public void OnPointerUp(PointerEventData data) => onPointerUp.Invoke();
+    /// <inheritdoc />
     public void OnPointerClick(PointerEventData data) => onPointerClick.Invoke();
+    /// <inheritdoc />
     public void OnBeginDrag(PointerEventData data) => onBeginDrag.Invoke();
+    /// <inheritdoc />
     public void OnDrag(PointerEventData data) => onDrag.Invoke();
+    /// <inheritdoc />
     public void OnEndDrag(PointerEventData data) => onEndDrag.Invoke();
 }

@@ -3,9 +3,13 @@ namespace ParadoxHalls.Core.UI;
 /// <summary>The look a selectable element currently has.</summary>
 public enum SelectionState
 {
+    /// <summary>Neither hovered nor pressed.</summary>
     Normal,
+    /// <summary>The pointer is over it.</summary>
     Highlighted,
+    /// <summary>A pointer is pressed on it.</summary>
     Pressed,
+    /// <summary>Not interactable.</summary>
     Disabled,
 }
 
@@ -76,11 +80,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>The press on the widget ended.</summary>
     public virtual void OnPointerUp(PointerEventData data) => pressed = false;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         TargetGraphic = targetGraphic ?? GetComponent<Graphic>();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         hovered = false;

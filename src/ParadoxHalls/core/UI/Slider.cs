@@ -99,6 +99,7 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>A slider follows the pointer from the first pixel of movement.</summary>
     public bool DragsImmediately => true;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         base.Awake();

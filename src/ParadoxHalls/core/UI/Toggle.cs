@@ -53,6 +53,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         base.Awake();
