@@ -126,7 +126,7 @@ public static class CommandLine
                         break;
                     }
                 case "--seed":
-                    if (!NeedInt(out int seed)) { error = "--seed needs a whole number"; return null; }
+                    if (!NeedInt(out int seed)) { error = "--seed needs a whole number from -2147483648 to 2147483647"; return null; }
                     o = o with { Seed = seed };
                     break;
                 case "--report": o = o with { ReportPath = Next() }; if (o.ReportPath == null) { error = "--report needs a file"; return null; } break;
