@@ -29,6 +29,17 @@ public static class ShaderSources
         }
         """;
 
+    // What every fragment shader receives from the vertex shader and the material.
+    private const string FragmentInputs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        """;
+
     private const string FogFunction = """
         uniform vec3 viewPos;
         uniform int fogOn;
@@ -47,14 +58,7 @@ public static class ShaderSources
         """;
 
     /// <summary>The fragment shader of lit materials.</summary>
-    public const string Lit = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    public const string Lit = FragmentInputs + """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -74,14 +78,7 @@ public static class ShaderSources
         """;
 
     /// <summary>The fragment shader of unlit materials (the material colour and texture only).</summary>
-    public const string Unlit = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    public const string Unlit = FragmentInputs + """
         out vec4 finalColor;
         """ + FogFunction + """
 
@@ -94,14 +91,7 @@ public static class ShaderSources
 
     // Samples at the fragment's place on the target, so a target-sized texture from another camera lines up pixel for pixel.
     /// <summary>The fragment shader of portal surfaces, which show a render texture in screen space.</summary>
-    public const string Portal = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    public const string Portal = FragmentInputs + """
         uniform vec2 screenSize;
         out vec4 finalColor;
         void main()
