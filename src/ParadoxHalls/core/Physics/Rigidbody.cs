@@ -171,7 +171,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Requests a move to <paramref name="position"/>, applied in the next simulation.</summary>
+    /// <summary>Requests a move to <paramref name="position"/>, applied in the next simulation; until then <see cref="Position"/> reads the target.</summary>
     public void MovePosition(Vec3 position)
     {
         if (Backend != null)
