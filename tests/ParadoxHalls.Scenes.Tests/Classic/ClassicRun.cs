@@ -18,6 +18,20 @@ internal sealed class ClassicRun : IDisposable
     /// <summary>Plays <paramref name="scriptJson"/> with --phone unless <paramref name="phone"/> is false; <paramref name="atEnd"/> sees the world after the last frame.</summary>
     public ClassicRun Play(string scriptJson, int frames, bool phone = true, Action<World>? atEnd = null)
     {
+        try
+        {
+            return PlayOnce(scriptJson, frames, phone, atEnd);
+        }
+        catch
+        {
+            // A failed run is never disposed by the caller's using: remove its folder here.
+            Dispose();
+            throw;
+        }
+    }
+
+    private ClassicRun PlayOnce(string scriptJson, int frames, bool phone, Action<World>? atEnd)
+    {
         string script = Path.Combine(dir, "script.json");
         string report = Path.Combine(dir, "report.json");
         File.WriteAllText(script, scriptJson);
@@ -46,6 +60,7 @@ internal sealed class ClassicRun : IDisposable
             ExitCode = host.Run();
             Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
         }
+        Assert.True(ExitCode == 0 && Errors.Count == 0, $"exit code {ExitCode}; errors: {string.Join(" | ", Errors)}");
         JsonNode root = JsonNode.Parse(File.ReadAllText(report))!;
         foreach (JsonNode? f in root["frames"]!.AsArray())
         {
@@ -56,8 +71,6 @@ internal sealed class ClassicRun : IDisposable
                 Frames.Add(new PlayerFrame(f["time"]!.GetValue<double>(), Vec(p["position"]!), p["yaw"]!.GetValue<float>(), Vec(p["velocity"]!), p["grounded"]!.GetValue<bool>()));
             }
         }
-        Assert.Equal(0, ExitCode);
-        Assert.Empty(Errors);
         return this;
     }
 
