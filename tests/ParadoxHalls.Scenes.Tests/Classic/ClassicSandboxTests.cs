@@ -100,4 +100,24 @@ public sealed class ClassicSandboxTests
         // Back and left, where the floor is free. The axes ramp up at 3 units per second; at full deflection the diagonal runs at 5√2.
         Assert.InRange(run.Speed(1.5, 2.2), Walk * MathF.Sqrt(2f) * 0.98f, Walk * MathF.Sqrt(2f) * 1.02f);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void F3_shows_the_joystick_readout_and_hides_it_again(int presses, bool shown)
+    {
+        string steps = string.Join(", ", Enumerable.Range(0, presses).Select(i => $$"""{ "at": {{0.3 + 0.3 * i}}, "key": "F3" }"""));
+        GameObject? readout = null;
+        string text = "";
+        using ClassicRun run = new ClassicRun().Play($$"""{ "steps": [ {{steps}} ] }""", 60, phone: false, atEnd: w =>
+        {
+            readout = w.Find("Player")!.Transform.Find("ClassicControls/Readout")!.GameObject;
+            text = readout.Transform.Find("Left")!.GameObject.GetComponent<Core.UI.Label>()!.Text;
+        });
+        Assert.Equal(shown, readout!.ActiveSelf);
+        if (shown)
+        {
+            Assert.Equal("Left Touch:\nx: 0\ny: 0", text);
+        }
+    }
 }
