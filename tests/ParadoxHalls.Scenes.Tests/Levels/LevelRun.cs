@@ -22,6 +22,9 @@ internal sealed class LevelRun : IDisposable
 
     public List<LevelFrame> Frames { get; } = new();
 
+    /// <summary>The body after every physics step (its callbacks included), with the frame it ran in.</summary>
+    public List<(int Frame, Vec3 Body, Quat Rotation)> Steps { get; } = new();
+
     public string FramesDir => Path.Combine(dir, "frames");
 
     /// <summary>Plays the script; <paramref name="window"/> draws at 640 × 360 and captures every frame.</summary>
@@ -61,6 +64,7 @@ internal sealed class LevelRun : IDisposable
                     before = b.Position;
                     beforeRotation = b.Rotation;
                     steps++;
+                    Steps.Add((Frames.Count + 1, b.Position, b.Rotation));
                 }
             };
             host.Runtime.FrameEnded += () =>
@@ -96,6 +100,9 @@ internal sealed class LevelRun : IDisposable
 
     /// <summary>The frames whose per-frame work moved the body more than a metre.</summary>
     public List<LevelFrame> Teleports() => Frames.Where(f => f.Jump.Magnitude > 1f).ToList();
+
+    /// <summary>The physics steps (by index in <see cref="Steps"/>) whose callbacks moved the body more than a metre: a teleport manager's jump.</summary>
+    public List<int> SteppedTeleports() => Enumerable.Range(1, Steps.Count - 1).Where(i => Vec3.Distance(Steps[i].Body, Steps[i - 1].Body) > 1f).ToList();
 
     /// <summary>Mean absolute difference of captured frame <paramref name="frame"/> to the one before it.</summary>
     public double Difference(int frame) => RenderedScene.MeanAbsoluteDifference(
