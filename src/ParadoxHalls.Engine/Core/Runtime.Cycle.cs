@@ -51,6 +51,10 @@ public sealed partial class Runtime
                 break;
             }
             accumulator -= step;
+            if (steps == 0)
+            {
+                PhysicsSystem.RestoreSimulatedPoses();
+            }
             steps++;
             World.RunFixedUpdate();
             PhysicsSystem.Simulate(EngineTime.PhysicsStep);
@@ -60,6 +64,8 @@ public sealed partial class Runtime
         }
         LastFramePhysicsSteps = steps;
         TotalPhysicsSteps += steps;
+        // Per-frame readers (cameras, portal views) see interpolated bodies where they are between two steps.
+        PhysicsSystem.ShowInterpolatedPoses((float)(accumulator / step));
 
         // (3) per-frame work, (4) timed routines
         World.RunUpdate();
