@@ -61,7 +61,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         {
             SetKey(key, Raylib.IsKeyDown(rk));
         }
-        int h = Raylib.GetScreenHeight();
+        int h = Raylib.GetRenderHeight();
         System.Numerics.Vector2 p = Raylib.GetMousePosition(), d = Raylib.GetMouseDelta();
         MousePosition = new Vec2(p.X, h - p.Y);
         MouseDelta = new Vec2(d.X, -d.Y);

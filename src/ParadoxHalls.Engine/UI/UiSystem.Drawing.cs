@@ -33,7 +33,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         {
             return;
         }
-        int h = Raylib.GetScreenHeight();
+        int h = Raylib.GetRenderHeight();
         List<List<Graphic>> lists = drawListsInUse;
         lists.Clear();
         for (int i = 0; i < canvases.Count; i++)
