@@ -29,6 +29,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private bool fingerDown;
     private bool? appliedLock;
     private bool? appliedVisible;
+    private int settlingPolls;
 
     /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
     public RaylibInput(Runtime runtime)
@@ -64,7 +65,10 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         int h = Raylib.GetRenderHeight();
         System.Numerics.Vector2 p = Raylib.GetMousePosition(), d = Raylib.GetMouseDelta();
         MousePosition = new Vec2(p.X, h - p.Y);
-        MouseDelta = new Vec2(d.X, -d.Y);
+        // Capturing or releasing the cursor warps it; the window system may report that warp as motion in the next
+        // polls, which would swing the view by the distance from the click to the window's centre.
+        MouseDelta = settlingPolls > 0 ? Vec2.Zero : new Vec2(d.X, -d.Y);
+        settlingPolls = Math.Max(0, settlingPolls - 1);
         MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
@@ -97,6 +101,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
             }
             appliedLock = CursorLocked;
             appliedVisible = !CursorLocked;
+            settlingPolls = 2;
         }
         if (!CursorLocked && appliedVisible != CursorVisible)
         {
