@@ -87,7 +87,10 @@ public sealed partial class Runtime
     }
 
     /// <summary>Runs frames until a quit, the window closing, or <paramref name="maxFrames"/>.</summary>
-    /// <remarks>Honours the application's target frame rate as a cap unless a fixed frame time is set.</remarks>
+    /// <remarks>
+    /// Honours the application's target frame rate as a cap unless a fixed frame time is set. The wait sleeps (it
+    /// costs no processor time) and meanwhile keeps reading the devices, so a click shorter than a frame still counts.
+    /// </remarks>
     public void Run(int? maxFrames = null)
     {
         lastReal = realClock.Elapsed.TotalSeconds;
@@ -98,14 +101,30 @@ public sealed partial class Runtime
             RunFrame();
             frames++;
             int cap = app.TargetFrameRate;
-            if (cap > 0 && Options.FixedFrameTime is null && RenderSystem is HeadlessGraphics)
+            if (cap > 0 && Options.FixedFrameTime is null)
             {
-                double wait = 1.0 / cap - (realClock.Elapsed.TotalSeconds - start);
-                if (wait > 0)
-                {
-                    Thread.Sleep(TimeSpan.FromSeconds(wait));
-                }
+                WaitUntil(start + 1.0 / cap);
             }
+        }
+    }
+
+    private void WaitUntil(double end)
+    {
+        var devices = InputSystem as Input.IDeviceInput;
+        while (true)
+        {
+            double left = end - realClock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+            if (devices == null)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(left));
+                return;
+            }
+            devices.SampleBetweenFrames();
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
         }
     }
 

@@ -61,6 +61,9 @@ public partial class VirtualInput : IInputSystem
         }
     }
 
+    /// <summary>Counts a press of <paramref name="key"/> in the next frame (<see cref="GetKeyDown"/>), even if it is already released.</summary>
+    protected void NotePress(Key key) => pendingDown.Add(key);
+
     /// <summary>Sets a named axis ("Horizontal", "Vertical").</summary>
     public void SetAxis(string name, float value) => axes[name] = Mathx.Clamp(value, -1f, 1f);
 

@@ -227,12 +227,12 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     private void ApplyFrameCap()
     {
-        // Deterministic runs (fixed frame time) go as fast as they can; play honours the application's cap.
-        int cap = runtime.Options.FixedFrameTime != null ? 0 : Math.Max(0, runtime.App.TargetFrameRate);
-        if (cap != appliedFps)
+        // The engine's loop keeps the cap itself (Runtime.Run), sleeping and reading input while it waits; raylib's own
+        // wait would spin part of the time and poll input only once per frame.
+        if (appliedFps != 0)
         {
-            Raylib.SetTargetFPS(cap);
-            appliedFps = cap;
+            Raylib.SetTargetFPS(0);
+            appliedFps = 0;
         }
     }
 
