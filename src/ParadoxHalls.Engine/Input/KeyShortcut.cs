@@ -4,7 +4,7 @@ using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.Input;
 
-/// <summary>Raises a scene-configured event when a key goes down (J jumps, F toggles flight on the player rig).</summary>
+/// <summary>Raises a scene-configured event when a key goes down (Space and J jump, F toggles flight on the player rig).</summary>
 /// <remarks>While the game is paused a shortcut stays quiet unless its <c>whilePaused</c> field is set.</remarks>
 public sealed class KeyShortcut : Component
 {

@@ -22,7 +22,8 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A),
         (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.J, KeyboardKey.J), (Key.F, KeyboardKey.F),
         (Key.E, KeyboardKey.E), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
-        (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.LeftShift, KeyboardKey.LeftShift),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
