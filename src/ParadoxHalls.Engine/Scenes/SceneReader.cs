@@ -30,7 +30,7 @@ internal sealed partial class SceneReader
     {
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");
-        values = new ValueReader(problems);
+        values = new ValueReader(problems, assetsPath);
         binder = new Binder(problems);
     }
 

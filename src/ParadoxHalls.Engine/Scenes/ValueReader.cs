@@ -8,7 +8,7 @@ using ParadoxHalls.Core.Physics;
 namespace ParadoxHalls.Engine.Scenes;
 
 /// <summary>Reads a JSON value into a plan for a field of a given type, reporting what was expected on a mismatch.</summary>
-internal sealed class ValueReader(Problems problems)
+internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> PlainMembers = new();
 
@@ -97,7 +97,7 @@ internal sealed class ValueReader(Problems problems)
         }
         if (e.ValueKind == JsonValueKind.String && AssetResolvers.Handles(type))
         {
-            object? asset = AssetResolvers.Resolve(type, e.GetString()!, out string? error);
+            object? asset = AssetResolvers.Resolve(type, e.GetString()!, assetsPath, out string? error);
             return asset != null ? new ConstPlan(asset) : Fail(at, error!);
         }
         if (e.ValueKind == JsonValueKind.Object && IsPlain(type))
@@ -323,11 +323,12 @@ internal sealed class ValueReader(Problems problems)
                     map.TryAdd(Camel(p.Name), p);
                 }
             }
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                if (!f.IsInitOnly)
+                // Private fields take part when marked, as they do on components.
+                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute))))
                 {
-                    map.TryAdd(Camel(f.Name), f);
+                    map.TryAdd(f.IsPublic ? Camel(f.Name) : f.Name, f);
                 }
             }
             return map;
