@@ -12,6 +12,9 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> PlainMembers = new();
 
+    /// <summary>Called with each plain value without references, built while reading, and where it was written; checks beyond the file format use it.</summary>
+    public Action<Where, object>? Inspect { get; set; }
+
     public ValuePlan? Read(JsonElement e, Type type, Where at)
     {
         Type? underlying = Nullable.GetUnderlyingType(type);
@@ -361,7 +364,8 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
             // Setters may reject values; find that now, while a problem can still be reported.
             try
             {
-                plan.Create(new BuildContext([], []));
+                object built = plan.Create(new BuildContext([], []));
+                Inspect?.Invoke(at, built);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException or InvalidOperationException or FormatException)
             {

@@ -50,7 +50,7 @@ public sealed class FontStack
     }
 
     /// <summary>How far a codepoint moves the pen in text <paramref name="size"/> pixels high; the drawing uses the same numbers.</summary>
-    /// <remarks>The space and codepoints no font covers advance 0.3 × size, a tab 1.2 × size.</remarks>
+    /// <remarks>The space and codepoints no font covers advance 0.3 × size (a tab no font covers 1.2 × size).</remarks>
     public float Advance(int codepoint, float size)
     {
         int i = codepoint == ' ' ? -1 : FontFor(codepoint);
