@@ -67,6 +67,9 @@ public sealed partial class Settings : Component
             Data = new DataSettings();
             LanuagesSystem();
         }
+        Engine.Log.Info(data.SystemLanguage
+            ? $"language {data.Language}, the device's (\"{Engine.Application.SystemLanguage}\")"
+            : $"language {data.Language}, the player's choice");
         CheckAttention(data);
     }
 
