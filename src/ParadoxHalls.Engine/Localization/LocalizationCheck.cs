@@ -8,13 +8,14 @@ namespace ParadoxHalls.Engine.Localization;
 /// <summary>Checks the five language tables against each other, the fonts and the text ids that scenes and prefabs use.</summary>
 /// <remarks>
 /// Problems, one line each ("file: json.path: message"): a table that is missing or unreadable, an id twice in one
-/// table, an id some tables have and others lack, a character no shipped font draws, and an id used by a scene or
-/// prefab that a table lacks.
+/// table, an id some tables have and others lack, a character no shipped font draws (in a table, or in a label's
+/// own "text" in a scene), and an id used by a scene or prefab that a table lacks.
 /// </remarks>
 public sealed class LocalizationCheck
 {
     private readonly List<(string File, string Path, int Id)> uses = new();
     private readonly HashSet<(string, string)> seenUses = new();
+    private readonly List<(string File, string Path, string Text)> literals = new();
 
     /// <summary>Notes a text id used at <paramref name="path"/> of <paramref name="file"/>; the same place noted twice counts once.</summary>
     public void Use(string file, string path, int id)
@@ -25,12 +26,16 @@ public sealed class LocalizationCheck
         }
     }
 
-    /// <summary>Notes the ids of a value read from a scene file when it is a text reference.</summary>
+    /// <summary>Notes a value read from a scene file: the id of a text reference, or a string written as a widget's own "text".</summary>
     public void Inspect(string file, string path, object value)
     {
         if (value is CellReader reader)
         {
             Use(file, path, reader.Id);
+        }
+        else if (value is string { Length: > 0 } text && path.EndsWith(".text", StringComparison.Ordinal) && seenUses.Add((file, path)))
+        {
+            literals.Add((file, path, text));
         }
     }
 
@@ -63,6 +68,13 @@ public sealed class LocalizationCheck
             }
         }
         CheckSameIds(tables, problems);
+        foreach ((string file, string path, string text) in literals)
+        {
+            if (fonts != null && fonts.MissingCodepoints(text) is { Count: > 0 } missing)
+            {
+                problems.Add($"{file}: {path}: no shipped font draws {string.Join(", ", missing.Select(Describe))}");
+            }
+        }
         foreach ((string file, string path, int id) in uses)
         {
             string[] lacking = tables.Where(t => !t.Ids.ContainsKey(id)).Select(t => t.Name).ToArray();

@@ -12,7 +12,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> PlainMembers = new();
 
-    /// <summary>Called with each plain value without references, built while reading, and where it was written; checks beyond the file format use it.</summary>
+    /// <summary>Called with each string and each plain value without references read, and where it was written; checks beyond the file format use it.</summary>
     public Action<Where, object>? Inspect { get; set; }
 
     public ValuePlan? Read(JsonElement e, Type type, Where at)
@@ -46,7 +46,12 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         }
         if (type == typeof(string))
         {
-            return e.ValueKind == JsonValueKind.String ? new ConstPlan(e.GetString()) : Fail(at, $"expected a string, got {Show(e)}");
+            if (e.ValueKind != JsonValueKind.String)
+            {
+                return Fail(at, $"expected a string, got {Show(e)}");
+            }
+            Inspect?.Invoke(at, e.GetString()!);
+            return new ConstPlan(e.GetString());
         }
         if (type.IsEnum)
         {

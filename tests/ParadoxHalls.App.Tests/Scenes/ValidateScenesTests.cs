@@ -101,7 +101,7 @@ public sealed class ValidateScenesTests : IDisposable
         string fonts = Path.Combine(AssetLocator.RepoRoot(), "assets", "fonts");
         string label = """{ "type": "InstallationText", "cell": { "id": 99 } }""";
         string assets = Assets(
-            ("scenes/Menu.scene.json", "{ \"objects\": [ { \"prefab\": \"Button\" }, { \"name\": \"Title\", \"rect\": {}, \"components\": [ { \"type\": \"Label\" }, " + label.Replace("99", "1") + ", { \"type\": \"Subtitles\", \"texts\": [ { \"id\": 1 }, { \"id\": 98 } ] } ] } ] }"),
+            ("scenes/Menu.scene.json", "{ \"objects\": [ { \"prefab\": \"Button\" }, { \"name\": \"Title\", \"rect\": {}, \"components\": [ { \"type\": \"Label\", \"text\": \"≡ ሀ\" }, " + label.Replace("99", "1") + ", { \"type\": \"Subtitles\", \"texts\": [ { \"id\": 1 }, { \"id\": 98 } ] } ] } ] }"),
             ("prefabs/Button.prefab.json", "{ \"rect\": {}, \"components\": [ { \"type\": \"Label\" }, " + label + " ] }"),
             ("languages/Ru.language.json", Table("""{"id": 1, "text": "Меню"}, {"id": 7, "text": "только здесь"}""")),
             ("languages/En.language.json", Table("""{"id": 1, "text": "Menu"}, {"id": 1, "text": "Menu again"}""")),
@@ -125,6 +125,7 @@ public sealed class ValidateScenesTests : IDisposable
                 "En.language.json: config.cell: id 7 is missing (the Ru table has it)",
                 "Fr.language.json: config.cell: id 7 is missing (the Ru table has it)",
                 "Kor.language.json: config.cell: id 7 is missing (the Ru table has it)",
+                "Menu.scene.json: objects[1].components[0].text: no shipped font draws U+1200 'ሀ'",
                 "Button.prefab.json: components[1].cell: text id 99 is not in the Ru, En, Fr, Kor tables",
                 "Menu.scene.json: objects[1].components[2].texts[1]: text id 98 is not in the Ru, En, Fr, Kor tables",
             ],
