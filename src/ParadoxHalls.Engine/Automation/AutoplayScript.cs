@@ -72,15 +72,8 @@ public sealed class AutoplayScript
     /// <exception cref="AutoplayScriptException">The file cannot be read or is not a valid script.</exception>
     public static AutoplayScript Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new AutoplayScriptException($"cannot read autoplay script '{path}': {ex.Message}");
-        }
+        string text = Storage.InputFile.TryReadText(path, out string? error)
+            ?? throw new AutoplayScriptException($"cannot read autoplay script '{path}': {error}");
         try
         {
             return Parse(text);
@@ -106,6 +99,10 @@ public sealed class AutoplayScript
         }
         using (doc)
         {
+            if (Storage.JsonInput.FindProblems(doc.RootElement, 1) is [(string at, string message)])
+            {
+                throw new AutoplayScriptException($"{(at.Length == 0 ? "" : at + ": ")}{message}");
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("steps", out JsonElement steps) || steps.ValueKind != JsonValueKind.Array)
             {
                 throw new AutoplayScriptException("an autoplay script is an object with a \"steps\" array");

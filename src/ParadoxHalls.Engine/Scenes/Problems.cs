@@ -26,19 +26,7 @@ internal sealed class Problems
 /// <summary>Where a value sits: the file and the JSON path inside it, for messages.</summary>
 internal readonly record struct Where(string File, string Path)
 {
-    public Where Key(string key) => new(File, Path.Length == 0 ? key : IsPlain(key) ? $"{Path}.{key}" : $"{Path}['{key}']");
+    public Where Key(string key) => new(File, Storage.JsonInput.KeyPath(Path, key));
 
     public Where Index(int i) => new(File, $"{Path}[{i}]");
-
-    private static bool IsPlain(string key)
-    {
-        foreach (char c in key)
-        {
-            if (!char.IsLetterOrDigit(c) && c != '_')
-            {
-                return false;
-            }
-        }
-        return key.Length > 0;
-    }
 }

@@ -139,25 +139,33 @@ internal sealed partial class SceneReader
 
     private JsonDocument? Parse(string path, string file)
     {
-        string text;
-        try
+        string? text = Storage.InputFile.TryReadText(path, out string? error);
+        if (text == null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(file, "", $"cannot read the file: {ex.Message}");
+            problems.Add(file, "", $"cannot read the file: {error}");
             return null;
         }
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException ex)
         {
             problems.Add(file, "", $"line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: malformed JSON: {CleanJsonMessage(ex.Message)}");
             return null;
         }
+        List<(string Path, string Message)> bad = Storage.JsonInput.FindProblems(doc.RootElement);
+        if (bad.Count == 0)
+        {
+            return doc;
+        }
+        foreach ((string at, string message) in bad)
+        {
+            problems.Add(file, at, message);
+        }
+        doc.Dispose();
+        return null;
     }
 
     // System.Text.Json appends its own "Path: … | LineNumber: …" tail; the line and column are given separately.
