@@ -56,7 +56,7 @@ public sealed record AutoplayStep(int Index, AutoplayStepKind Kind, double At, d
 }
 
 /// <summary>A script file is not a valid autoplay script; the message names the step and what is wrong.</summary>
-public sealed class AutoplayScriptException(string message) : Exception(message);
+public sealed class AutoplayScriptException(string message) : Exception(Diagnostics.MessageText.CutQuoted(message));
 
 /// <summary>A parsed autoplay script: <c>{ "steps": [ { "at": 0.5, "for": 3, "axis": "Joystick", "value": [0, 1] }, … ] }</c>.</summary>
 public sealed class AutoplayScript

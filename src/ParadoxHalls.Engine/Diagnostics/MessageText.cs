@@ -21,4 +21,38 @@ public static class MessageText
         }
         return $"{value[..end]}… ({value.Length} characters)";
     }
+
+    /// <summary>The longest message kept whole; a longer one keeps its start and end.</summary>
+    public const int MaxMessage = 2000;
+
+    /// <summary><paramref name="message"/> with every quoted value ('…' or "…") cut to <see cref="MaxShown"/> characters, and the whole cut to <see cref="MaxMessage"/>.</summary>
+    /// <remarks>Linear in the message's length, so a hostile value cannot make it slow.</remarks>
+    public static string CutQuoted(string message)
+    {
+        if (message.Length <= MaxShown)
+        {
+            return message;
+        }
+        var sb = new System.Text.StringBuilder(Math.Min(message.Length, MaxMessage + 64));
+        int i = 0;
+        while (i < message.Length)
+        {
+            char c = message[i];
+            int close = c is '\'' or '"' ? message.IndexOf(c, i + 1) : -1;
+            if (close > i + 1 + MaxShown)
+            {
+                sb.Append(c).Append(Cut(message[(i + 1)..close])).Append(c);
+                i = close + 1;
+                continue;
+            }
+            sb.Append(c);
+            i++;
+        }
+        if (sb.Length <= MaxMessage)
+        {
+            return sb.ToString();
+        }
+        string all = sb.ToString();
+        return $"{all[..(MaxMessage / 2)]} … {all[^(MaxMessage / 2)..]}";
+    }
 }
