@@ -99,11 +99,13 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         {
             b.BeforeStep(dt, Gravity);
         }
+        GuardBodies(afterStep: false);
         jitter.Step(dt, false);
         foreach (BodyRecord b in bodies)
         {
             b.AfterStep();
         }
+        GuardBodies(afterStep: true);
         PullTransforms();
         GatherTriggerEvents();
         GatherCollisionStays();

@@ -232,7 +232,8 @@ internal sealed partial class SceneReader
                     n.Active = values.Read(v, typeof(bool), pat) is ConstPlan { Value: bool b } ? b : null;
                     break;
                 case "position" or "rotation" or "scale":
-                    if (values.Read(v, typeof(Vec3), pat) is ConstPlan { Value: Vec3 vec })
+                    if (values.Read(v, typeof(Vec3), pat) is ConstPlan { Value: Vec3 vec }
+                        && (FieldRanges.CheckObject(p.Name, vec) is not { } outOfRange || Fail(pat, outOfRange)))
                     {
                         if (p.Name == "position") n.Position = vec;
                         else if (p.Name == "rotation") n.Rotation = vec;
@@ -389,6 +390,11 @@ internal sealed partial class SceneReader
             }
             if (values.Read(p.Value, f.FieldType, pat) is { } plan)
             {
+                if (FieldRanges.Check(f, plan) is { } outOfRange)
+                {
+                    Fail(pat, outOfRange);
+                    continue;
+                }
                 into.Add(new TemplateField(f, plan, pat));
             }
         }
