@@ -166,6 +166,40 @@ public static class CommandLine
                     return null;
             }
         }
-        return o;
+        error = CheckPaths(o);
+        return error == null ? o : null;
+    }
+
+    // An empty name, or a folder where a file is written, would fail deep in the run (or, for a log, stop it).
+    private static string? CheckPaths(AppOptions o)
+    {
+        var files = new List<(string Flag, string? Value)>
+        {
+            ("--report", o.ReportPath), ("--prefs", o.PrefsPath), ("--log", o.LogPath), ("--autoplay", o.AutoplayPath),
+        };
+        files.AddRange(o.Screenshots.Select(s => ("--screenshot-at", (string?)s.File)));
+        foreach ((string flag, string? value) in files)
+        {
+            if (value == null)
+            {
+                continue;
+            }
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                return $"{flag} needs a file name, not an empty one";
+            }
+            if (value.EndsWith('/') || Directory.Exists(value))
+            {
+                return $"{flag} needs a file, and '{value}' is a folder";
+            }
+        }
+        foreach ((string flag, string? value) in new[] { ("--capture", o.CaptureDir), ("--assets", o.AssetsPath), ("--url-opener", o.UrlOpener) })
+        {
+            if (value != null && string.IsNullOrWhiteSpace(value))
+            {
+                return $"{flag} needs a {(flag == "--url-opener" ? "command" : "folder")} name, not an empty one";
+            }
+        }
+        return null;
     }
 }

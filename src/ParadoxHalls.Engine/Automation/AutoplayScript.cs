@@ -61,6 +61,12 @@ public sealed class AutoplayScriptException(string message) : Exception(Diagnost
 /// <summary>A parsed autoplay script: <c>{ "steps": [ { "at": 0.5, "for": 3, "axis": "Joystick", "value": [0, 1] }, … ] }</c>.</summary>
 public sealed class AutoplayScript
 {
+    /// <summary>The largest axis value a step may give: a touchpad sweep of ten screens in one frame.</summary>
+    public const float MaxAxis = 100f;
+
+    /// <summary>The largest screen coordinate of a point, in pixels.</summary>
+    public const float MaxCoordinate = 1e6f;
+
     private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click"];
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
@@ -160,7 +166,14 @@ public sealed class AutoplayScript
                 {
                     throw new AutoplayScriptException($"{where}: an axis step needs a \"value\" [x, y]");
                 }
-                return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = Text(v, where, "axis"), Value = Point(value, where) };
+                {
+                    Vec2 axis = Point(value, where, float.MaxValue);
+                    if (MathF.Abs(axis.x) > MaxAxis || MathF.Abs(axis.y) > MaxAxis)
+                    {
+                        throw new AutoplayScriptException($"{where}: an axis value lies from -{MaxAxis} to {MaxAxis} (a joystick from -1 to 1), got {value.GetRawText()}");
+                    }
+                    return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = Text(v, where, "axis"), Value = axis };
+                }
             case "hold":
                 return new AutoplayStep(index, AutoplayStepKind.Hold, at, dur) { Key = KeyName(v, where) };
             case "key":
@@ -214,13 +227,13 @@ public sealed class AutoplayScript
         throw new AutoplayScriptException($"{where}: unknown key {e.GetRawText()} (keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
     }
 
-    private static Vec2 Point(JsonElement e, string where)
+    private static Vec2 Point(JsonElement e, string where, float limit = MaxCoordinate)
     {
         if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2
             && e[0].ValueKind == JsonValueKind.Number && e[1].ValueKind == JsonValueKind.Number)
         {
             float x = (float)e[0].GetDouble(), y = (float)e[1].GetDouble();
-            if (float.IsFinite(x) && float.IsFinite(y))
+            if (MathF.Abs(x) <= limit && MathF.Abs(y) <= limit)
             {
                 return new Vec2(x, y);
             }
