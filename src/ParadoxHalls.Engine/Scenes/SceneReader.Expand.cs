@@ -224,7 +224,7 @@ internal sealed partial class SceneReader
         }
         if (values.Read(o.Value, field.FieldType, o.At) is { } plan)
         {
-            if (FieldRanges.Check(field, plan) is { } outOfRange)
+            if (FieldProblem(field, plan) is { } outOfRange)
             {
                 Fail(o.At, outOfRange);
                 return;

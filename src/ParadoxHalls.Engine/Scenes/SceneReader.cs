@@ -18,6 +18,7 @@ internal sealed partial class SceneReader
     private static readonly string[] ObjectKeys =
         ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides"];
 
+    private readonly string assetsPath;
     private readonly string scenesDir;
     private readonly string prefabsDir;
     private readonly Problems problems = new();
@@ -28,6 +29,7 @@ internal sealed partial class SceneReader
 
     public SceneReader(string assetsPath)
     {
+        this.assetsPath = assetsPath;
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");
         values = new ValueReader(problems);
@@ -369,6 +371,21 @@ internal sealed partial class SceneReader
         return c;
     }
 
+    // Ranges of physics fields, and asset paths that must stay inside the assets folder.
+    private string? FieldProblem(System.Reflection.FieldInfo f, ValuePlan plan)
+    {
+        if (FieldRanges.Check(f, plan) is { } outOfRange)
+        {
+            return outOfRange;
+        }
+        if (plan is ConstPlan { Value: string path } && f.IsDefined(typeof(AssetPathAttribute), inherit: false))
+        {
+            _ = Storage.AssetPaths.Resolve(assetsPath, path, out string? error);
+            return error;
+        }
+        return null;
+    }
+
     private void ReadFields(JsonElement e, Type type, Where at, List<TemplateField> into, string[]? skipKeys, string? alwaysSkip = null)
     {
         IReadOnlyDictionary<string, System.Reflection.FieldInfo> fields = SceneFields.Of(type);
@@ -390,7 +407,7 @@ internal sealed partial class SceneReader
             }
             if (values.Read(p.Value, f.FieldType, pat) is { } plan)
             {
-                if (FieldRanges.Check(f, plan) is { } outOfRange)
+                if (FieldProblem(f, plan) is { } outOfRange)
                 {
                     Fail(pat, outOfRange);
                     continue;
