@@ -1,6 +1,7 @@
 namespace ParadoxHalls.App.Tests.Hostile;
 
 /// <summary>Empty names and folders where the command line wants a file: refused with exit 2 before the run.</summary>
+[Collection(ConsoleCollection.Name)]
 public sealed class OutsideInputTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-outside-").FullName;
