@@ -25,21 +25,27 @@ public sealed class FuzzTargets : IDisposable
     private static readonly string RealAssets = AssetLocator.Find(null);
     private int serial;
 
-    /// <summary>Copies the real scenes and prefabs into a fresh temp folder.</summary>
+    /// <summary>Copies the real assets (scenes, prefabs, language tables; the fonts by a link) into a fresh temp folder.</summary>
     public FuzzTargets()
     {
         Root = Directory.CreateTempSubdirectory("ph-fuzz-").FullName;
         Assets = Path.Combine(Root, "assets");
-        foreach (string sub in new[] { "scenes", "prefabs" })
+        Directory.CreateDirectory(Assets);
+        foreach (string from in Directory.GetDirectories(RealAssets))
         {
-            Directory.CreateDirectory(Path.Combine(Assets, sub));
-            foreach (string f in Directory.GetFiles(Path.Combine(RealAssets, sub)))
+            string name = Path.GetFileName(from), to = Path.Combine(Assets, name);
+            if (name == "fonts")
             {
-                File.Copy(f, Path.Combine(Assets, sub, Path.GetFileName(f)));
+                // Only a window reads the fonts, never through an asset path; a link keeps the copy small.
+                Directory.CreateSymbolicLink(to, from);
+                continue;
+            }
+            Directory.CreateDirectory(to);
+            foreach (string f in Directory.GetFiles(from))
+            {
+                File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
             }
         }
-        // The fonts are only read by a window; a link keeps the copy small.
-        Directory.CreateSymbolicLink(Path.Combine(Assets, "fonts"), Path.Combine(RealAssets, "fonts"));
     }
 
     /// <summary>The temp folder everything is written in.</summary>

@@ -22,6 +22,13 @@ public sealed class FuzzTests : IDisposable
     public void Dispose() => targets.Dispose();
 
     [Fact]
+    public void The_shipped_scenes_play_unchanged_in_the_fuzz_folder()
+    {
+        // Otherwise every mutation would be refused for a reason of the copy, and the sample would prove nothing.
+        Assert.All(FuzzTargets.ShippedScenes(), s => Assert.Equal(Outcome.Taken, targets.Scene(s)));
+    }
+
+    [Fact]
     public void Mutated_scenes_are_refused_with_a_message_or_play()
     {
         inputs.Scenes.Sample(s => targets.Scene(s), iter: 60, threads: 1);

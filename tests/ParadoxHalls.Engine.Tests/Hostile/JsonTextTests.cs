@@ -73,4 +73,24 @@ public sealed class JsonTextTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData($$"""{ "config": { "name": "EN", "cell": [ { "id": 1, "text": "Play{{Lone}}" } ] } }""", "En.language.json: config.cell[0].text: the string holds half")]
+    [InlineData("""{ "config": { "name": "EN", "name": "FR", "cell": [] } }""", "En.language.json: config.name: the key 'name' is written twice")]
+    public void A_language_table_names_the_path_of_the_bad_text(string json, string start)
+    {
+        string dir = Directory.CreateTempSubdirectory("ph-lang-text-").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "En.language.json");
+            File.WriteAllText(file, json);
+
+            Assert.Null(ParadoxHalls.Engine.Localization.LanguageFiles.Read(file, out IReadOnlyList<string> problems));
+            Assert.StartsWith(start, Assert.Single(problems));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
