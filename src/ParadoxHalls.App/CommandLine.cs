@@ -199,6 +199,11 @@ public static class CommandLine
             {
                 return $"{flag} needs a file, and '{value}' is a folder";
             }
+            // Writing to a pipe waits for a reader for ever.
+            if (flag is "--report" or "--log" or "--screenshot-at" && Engine.Storage.InputFile.Probe(value).Kind == Engine.Storage.InputFile.Kind.Special)
+            {
+                return $"{flag} needs a regular file, and '{value}' is a pipe, a device or a socket";
+            }
         }
         foreach ((string flag, string? value) in new[] { ("--capture", o.CaptureDir), ("--assets", o.AssetsPath), ("--url-opener", o.UrlOpener) })
         {

@@ -6,6 +6,8 @@ public sealed class OutsideInputTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-outside-").FullName;
 
+    public OutsideInputTests() => File.CreateSymbolicLink(Path.Combine(dir, "zero"), "/dev/zero");
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Theory]
@@ -19,6 +21,7 @@ public sealed class OutsideInputTests : IDisposable
     [InlineData("--url-opener needs a command name", "--url-opener", "")]
     [InlineData("--log needs a file, and 'DIR' is a folder", "--log", "DIR")]
     [InlineData("--report needs a file, and 'DIR/new/' is a folder", "--report", "DIR/new/")]
+    [InlineData("--screenshot-at needs a regular file, and 'DIR/zero' is a pipe, a device or a socket", "--screenshot-at", "5", "DIR/zero")]
     public void An_empty_path_or_a_folder_for_a_file_is_refused_before_the_run(string message, params string[] args)
     {
         string[] real = args.Select(a => a.Replace("DIR", dir)).ToArray();
