@@ -38,7 +38,9 @@ public static class MessageText
         while (i < message.Length)
         {
             char c = message[i];
-            int close = c is '\'' or '"' ? message.IndexOf(c, i + 1) : -1;
+            // An apostrophe inside a word ("player's") opens no quote.
+            bool opens = c == '"' || (c == '\'' && (i == 0 || !char.IsLetterOrDigit(message[i - 1])));
+            int close = opens ? message.IndexOf(c, i + 1) : -1;
             if (close > i + 1 + MaxShown)
             {
                 sb.Append(c).Append(Cut(message[(i + 1)..close])).Append(c);

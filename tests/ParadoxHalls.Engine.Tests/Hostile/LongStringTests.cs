@@ -53,4 +53,13 @@ public sealed class LongStringTests
         Assert.StartsWith("step 1: unknown key \"QQQ", key.Message);
         Assert.All(new[] { kind.Message, key.Message }, m => Assert.True(m.Length < 2100, $"{m.Length} characters"));
     }
+
+    [Theory]
+    [InlineData("short 'kept' as it is", "short 'kept' as it is")]
+    [InlineData("the player's body and its friend's camera, both of which are mentioned in a sentence long enough to pass eighty characters", "the player's body and its friend's camera, both of which are mentioned in a sentence long enough to pass eighty characters")]
+    public void Cutting_leaves_short_quotes_and_apostrophes_in_words_alone(string message, string expected)
+    {
+        Assert.Equal(expected, Diagnostics.MessageText.CutQuoted(message));
+        Assert.Equal("a 'QQQ… (90 characters)' b", Diagnostics.MessageText.CutQuoted("a '" + new string('Q', 90) + "' b").Replace(new string('Q', 77), ""));
+    }
 }
