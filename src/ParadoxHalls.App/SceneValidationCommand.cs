@@ -2,7 +2,7 @@ using ParadoxHalls.Engine.Scenes;
 
 namespace ParadoxHalls.App;
 
-/// <summary>paradox-halls --validate-scenes: loads every scene file and prints one line per problem.</summary>
+/// <summary>paradox-halls --validate-scenes: loads every scene file, checks the build settings file, and prints one line per problem.</summary>
 internal static class SceneValidationCommand
 {
     public static int Run(AppOptions options)
@@ -25,7 +25,13 @@ internal static class SceneValidationCommand
             };
             using GameHost host = GameHost.Create(hostOptions);
             var source = new SceneFileSource(host.AssetsPath);
-            IReadOnlyList<string> problems = source.ValidateAll(out int scenes, out int prefabs);
+            var problems = new List<string>(source.ValidateAll(out int scenes, out int prefabs));
+            string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
+            if (File.Exists(build))
+            {
+                Engine.Application.BuildSettingsFile.Read(build, out List<string> buildProblems);
+                problems.AddRange(buildProblems);
+            }
             foreach (string line in problems)
             {
                 Console.Out.WriteLine(line);
