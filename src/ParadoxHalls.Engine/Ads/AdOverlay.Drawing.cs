@@ -65,7 +65,12 @@ public sealed partial class AdOverlay
         Rectangle rec = Rl(r, h);
         if (Picture(card) is { } tex)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rec, Vector2.Zero, 0, RlColor.White);
+            // Cropped to the panel's shape rather than stretched.
+            float sx = tex.Width, sy = tex.Height;
+            float scale = Math.Max(rec.Width / sx, rec.Height / sy);
+            float cw = rec.Width / scale, ch = rec.Height / scale;
+            var source = new Rectangle((sx - cw) / 2, (sy - ch) / 2, cw, ch);
+            Raylib.DrawTexturePro(tex, source, rec, Vector2.Zero, 0, RlColor.White);
             return;
         }
         // No picture yet: the level's colour with a corridor of doorways receding into it, the game's own motif.

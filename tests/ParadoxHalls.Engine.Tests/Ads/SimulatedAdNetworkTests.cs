@@ -226,6 +226,29 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void While_an_ad_is_up_key_shortcuts_stay_quiet()
+    {
+        using var rig = new AdRig(AdMode.Simulated, new AdTimings { ReadyDelay = 0, ReadyJitter = 0 });
+        int pressed = 0;
+        rig.Runtime.World.CreateObject("Fly").AddComponent<Engine.Input.KeyShortcut>().Set("key", Key.F).Pressed.AddListener(() => pressed++);
+        rig.Ads.Initialize("game", testMode: false);
+        rig.Frame();
+        rig.Ads.Show(Video);
+
+        rig.Input.SetKey(Key.F, true);
+        rig.Frame();
+        rig.Input.SetKey(Key.F, false);
+        rig.Frame();
+        Assert.Equal(0, pressed);
+        rig.Frames(50);
+        rig.Ads.Close();
+        rig.Input.SetKey(Key.F, true);
+        rig.Frame();
+
+        Assert.Equal(1, pressed);
+    }
+
     private sealed class Thrower : IAdListener
     {
         public void OnAdReady(string placementId) => throw new InvalidOperationException("listener broke");
