@@ -93,6 +93,11 @@ public sealed partial class SimulatedAdNetwork : IAds
     /// <inheritdoc />
     public void Show(string placementId)
     {
+        if (!IsInitialized)
+        {
+            Fail(placementId, $"cannot show '{placementId}': the ad network has not been started (Initialize comes first)");
+            return;
+        }
         if (!IsReady(placementId))
         {
             Fail(placementId, $"placement '{placementId}' is not ready");

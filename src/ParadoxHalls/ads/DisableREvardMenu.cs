@@ -7,7 +7,7 @@ namespace ParadoxHalls.Ads;
 /// <summary>A whole-second countdown shown in a label, started and stopped by scene bindings.</summary>
 public sealed class DisableREvardMenu : Component
 {
-    private const float Start5 = 5f;
+    private const float StartSeconds = 5f;
     [SceneField] private Label? timer;
     [SceneField] private Component? playerControl;
 
@@ -18,7 +18,7 @@ public sealed class DisableREvardMenu : Component
     public Component? PlayerControl => playerControl;
 
     /// <summary>Seconds left.</summary>
-    public float Time { get; set; } = Start5;
+    public float Time { get; set; } = StartSeconds;
 
     /// <summary>Whether the countdown is running.</summary>
     public bool Statys { get; set; }
@@ -27,7 +27,7 @@ public sealed class DisableREvardMenu : Component
     public void ResetTime()
     {
         Statys = true;
-        Time = Start5;
+        Time = StartSeconds;
     }
 
     /// <summary>Stops the countdown where it is.</summary>
