@@ -98,8 +98,8 @@ public sealed partial class AdOverlay
         float s = l.Scale;
         Rectangle text = Rl(l.Text, h);
         float titleSize = 46 * s, tagSize = 22 * s;
-        List<string> title = TextLayout.Lines(ad.Card.Title, text.Width, true, t => lib.Measure(t, titleSize));
-        List<string> tagline = TextLayout.Lines(AdTexts.Tagline, text.Width, true, t => lib.Measure(t, tagSize));
+        List<string> title = TextLayout.Lines(AdTexts.Title(ad.Card), text.Width, true, t => lib.Measure(t, titleSize));
+        List<string> tagline = TextLayout.Lines(AdTexts.Tagline(ad.Card), text.Width, true, t => lib.Measure(t, tagSize));
         float block = 34 * s + title.Count * titleSize * 1.1f + 14 * s + tagline.Count * tagSize * 1.3f;
         float y = text.Y + Math.Max(0, (text.Height - block) / 2);
         lib.DrawLine(AdTexts.Header, new Vector2(text.X, y), 18 * s, Rl(UiStyle.Accent));
@@ -173,7 +173,7 @@ public sealed partial class AdOverlay
             runtime.Log.Error($"ad text is not drawn: {ex.Message}");
             return null;
         }
-        foreach (string t in new[] { AdTexts.Header, AdTexts.Tagline, AdTexts.Badge, ad.Card.Title, countdown, hint, "0123456789" })
+        foreach (string t in new[] { AdTexts.Header, AdTexts.Tagline(ad.Card), AdTexts.Badge, AdTexts.Title(ad.Card), countdown, hint, "0123456789" })
         {
             fonts.Want(t);
         }

@@ -123,7 +123,7 @@ public sealed partial class SimulatedAdNetwork : IAds
         Current = new AdSession(placementId, rewarded, length, closable, card);
         runtime.InputSystem.CursorLocked = false;
         runtime.InputSystem.CursorVisible = true;
-        runtime.Log.Info($"ads: showing '{placementId}' ({card.Title})");
+        runtime.Log.Info($"ads: showing '{placementId}' ({card.Scene})");
         Post(l => l.OnAdStarted(placementId));
     }
 
