@@ -40,7 +40,8 @@ public sealed class RewardedTests
         var bonus = new CountingBonus();
 
         s.Rewarded.ShowRewardedVideo(bonus);
-        Assert.Equal(NotReady, s.Infos.Last());
+        s.Special.ShowRewardedVideo();
+        Assert.Equal([NotReady, NotReady], s.Infos.TakeLast(2));
         Assert.False(s.Ads.OnScreen);
         s.Frames(4);
         Assert.Contains("Ready: rewardedVideo", s.Errors);
@@ -83,9 +84,16 @@ public sealed class RewardedTests
     [Fact]
     public void The_components_start_the_network_with_the_builds_game_identifier_and_leave_it_at_a_scene_change()
     {
+        // The rewarded component starts the network too, where it is alone.
+        using (var alone = new AdScene(AdMode.Simulated, build: (w, scene) => w.CreateObject("Rewarded").AddComponent<RewardedAdsScript>()))
+        {
+            alone.Frame();
+            Assert.Equal(("from-build", false), (alone.Ads.GameId, alone.Ads.TestMode));
+        }
+
         using var s = new AdScene(AdMode.Simulated);
         s.Frame();
-        Assert.Equal("from-build", s.Ads.GameId);
+        Assert.Equal(("from-build", false), (s.Ads.GameId, s.Ads.TestMode));
         Assert.Equal(("from-build", "from-build"), (s.Rewarded.GameId, s.Runtime.World.FindObjectOfType<Inicialize>()!.GameId));
         int registered = s.Ads.Listeners.Count;
 
