@@ -51,6 +51,7 @@ public enum Key
     F3,
     F11,
     LeftShift,
+    F12,
 }
 
 /// <summary>Touches, mouse, keyboard and named axes for the current frame.</summary>
