@@ -58,7 +58,7 @@ public static class CommandLine
     public const string Usage = """
         usage: paradox-halls [options]
 
-          --scene NAME             scene to open (default: Menu when it exists)
+          --scene NAME             scene to open (default: Menu, else Portal, else Sandbox, else the built-in Demo)
           --headless               run the whole cycle without a window or GPU
           --frames N               stop after N frames
           --fixed-frame-time S     every frame advances exactly S seconds of game time

@@ -3,6 +3,15 @@ namespace ParadoxHalls.App.Tests.Host;
 public class CommandLineTests
 {
     [Fact]
+    public void The_usage_names_the_default_scenes_in_the_order_they_are_tried()
+    {
+        string line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        int[] at = [.. GameHost.DefaultScenes.Select(n => line.IndexOf(n, StringComparison.Ordinal))];
+        Assert.All(at, i => Assert.True(i > 0, line));
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Fact]
     public void Every_flag_is_read_into_the_options()
     {
         AppOptions? o = CommandLine.Parse(
