@@ -13,7 +13,8 @@ public sealed partial class Runtime
     /// The cycle: (1) input and UI events; (2) zero or more physics steps of 0.02 s from an accumulator, each
     /// FixedUpdate on every component, then the simulation, then trigger and collision callbacks; (3) Update;
     /// (4) timed routines resume; (5) render; then destruction, a requested scene load and the preference save.
-    /// While <see cref="Paused"/> the frame runs with a game time of 0: no physics steps, game-time waits stand still.
+    /// While <see cref="TimeStopped"/> (paused, or an ad on screen) the frame runs with a game time of 0: no physics
+    /// steps, game-time waits stand still. Ad callbacks are delivered first, between frames.
     /// </remarks>
     public void RunFrame(double dt)
     {
@@ -21,7 +22,9 @@ public sealed partial class Runtime
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
         }
-        if (Paused)
+        // The ad network's clock runs on while an ad or the pause holds game time still.
+        AdNetwork.Advance(dt);
+        if (TimeStopped)
         {
             dt = 0;
         }
@@ -29,6 +32,7 @@ public sealed partial class Runtime
         time.DeltaTime = (float)dt;
         time.TimeAsDouble += dt;
         time.RealTimeAsDouble = realClock.Elapsed.TotalSeconds;
+        AdNetwork.Deliver();
 
         World.RunPendingStarts();
 
