@@ -49,6 +49,8 @@ public sealed record AppOptions
     public string? AssetsPath { get; init; }
     /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
     public string? UrlOpener { get; init; }
+    /// <summary>How the simulated ad network behaves (--ads).</summary>
+    public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
 }
 
 /// <summary>Parses the command line of paradox-halls.</summary>
@@ -78,11 +80,20 @@ public static class CommandLine
           --screenshot-at FRAME FILE  save one frame to FILE
           --assets DIR             folder with scenes/, prefabs/ and fonts/
           --url-opener CMD         command that opens web addresses (default xdg-open)
+          --ads MODE               ad network: simulated (default), off (no ads), fail, instant
           --help                   show this text
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
-        J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen
+        Space or J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen, F12 saves a screenshot
         """;
+
+    private static readonly Dictionary<string, Engine.Ads.AdMode> AdModes = new(StringComparer.Ordinal)
+    {
+        ["simulated"] = Engine.Ads.AdMode.Simulated,
+        ["off"] = Engine.Ads.AdMode.Off,
+        ["fail"] = Engine.Ads.AdMode.Fail,
+        ["instant"] = Engine.Ads.AdMode.Instant,
+    };
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad argument.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -168,6 +179,13 @@ public static class CommandLine
                     }
                 case "--assets": o = o with { AssetsPath = Next() }; if (o.AssetsPath == null) { error = "--assets needs a folder"; return null; } break;
                 case "--url-opener": o = o with { UrlOpener = Next() }; if (o.UrlOpener == null) { error = "--url-opener needs a command"; return null; } break;
+                case "--ads":
+                    {
+                        string? mode = Next();
+                        if (!AdModes.TryGetValue(mode ?? "", out Engine.Ads.AdMode m)) { error = "--ads needs one of simulated, off, fail, instant"; return null; }
+                        o = o with { Ads = m };
+                        break;
+                    }
                 default:
                     error = $"unknown option '{a}'";
                     return null;

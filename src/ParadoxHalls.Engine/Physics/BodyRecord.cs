@@ -51,6 +51,9 @@ internal sealed class BodyRecord : IRigidbodyBackend
     /// <remarks>Only what the transform changed since is pushed, so a body position written by code survives a later turn of its transform.</remarks>
     public (Vec3 Position, Quat Rotation) SyncedPose { get; set; }
 
+    /// <summary>The interpolated pose its transform shows between steps.</summary>
+    public PoseSmoothing Smoothing { get; } = new();
+
     /// <summary>The centre of mass (local) the body's shapes are laid out around.</summary>
     public Vec3 AppliedCenterOfMass { get; private set; }
 

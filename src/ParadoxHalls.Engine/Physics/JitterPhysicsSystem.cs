@@ -100,6 +100,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
             b.BeforeStep(dt, Gravity);
         }
         GuardBodies(afterStep: false);
+        MarkStepStarts();
         jitter.Step(dt, false);
         foreach (BodyRecord b in bodies)
         {
@@ -107,6 +108,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         }
         GuardBodies(afterStep: true);
         PullTransforms();
+        MarkStepEnds();
         GatherTriggerEvents();
         GatherCollisionStays();
     }

@@ -29,13 +29,19 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
     /// <summary>Draws every root canvas in screen space; the renderer calls it after all cameras, inside its frame.</summary>
     public void DrawOverlay()
     {
+        DrawCanvases();
+        DrawNotice();
+    }
+
+    private void DrawCanvases()
+    {
         List<Canvas> canvases = drawCanvases;
         CollectRootCanvases(canvases);
         if (canvases.Count == 0)
         {
             return;
         }
-        int h = Raylib.GetScreenHeight();
+        int h = Raylib.GetRenderHeight();
         List<List<Graphic>> lists = drawListsInUse;
         lists.Clear();
         for (int i = 0; i < canvases.Count; i++)
