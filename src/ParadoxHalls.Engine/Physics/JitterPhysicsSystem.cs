@@ -98,6 +98,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         foreach (BodyRecord b in bodies)
         {
             b.BeforeStep(dt, Gravity);
+            b.StepStart = b.Body.Position;
         }
         jitter.Step(dt, false);
         foreach (BodyRecord b in bodies)
