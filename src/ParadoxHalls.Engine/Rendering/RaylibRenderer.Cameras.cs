@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
 using Transform = ParadoxHalls.Core.Transform;
@@ -27,6 +28,7 @@ public sealed partial class RaylibRenderer
         world.FindObjectsOfType(frameCameras);
         world.FindObjectsOfType(frameRenderers);
         frameRenderers.RemoveAll(static r => !r.Enabled);
+        GatherPortalSurfaces(world);
         SetSceneUniforms(world);
 
         // Texture cameras first so that screen cameras show this frame's images; each group in depth order (stable).
@@ -110,7 +112,7 @@ public sealed partial class RaylibRenderer
             }
             if (projection != default)
             {
-                DrawScene(cam, view, projection, width, height, renderers);
+                DrawScene(cam, view, projection, (float)w / h, width, height, renderers);
             }
         }
         if (framebuffer != 0)
@@ -119,7 +121,7 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight, List<MeshRenderer> renderers)
+    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, float aspect, int targetWidth, int targetHeight, List<MeshRenderer> renderers)
     {
         // raylib's matrices are the transposes of System.Numerics' row-vector ones.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -129,17 +131,24 @@ public sealed partial class RaylibRenderer
         // Faces wind clockwise seen from the front (left-handed); OpenGL calls counter-clockwise the front.
         Rlgl.SetCullFace(CullFront);
         SetCameraUniforms(cam.Transform.Position, targetWidth, targetHeight);
+        PortalSurface? inside = PreparePortalSurfaces(cam);
 
         var frustum = new Frustum(view * projection);
         foreach (MeshRenderer r in renderers)
         {
-            if (r.IsDestroyed || !frustum.Intersects(r.WorldBounds))
+            // A camera never samples the texture it draws into.
+            if (r.IsDestroyed || hiddenSurfaces.Contains(r) || (cam.TargetTexture != null && ReferenceEquals(r.Material.MainTexture, cam.TargetTexture))
+                || !frustum.Intersects(r.WorldBounds))
             {
                 CulledLastFrame++;
                 continue;
             }
             DrawRenderer(r);
             DrawnLastFrame++;
+        }
+        if (inside != null)
+        {
+            DrawVolume(inside, cam, view, aspect);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);

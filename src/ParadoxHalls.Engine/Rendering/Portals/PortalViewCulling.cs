@@ -19,7 +19,9 @@ public sealed class PortalViewCulling : Component
     private readonly List<Camera> cameras = new();
     private readonly List<Camera> viewers = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<(Vec3 Eye, Frustum Frustum)> frusta = new();
+    private readonly List<(Camera Viewer, Vec3 Eye, Frustum Frustum)> frusta = new();
+    private readonly List<PortalSurface> surfaces = new();
+    private readonly Dictionary<MeshRenderer, PortalSurface> surfaceOf = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> seen = new(ReferenceEqualityComparer.Instance);
     private Runtime? runtime;
 
@@ -56,7 +58,16 @@ public sealed class PortalViewCulling : Component
         frusta.Clear();
         foreach (Camera c in viewers)
         {
-            frusta.Add((c.Transform.Position, new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c)))));
+            frusta.Add((c, c.Transform.Position, new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c)))));
+        }
+        Engine.World.FindObjectsOfType(surfaces);
+        surfaceOf.Clear();
+        foreach (PortalSurface s in surfaces)
+        {
+            if (s.IsActiveAndEnabled && s.Surface is { } quad)
+            {
+                surfaceOf[quad] = s;
+            }
         }
         seen.Clear();
         Engine.World.FindObjectsOfType(renderers);
@@ -66,10 +77,12 @@ public sealed class PortalViewCulling : Component
             {
                 continue;
             }
-            foreach ((Vec3 eye, Frustum f) in frusta)
+            surfaceOf.TryGetValue(r, out PortalSurface? surface);
+            foreach ((Camera c, Vec3 eye, Frustum f) in frusta)
             {
+                PortalSurfaceView view = surface?.ViewFor(c) ?? PortalSurfaceView.Front;
                 bool facing = r.Mesh != PrimitiveMesh.Quad || Vec3.Dot(r.Transform.Rotation * Vec3.Back, eye - r.Transform.Position) > 0f;
-                if (facing && f.Intersects(r.WorldBounds))
+                if (view == PortalSurfaceView.Inside || (view == PortalSurfaceView.Front && facing && f.Intersects(r.WorldBounds)))
                 {
                     seen.Add(shown);
                     break;
