@@ -7,7 +7,12 @@ namespace ParadoxHalls.Engine.Rendering;
 /// <remarks>Rows are stored bottom-up, as OpenGL draws them: texture coordinate v = 0 is the bottom of the image.</remarks>
 public sealed class GpuRenderTexture : RenderTexture
 {
+    // Every texture not yet released; there is one window, and one thread draws.
+    private static readonly List<GpuRenderTexture> Live = new();
     private bool released;
+
+    /// <summary>How many render textures hold GPU memory now.</summary>
+    public static int LiveCount => Live.Count;
 
     internal GpuRenderTexture(int width, int height)
     {
@@ -44,6 +49,16 @@ public sealed class GpuRenderTexture : RenderTexture
         }
         Width = width;
         Height = height;
+        Live.Add(this);
+    }
+
+    /// <summary>Releases every render texture that holds GPU memory (the scene that asked for them is gone).</summary>
+    public static void ReleaseAll()
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            Live[i].Release();
+        }
     }
 
     /// <inheritdoc />
@@ -69,6 +84,7 @@ public sealed class GpuRenderTexture : RenderTexture
             return;
         }
         released = true;
+        Live.Remove(this);
         Rlgl.UnloadFramebuffer(Target.Id);
         // Unloading the framebuffer also frees its depth renderbuffer.
         Rlgl.UnloadTexture(Target.Texture.Id);

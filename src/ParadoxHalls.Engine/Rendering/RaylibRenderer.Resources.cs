@@ -18,6 +18,13 @@ public sealed partial class RaylibRenderer
     private ShaderSet lit = null!, unlit = null!, portal = null!;
     private Texture2D white;
     private int frame;
+    private bool purgeAfterNextFrame;
+
+    /// <summary>GPU textures held now: uploaded images and render textures.</summary>
+    public int GpuTextureCount => textures.Count + GpuRenderTexture.LiveCount;
+
+    /// <summary>GPU meshes held now.</summary>
+    public int GpuMeshCount => meshes.Count;
 
     private sealed class ShaderSet(Shader shader, RlMaterial material)
     {
@@ -205,20 +212,34 @@ public sealed partial class RaylibRenderer
         return rl;
     }
 
+    // A scene's render textures go with it; its meshes and images go after the next scene's first frame has shown
+    // which of them it still draws (shared primitives usually).
+    private void OnSceneUnloaded()
+    {
+        GpuRenderTexture.ReleaseAll();
+        purgeAfterNextFrame = true;
+    }
+
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
     private void PurgeUnused()
     {
         frame++;
-        if (frame % PurgeAfterFrames != 0)
+        int age = PurgeAfterFrames;
+        if (purgeAfterNextFrame)
+        {
+            purgeAfterNextFrame = false;
+            age = 1;
+        }
+        else if (frame % PurgeAfterFrames != 0)
         {
             return;
         }
-        foreach ((CoreMesh key, GpuMesh g) in meshes.Where(e => frame - e.Value.LastUsed > PurgeAfterFrames).ToList())
+        foreach ((CoreMesh key, GpuMesh g) in meshes.Where(e => frame - e.Value.LastUsed > age).ToList())
         {
             Raylib.UnloadMesh(g.Mesh);
             meshes.Remove(key);
         }
-        foreach ((CoreTexture key, GpuTexture g) in textures.Where(e => frame - e.Value.LastUsed > PurgeAfterFrames).ToList())
+        foreach ((CoreTexture key, GpuTexture g) in textures.Where(e => frame - e.Value.LastUsed > age).ToList())
         {
             Raylib.UnloadTexture(g.Texture);
             textures.Remove(key);
@@ -227,6 +248,8 @@ public sealed partial class RaylibRenderer
 
     private void UnloadResources()
     {
+        runtime.SceneUnloaded -= OnSceneUnloaded;
+        GpuRenderTexture.ReleaseAll();
         foreach (GpuMesh g in meshes.Values)
         {
             Raylib.UnloadMesh(g.Mesh);
