@@ -130,7 +130,7 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         // Faces wind clockwise seen from the front (left-handed); OpenGL calls counter-clockwise the front.
         Rlgl.SetCullFace(CullFront);
-        SetCameraUniforms(cam.Transform.Position, targetWidth, targetHeight);
+        SetCameraUniforms(cam.Transform.Position, cam.ClearColor, targetWidth, targetHeight);
         PortalSurface? inside = PreparePortalSurfaces(cam);
 
         var frustum = new Frustum(view * projection);
@@ -188,10 +188,12 @@ public sealed partial class RaylibRenderer
         SetFloat(s, "fogEnd", settings.FogEnd);
     }
 
-    private void SetCameraUniforms(Vec3 position, int targetWidth, int targetHeight)
+    private void SetCameraUniforms(Vec3 position, ParadoxHalls.Core.Color sky, int targetWidth, int targetHeight)
     {
         SetVec3(lit, "viewPos", position);
         SetVec3(unlit, "viewPos", position);
+        SetVec3(lit, "skyColor", new Vec3(sky.r, sky.g, sky.b));
+        SetVec3(unlit, "skyColor", new Vec3(sky.r, sky.g, sky.b));
         SetVec2(portal, "screenSize", new Vec2(targetWidth, targetHeight));
     }
 }
