@@ -43,20 +43,32 @@ public sealed partial class RaylibRenderer
         }
         SortByDepth(textureCameras);
         SortByDepth(screenCameras);
+        FindPortalViews(textureCameras);
         foreach (Camera c in textureCameras)
         {
+            // Portal views are drawn by the screen cameras that see them, just before those.
+            if (portalViews.Contains(c))
+            {
+                continue;
+            }
             if (c.TargetTexture is GpuRenderTexture { IsReleased: false } target)
             {
+                drawingInto = target.Target.Texture.Id;
                 DrawCamera(c, target.Target.Id, target.Width, target.Height, frameRenderers);
+                drawingInto = 0;
             }
         }
         if (screenCameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
+        PortalViewsLastFrame = 0;
+        SelfSamplesLastFrame = 0;
         foreach (Camera c in screenCameras)
         {
+            DrawPortalViews(c, ScreenWidth, ScreenHeight, frameRenderers);
             DrawCamera(c, 0, ScreenWidth, ScreenHeight, frameRenderers);
+            surfaceOverrides.Clear();
         }
     }
 
@@ -123,21 +135,29 @@ public sealed partial class RaylibRenderer
 
     private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, float aspect, int targetWidth, int targetHeight, List<MeshRenderer> renderers)
     {
-        // raylib's matrices are the transposes of System.Numerics' row-vector ones.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        // Faces wind clockwise seen from the front (left-handed); OpenGL calls counter-clockwise the front.
-        Rlgl.SetCullFace(CullFront);
-        SetCameraUniforms(cam.Transform.Position, cam.ClearColor, targetWidth, targetHeight);
+        BeginWorld(view, projection);
         PortalSurface? inside = PreparePortalSurfaces(cam);
+        DrawWorld(cam.Transform.Position, cam.ClearColor, view, projection, targetWidth, targetHeight, renderers, cam.TargetTexture);
+        if (inside != null)
+        {
+            DrawVolume(inside, cam, view, aspect);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+    }
 
+    // Draws the renderers from one pose into the bound target, skipping the hidden portal surfaces and any renderer
+    // showing the texture drawn into.
+    private void DrawWorld(Vec3 eye, ParadoxHalls.Core.Color sky, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight,
+        List<MeshRenderer> renderers, Texture? drawnInto)
+    {
+        SetCameraUniforms(eye, sky, targetWidth, targetHeight);
         var frustum = new Frustum(view * projection);
         foreach (MeshRenderer r in renderers)
         {
             // A camera never samples the texture it draws into.
-            if (r.IsDestroyed || hiddenSurfaces.Contains(r) || (cam.TargetTexture != null && ReferenceEquals(r.Material.MainTexture, cam.TargetTexture))
+            if (r.IsDestroyed || hiddenSurfaces.Contains(r)
+                || (drawnInto != null && ReferenceEquals(r.Material.MainTexture, drawnInto) && !surfaceOverrides.ContainsKey(r))
                 || !frustum.Intersects(r.WorldBounds))
             {
                 CulledLastFrame++;
@@ -146,12 +166,17 @@ public sealed partial class RaylibRenderer
             DrawRenderer(r);
             DrawnLastFrame++;
         }
-        if (inside != null)
-        {
-            DrawVolume(inside, cam, view, aspect);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
+    }
+
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Faces wind clockwise seen from the front (left-handed); OpenGL calls counter-clockwise the front.
+        Rlgl.SetCullFace(CullFront);
     }
 
     /// <summary>The object-to-world matrix of a transform (row vectors).</summary>

@@ -69,7 +69,7 @@ public sealed partial class RaylibRenderer
         ParadoxHalls.Core.Rendering.Material mat = quad.Material;
         unsafe
         {
-            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(mat.MainTexture);
+            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = NotTheTarget(TextureOf(mat.MainTexture));
             portal.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
         }
         (Vec3 position, Quat rotation) = surface.VolumePose;

@@ -19,6 +19,10 @@ public sealed partial class RaylibRenderer
     private Texture2D white;
     private int frame;
     private bool purgeAfterNextFrame;
+    private uint drawingInto;
+
+    /// <summary>Draws in the last frame that would have sampled the texture they drew into (each drew white instead).</summary>
+    public int SelfSamplesLastFrame { get; private set; }
 
     /// <summary>GPU textures held now: uploaded images and render textures.</summary>
     public int GpuTextureCount => textures.Count + GpuRenderTexture.LiveCount;
@@ -98,11 +102,24 @@ public sealed partial class RaylibRenderer
         }
         unsafe
         {
-            s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(mat.MainTexture);
-            s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+            // A portal surface inside a portal view shows that level's picture (or the fill past the last level).
+            bool replaced = surfaceOverrides.TryGetValue(r, out SurfaceOverride o);
+            s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = NotTheTarget(replaced ? o.Texture : TextureOf(mat.MainTexture));
+            s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = replaced ? o.Color : ToRl(mat.Color);
         }
         SetVec2(s, "tiling", mat.Tiling);
         Raylib.DrawMesh(Upload(mesh), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
+    }
+
+    // Sampling the texture being drawn into is undefined in OpenGL: such a draw gets white instead, and is counted.
+    private Texture2D NotTheTarget(Texture2D t)
+    {
+        if (drawingInto != 0 && t.Id == drawingInto)
+        {
+            SelfSamplesLastFrame++;
+            return white;
+        }
+        return t;
     }
 
     private ShaderSet WarnShader(ParadoxHalls.Core.Rendering.Material mat)

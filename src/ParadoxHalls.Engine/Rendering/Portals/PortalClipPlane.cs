@@ -40,6 +40,9 @@ public sealed class PortalClipPlane : Component
     /// <summary>The normal of the last frame's clip plane: the way the camera looks out through it.</summary>
     public Vec3 LookingOut { get; private set; }
 
+    /// <summary>The last frame's clip plane (a point on it and <see cref="LookingOut"/>), or null when there was none to make.</summary>
+    public (Vec3 Point, Vec3 Normal)? Plane { get; private set; }
+
     /// <summary>Sets or clears the camera's custom projection for its current pose.</summary>
     public void Apply()
     {
@@ -47,6 +50,7 @@ public sealed class PortalClipPlane : Component
         if (camera == null || camera.IsDestroyed || plane == null || plane.IsDestroyed)
         {
             Clipping = false;
+            Plane = null;
             return;
         }
         camera.CustomProjection = null;
@@ -59,6 +63,7 @@ public sealed class PortalClipPlane : Component
         LookingOut = normal;
         Transform t = camera.Transform;
         Vec3 point = plane.Position - normal * clipOffset;
+        Plane = (point, normal);
         var projection = ObliqueProjection.Build(
             Camera.Perspective(camera.FieldOfView, Aspect(camera), camera.NearClipPlane, camera.FarClipPlane),
             ObliqueProjection.CameraSpacePlane(t.Position, t.Rotation, point, normal));

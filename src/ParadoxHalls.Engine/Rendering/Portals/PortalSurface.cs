@@ -92,6 +92,14 @@ public sealed class PortalSurface : Component
         }
     }
 
+    /// <summary>Whether a point (a view's eye, for a surface seen inside another portal's picture) is on the doorway's approach side.</summary>
+    public bool Faces(Vec3 eye)
+    {
+        MeshRenderer? quad = Surface;
+        return quad == null || doorway == null || doorway.IsDestroyed
+            || Vec3.Dot(eye - doorway.Position, quad.Transform.Rotation * Vec3.Back) >= 0f;
+    }
+
     /// <summary>How the surface shows to <paramref name="camera"/> in this frame (tracked from its pose in earlier frames).</summary>
     public PortalSurfaceView ViewFor(Camera camera)
     {

@@ -14,6 +14,7 @@ namespace ParadoxHalls.Engine.Rendering.Portals;
 public sealed class PortalViewCulling : Component
 {
     [SceneField] private Camera? viewer;
+    [SceneField] private int depth = 3;
     private readonly List<(Camera Camera, Rect Rect)> skipped = new();
     // Reused by every decision, which runs each frame.
     private readonly List<Camera> cameras = new();
@@ -27,6 +28,9 @@ public sealed class PortalViewCulling : Component
 
     /// <summary>The camera whose view decides; when unset, every enabled screen camera.</summary>
     public Camera? Viewer => viewer;
+
+    /// <summary>How many portals deep a picture seen through portals goes (1: no portal shows inside another's picture); past it a surface shows its view's sky colour.</summary>
+    public int Depth => depth;
 
     /// <summary>The cameras skipped in the last decision.</summary>
     public IEnumerable<Camera> Skipped => skipped.Select(s => s.Camera);
