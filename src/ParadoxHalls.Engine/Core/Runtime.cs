@@ -25,12 +25,15 @@ public sealed partial class Runtime : IEngine, IDisposable
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
         World = new World(this);
         Scenes = new SceneCatalog();
+        // Every scene may name language tables, whichever host built the engine.
+        Localization.LanguageFiles.Register();
         app = new AppServices(this, options);
         prefs = options.PrefsPath != null ? JsonPreferenceStore.Open(options.PrefsPath, Log) : JsonPreferenceStore.InMemory(Log);
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
         InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
         AddInputStage(0, InputSystem.BeginFrame);
+        AttachAds();
         AttachUi();
     }
 
@@ -146,6 +149,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        adOverlay?.Dispose();
         RenderSystem.Dispose();
         InputSystem.Dispose();
         PhysicsSystem.Dispose();

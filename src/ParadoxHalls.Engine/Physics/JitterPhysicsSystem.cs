@@ -100,12 +100,16 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
             b.BeforeStep(dt, Gravity);
             b.StepStart = b.Body.Position;
         }
+        GuardBodies(afterStep: false);
+        MarkStepStarts();
         jitter.Step(dt, false);
         foreach (BodyRecord b in bodies)
         {
             b.AfterStep();
         }
+        GuardBodies(afterStep: true);
         PullTransforms();
+        MarkStepEnds();
         GatherTriggerEvents();
         GatherCollisionStays();
     }

@@ -234,6 +234,7 @@ public sealed partial class RaylibRenderer
     private void OnSceneUnloaded()
     {
         GpuRenderTexture.ReleaseAll();
+        screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
     }
 

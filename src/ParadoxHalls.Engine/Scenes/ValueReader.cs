@@ -8,9 +8,12 @@ using ParadoxHalls.Core.Physics;
 namespace ParadoxHalls.Engine.Scenes;
 
 /// <summary>Reads a JSON value into a plan for a field of a given type, reporting what was expected on a mismatch.</summary>
-internal sealed class ValueReader(Problems problems)
+internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> PlainMembers = new();
+
+    /// <summary>Called with each string and each plain value without references read, and where it was written; checks beyond the file format use it.</summary>
+    public Action<Where, object>? Inspect { get; set; }
 
     public ValuePlan? Read(JsonElement e, Type type, Where at)
     {
@@ -27,9 +30,15 @@ internal sealed class ValueReader(Problems problems)
 
         if (type == typeof(float) || type == typeof(double))
         {
-            return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d)
-                ? new ConstPlan(type == typeof(float) ? (object)(float)d : d)
-                : Fail(at, $"expected a number, got {Show(e)}");
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d))
+            {
+                return Fail(at, $"expected a number, got {Show(e)}");
+            }
+            if (type == typeof(float) ? !float.IsFinite((float)d) : !double.IsFinite(d))
+            {
+                return Fail(at, NotFinite(e));
+            }
+            return new ConstPlan(type == typeof(float) ? (object)(float)d : d);
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
         {
@@ -43,7 +52,12 @@ internal sealed class ValueReader(Problems problems)
         }
         if (type == typeof(string))
         {
-            return e.ValueKind == JsonValueKind.String ? new ConstPlan(e.GetString()) : Fail(at, $"expected a string, got {Show(e)}");
+            if (e.ValueKind != JsonValueKind.String)
+            {
+                return Fail(at, $"expected a string, got {Show(e)}");
+            }
+            Inspect?.Invoke(at, e.GetString()!);
+            return new ConstPlan(e.GetString());
         }
         if (type.IsEnum)
         {
@@ -97,7 +111,7 @@ internal sealed class ValueReader(Problems problems)
         }
         if (e.ValueKind == JsonValueKind.String && AssetResolvers.Handles(type))
         {
-            object? asset = AssetResolvers.Resolve(type, e.GetString()!, out string? error);
+            object? asset = AssetResolvers.Resolve(type, e.GetString()!, assetsPath, out string? error);
             return asset != null ? new ConstPlan(asset) : Fail(at, error!);
         }
         if (e.ValueKind == JsonValueKind.Object && IsPlain(type))
@@ -186,7 +200,13 @@ internal sealed class ValueReader(Problems problems)
                 Fail(at.Index(i), $"expected a number, got {Show(x)}");
                 return null;
             }
-            n[i++] = (float)x.GetDouble();
+            float f = (float)x.GetDouble();
+            if (!float.IsFinite(f))
+            {
+                Fail(at.Index(i), NotFinite(x));
+                return null;
+            }
+            n[i++] = f;
         }
         return n;
     }
@@ -323,11 +343,12 @@ internal sealed class ValueReader(Problems problems)
                     map.TryAdd(Camel(p.Name), p);
                 }
             }
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                if (!f.IsInitOnly)
+                // Private fields take part when marked, as they do on components.
+                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute))))
                 {
-                    map.TryAdd(Camel(f.Name), f);
+                    map.TryAdd(f.IsPublic ? Camel(f.Name) : f.Name, f);
                 }
             }
             return map;
@@ -360,7 +381,8 @@ internal sealed class ValueReader(Problems problems)
             // Setters may reject values; find that now, while a problem can still be reported.
             try
             {
-                plan.Create(new BuildContext([], []));
+                object built = plan.Create(new BuildContext([], []));
+                Inspect?.Invoke(at, built);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException or InvalidOperationException or FormatException)
             {
@@ -463,6 +485,9 @@ internal sealed class ValueReader(Problems problems)
         }
         return ok ? new CallSpec(new RefPlan(target, typeof(Component), at.Key("target")), method, arg, value, at) : null;
     }
+
+    private static string NotFinite(JsonElement e) =>
+        $"expected a finite number, got {Show(e)}, beyond the range of a 32-bit float (about ±3.4e38)";
 
     private static string Camel(string name) => name.Length == 0 || char.IsLower(name[0]) ? name : char.ToLowerInvariant(name[0]) + name[1..];
 

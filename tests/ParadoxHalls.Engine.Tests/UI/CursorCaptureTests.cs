@@ -11,12 +11,14 @@ namespace ParadoxHalls.Engine.Tests.UI;
 /// <summary>Which clicks capture the cursor for mouse look on the desktop, with the shipped on-screen controls in place.</summary>
 public sealed class CursorCaptureTests : IDisposable
 {
-    private readonly ShippedControlsAssets assets = new("""{ "objects": [ { "prefab": "OnScreenControls" } ] }""");
+    private readonly ShippedControlsAssets assets = new("""{ "objects": [ { "prefab": "Localization" }, { "prefab": "OnScreenControls" } ] }""");
     private readonly Runtime rt;
 
     public CursorCaptureTests()
     {
         rt = assets.Load();
+        // A desktop with a touchscreen: its touches show the touch widgets.
+        ((VirtualInput)rt.InputSystem).NoteTouchscreen();
         rt.Kit.CaptureCursorOnClick = true;
         rt.RunFrame(0.02);
     }
