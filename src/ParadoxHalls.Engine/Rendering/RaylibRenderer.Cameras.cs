@@ -151,8 +151,13 @@ public sealed partial class RaylibRenderer
     private void DrawWorld(Vec3 eye, ParadoxHalls.Core.Color sky, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight,
         List<MeshRenderer> renderers, Texture? drawnInto)
     {
+        DrawWorld(eye, sky, view, projection, targetWidth, targetHeight, renderers, drawnInto, new Frustum(view * projection));
+    }
+
+    private void DrawWorld(Vec3 eye, ParadoxHalls.Core.Color sky, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight,
+        List<MeshRenderer> renderers, Texture? drawnInto, Frustum frustum)
+    {
         SetCameraUniforms(eye, sky, targetWidth, targetHeight);
-        var frustum = new Frustum(view * projection);
         foreach (MeshRenderer r in renderers)
         {
             // A camera never samples the texture it draws into.

@@ -116,7 +116,7 @@ public sealed partial class RaylibRenderer
     private void Expand(int parent, Camera? real, Vec3 eye, Quat look, Matrix4x4 viewProjection, PixelRect within, int level,
         int width, int height, ref int nested)
     {
-        var frustum = new Frustum(viewProjection);
+        Frustum frustum = Narrowed(viewProjection, within, width, height);
         foreach ((PortalSurface s, Camera view) in surfaceView)
         {
             MeshRenderer quad = s.Surface!;
@@ -240,7 +240,8 @@ public sealed partial class RaylibRenderer
                 hiddenSurfaces.Add(quad);
             }
         }
-        DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, renderers, node.Target);
+        DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, renderers, node.Target,
+            Narrowed(view * node.Projection, node.Rect, width, height));
         if (inside != null && node.Real != null)
         {
             DrawVolume(inside, node.Real, view, (float)width / height);
@@ -269,6 +270,10 @@ public sealed partial class RaylibRenderer
                 : new SurfaceOverride(white, ToRl(n.View.ClearColor));
         }
     }
+
+    // The view volume cut down to what projects inside a rectangle of the target.
+    private static Frustum Narrowed(Matrix4x4 viewProjection, PixelRect r, int width, int height) =>
+        new(viewProjection, 2f * r.X / width - 1f, 2f * r.Y / height - 1f, 2f * (r.X + r.W) / width - 1f, 2f * (r.Y + r.H) / height - 1f);
 
     // The pixels a box covers on a target, conservatively the whole target when part of it is behind the eye.
     private static PixelRect ScreenRect(Bounds b, Matrix4x4 viewProjection, int width, int height)
