@@ -151,7 +151,8 @@ public sealed partial class RaylibRenderer
                 // Seen directly: the view camera's own pose, as the game placed it, and its own texture.
                 position = view.Transform.Position;
                 rotation = view.Transform.Rotation;
-                projection = view.ProjectionMatrix(aspect);
+                // Its clip plane again for this target's aspect (the camera's own viewport may be emptied by the culling).
+                projection = clipOf.ContainsKey(view) ? NestedProjection(view, position, rotation, aspect) : view.ProjectionMatrix(aspect);
                 target = view.TargetTexture as GpuRenderTexture;
                 nextReal = view;
             }
