@@ -111,7 +111,7 @@ public static class PortalBench
         rb.UseGravity = false;
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
