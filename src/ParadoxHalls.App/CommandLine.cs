@@ -45,6 +45,8 @@ public sealed record AppOptions
     public List<(int Frame, string File)> Screenshots { get; init; } = new();
     /// <summary>The folder with scenes/, prefabs/ and fonts/ (--assets), or null to look for it.</summary>
     public string? AssetsPath { get; init; }
+    /// <summary>Whether to draw no user interface over the 3D view (--no-ui).</summary>
+    public bool NoUi { get; init; }
     /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
     public string? UrlOpener { get; init; }
 }
@@ -75,10 +77,12 @@ public static class CommandLine
           --screenshot-at FRAME FILE  save one frame to FILE
           --assets DIR             folder with scenes/, prefabs/ and fonts/
           --url-opener CMD         command that opens web addresses (default xdg-open)
+          --no-ui                  draw no user interface over the 3D view (level pictures)
           --help                   show this text
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
-        J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen
+        J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen;
+        the game opens on the menu, where Space saves a screenshot into Pictures/Paradox Halls
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad argument.</summary>
@@ -145,6 +149,7 @@ public static class CommandLine
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--no-vsync": o = o with { NoVSync = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
+                case "--no-ui": o = o with { NoUi = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;
                 case "--capture": o = o with { CaptureDir = Next() }; if (o.CaptureDir == null) { error = "--capture needs a folder"; return null; } break;
                 case "--capture-every":

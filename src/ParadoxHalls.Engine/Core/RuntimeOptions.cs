@@ -1,3 +1,5 @@
+using ParadoxHalls.Core;
+
 namespace ParadoxHalls.Engine.Core;
 
 /// <summary>How a <see cref="Runtime"/> is set up; the command line fills it in the game.</summary>
@@ -44,6 +46,15 @@ public sealed record RuntimeOptions
 
     /// <summary>Start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>The build settings to use, or null to read config/build.json from the assets folder.</summary>
+    public BuildSettings? Build { get; init; }
+
+    /// <summary>The pictures folder to report, or null to ask the desktop (tests point it at a temporary folder).</summary>
+    public string? PicturesFolder { get; init; }
+
+    /// <summary>Draw no user interface over the 3D view (pictures of a level).</summary>
+    public bool HideUi { get; init; }
 
     /// <summary>Wait for the display's vertical sync.</summary>
     public bool VSync { get; init; } = true;

@@ -3,6 +3,9 @@ namespace ParadoxHalls.Core;
 /// <summary>Application services: scenes, quitting, platform facts, links, random numbers and JSON records.</summary>
 public interface IApplication
 {
+    /// <summary>The settings fixed for this build (ad network game identifier, web addresses).</summary>
+    BuildSettings Build { get; }
+
     /// <summary>Requests a scene by name; the load takes effect at the end of the current frame.</summary>
     void LoadScene(string name);
 
@@ -11,6 +14,12 @@ public interface IApplication
 
     /// <summary>The names of every scene that can be loaded.</summary>
     IReadOnlyList<string> SceneNames { get; }
+
+    /// <summary>Raised at the end of a frame whose requested scene could not be loaded (the current scene stays): the name and why.</summary>
+    event Action<string, string>? SceneLoadFailed;
+
+    /// <summary>The folder the player's pictures go in (the desktop's pictures folder, else ~/Pictures).</summary>
+    string PicturesFolder { get; }
 
     /// <summary>Asks the application to quit at the end of the current frame.</summary>
     void Quit();
