@@ -6,7 +6,7 @@ using ParadoxHalls.Localization;
 namespace ParadoxHalls.Menu;
 
 /// <summary>A short message in the menu when a level is not in this build or its file cannot be loaded; the menu stays.</summary>
-/// <remarks>The texts may hold "{0}", filled with the level's localised name. The message hides itself after a few real seconds.</remarks>
+/// <remarks>The texts may hold "{0}", filled with the level's localised name. The message hides itself after a few seconds.</remarks>
 public sealed class SceneNotice : Component
 {
     /// <summary>The first of the level-name texts, in the order of <see cref="MenuScenes.All"/>.</summary>
@@ -75,7 +75,7 @@ public sealed class SceneNotice : Component
 
     private IEnumerator HideLater()
     {
-        yield return Wait.ForRealSeconds(seconds);
+        yield return Wait.ForSeconds(seconds);
         window?.SetActive(false);
     }
 

@@ -87,7 +87,7 @@ public sealed class Scenshots : Component
         shown.SetActive(false);
         yield return Wait.Frame;
         shown.SetActive(true);
-        yield return Wait.ForRealSeconds(noticeSeconds);
+        yield return Wait.ForSeconds(noticeSeconds);
         shown.SetActive(false);
     }
 }
