@@ -20,14 +20,12 @@ public sealed class AppServices : IApplication
     private readonly RuntimeOptions options;
     private Random random;
     private BuildSettings? build;
-    private string? pictures;
 
     internal AppServices(Runtime runtime, RuntimeOptions options)
     {
         this.runtime = runtime;
         this.options = options;
         build = options.Build;
-        pictures = options.PicturesFolder;
         IsAndroid = options.Phone;
         random = options.Seed is int s ? new Random(s) : new Random();
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
@@ -42,8 +40,8 @@ public sealed class AppServices : IApplication
     public event Action<string, string>? SceneLoadFailed;
 
     /// <inheritdoc />
-    /// <remarks>Asked of xdg-user-dir once, on first use.</remarks>
-    public string PicturesFolder => pictures ??= Pictures.Folder(Pictures.XdgPictures, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <remarks>The screenshot key's folder (<see cref="ScreenshotService.Folder"/>).</remarks>
+    public string ScreenshotFolder => runtime.Screenshots.Folder;
 
     /// <inheritdoc />
     public string ActiveSceneName => runtime.World.SceneName;

@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Ads;
 
 namespace ParadoxHalls.Engine.Core;
 
@@ -47,11 +48,14 @@ public sealed record RuntimeOptions
     /// <summary>Start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>How the simulated ad network behaves.</summary>
+    public AdMode Ads { get; init; } = AdMode.Simulated;
+
+    /// <summary>The simulated ad network's delays and ad lengths.</summary>
+    public AdTimings AdTimings { get; init; } = new();
+
     /// <summary>The build settings to use, or null to read config/build.json from the assets folder.</summary>
     public BuildSettings? Build { get; init; }
-
-    /// <summary>The pictures folder to report, or null to ask the desktop (tests point it at a temporary folder).</summary>
-    public string? PicturesFolder { get; init; }
 
     /// <summary>Draw no user interface over the 3D view (pictures of a level).</summary>
     public bool HideUi { get; init; }

@@ -7,7 +7,7 @@ namespace ParadoxHalls.Menu;
 public sealed class ExamplarScene
 {
     [SceneField] private CellReader cell = new();
-    [SceneField] private string? image;
+    [SceneField, AssetPath] private string? image;
     [SceneField] private CellReader description = new();
 
     /// <summary>An entry with text 0 and no picture.</summary>

@@ -7,14 +7,11 @@ using ParadoxHalls.Localization;
 
 namespace ParadoxHalls.Menu;
 
-/// <summary>Space saves a screenshot named by the local date and time into the player's pictures folder, and a line says where.</summary>
+/// <summary>Space saves a screenshot named by the local date and time into the game's screenshot folder, and a line says where.</summary>
 public sealed class Scenshots : Component
 {
     /// <summary>What every screenshot's file name ends with.</summary>
     public const string Suffix = "_screnshot.jpg";
-
-    /// <summary>The folder under the pictures folder that holds the game's screenshots.</summary>
-    public const string GameFolder = "Paradox Halls";
 
     [SceneField] private Label? notice;
     [SceneField] private GameObject? line;
@@ -52,7 +49,7 @@ public sealed class Scenshots : Component
         string path;
         try
         {
-            string dir = Path.Combine(Engine.Application.PicturesFolder, GameFolder);
+            string dir = Engine.Application.ScreenshotFolder;
             Directory.CreateDirectory(dir);
             path = Path.Combine(dir, name);
         }

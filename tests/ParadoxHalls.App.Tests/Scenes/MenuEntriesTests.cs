@@ -3,7 +3,7 @@ using ParadoxHalls.Menu;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
-/// <summary>Every entry of the menu's level list has its own picture and a scene that loads, except levels not built yet.</summary>
+/// <summary>Every entry of the menu's level list has a picture of its own level and a scene that loads; a level not built yet shows the placeholder.</summary>
 public sealed class MenuEntriesTests : IDisposable
 {
     /// <summary>Levels whose scene is not in the game yet. When one lands, run scripts/level-pictures.sh and take it off.</summary>
@@ -24,26 +24,39 @@ public sealed class MenuEntriesTests : IDisposable
         var problems = new List<string>();
 
         Assert.Equal(MenuScenes.All.Count, entries.Length);
+        byte[] placeholder = File.ReadAllBytes(Path.Combine(assets, "pictures/levels/placeholder.png"));
         for (int i = 0; i < entries.Length; i++)
         {
             string scene = MenuScenes.All[i];
+            string picture = $"pictures/levels/{scene.Replace(' ', '-')}.png";
+            string file = Path.Combine(assets, picture);
             bool built = host.Runtime.Scenes.Contains(scene);
+            if (entries[i].Image != picture)
+            {
+                problems.Add($"entry {i} ('{scene}') shows '{entries[i].Image}', not its own picture '{picture}'");
+                continue;
+            }
+            if (!File.Exists(file))
+            {
+                problems.Add($"entry {i} ('{scene}'): no picture file '{picture}' (run scripts/level-pictures.sh)");
+                continue;
+            }
+            bool isPlaceholder = File.ReadAllBytes(file).AsSpan().SequenceEqual(placeholder);
             if (NotBuiltYet.Contains(scene))
             {
                 if (built)
                 {
                     problems.Add($"'{scene}' is built now: run scripts/level-pictures.sh and take it off the list of levels not built yet");
                 }
+                else if (!isPlaceholder)
+                {
+                    problems.Add($"'{scene}' is not built, yet '{picture}' is not the placeholder");
+                }
                 continue;
             }
-            string picture = $"pictures/levels/{scene.Replace(' ', '-')}.png";
-            if (entries[i].Image != picture)
+            if (isPlaceholder)
             {
-                problems.Add($"entry {i} ('{scene}') shows '{entries[i].Image}', not its own picture '{picture}'");
-            }
-            else if (!File.Exists(Path.Combine(assets, picture)))
-            {
-                problems.Add($"entry {i} ('{scene}'): no picture file '{picture}' (run scripts/level-pictures.sh)");
+                problems.Add($"entry {i} ('{scene}') still shows the placeholder (run scripts/level-pictures.sh)");
             }
             try
             {

@@ -144,7 +144,7 @@ public sealed class MenuServicesTests : IDisposable
     }
 
     [Fact]
-    public void Space_saves_into_the_game_folder_of_the_pictures_folder_and_a_line_says_where()
+    public void Space_saves_into_the_screenshot_folder_and_a_line_says_where()
     {
         Scenshots.Clock = static () => new DateTime(2024, 3, 7, 9, 5, 3, 42);
         string pictures = Path.Combine(dir, "Pictures");
@@ -155,7 +155,8 @@ public sealed class MenuServicesTests : IDisposable
             GameObject lineObject = s.World.CreateUiObject("Line");
             line = lineObject.AddComponent<Label>();
             shots = s.World.CreateObject("Shots").AddComponent<Scenshots>().Set("notice", line).Set("line", lineObject);
-        }, options: new RuntimeOptions { FixedFrameTime = 0.02, PicturesFolder = pictures });
+        });
+        stage.Runtime.Screenshots.Folder = Path.Combine(pictures, "Paradox Halls");
         stage.Frames();
 
         stage.Input().SetKey(Key.Space, true);
@@ -186,7 +187,8 @@ public sealed class MenuServicesTests : IDisposable
         {
             line = s.World.CreateUiObject("Line").AddComponent<Label>();
             shots = s.World.CreateObject("Shots").AddComponent<Scenshots>().Set("notice", line);
-        }, options: new RuntimeOptions { FixedFrameTime = 0.02, PicturesFolder = blocked });
+        });
+        stage.Runtime.Screenshots.Folder = Path.Combine(blocked, "Paradox Halls");
         stage.Frames();
 
         Assert.Null(shots.Take());
