@@ -1,13 +1,14 @@
 #!/bin/sh
 # Renders the picture of every level the menu lists, from the level itself: each scene that exists runs under Xvfb
 # without its user interface, frame 40 is saved at 1440x810 and shrunk three times to 480x270 into
-# assets/pictures/levels/. A level whose scene file is not there yet gets the menu's own hall as its picture
-# (assets/pictures/levels/placeholder.png), until it is built and this script runs again.
+# assets/menu/<scene name>.png (the level list and the ad cards show them). A level whose scene file is not
+# there yet gets the menu's own hall as its picture (assets/menu/placeholder.png), until it is built and this
+# script runs again.
 #
 # usage: scripts/level-pictures.sh [SCENE...]     (default: the eight levels of the menu)
 set -eu
 cd "$(dirname "$0")/.."
-out=assets/pictures/levels
+out=assets/menu
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 mkdir -p "$out"
@@ -24,7 +25,7 @@ picture() { # scene file
 }
 missing=""
 for scene in "$@"; do
-  file="$out/$(printf '%s' "$scene" | tr ' ' '-').png"
+  file="$out/$scene.png"
   if [ -f "assets/scenes/$scene.scene.json" ]; then
     picture "$scene" "$file"
     echo "$file"
@@ -37,7 +38,7 @@ done
 if [ -n "$missing" ]; then
   [ -s "$out/placeholder.png" ] || picture Menu "$out/placeholder.png"
   for scene in "$@"; do
-    [ -f "assets/scenes/$scene.scene.json" ] || cp "$out/placeholder.png" "$out/$(printf '%s' "$scene" | tr ' ' '-').png"
+    [ -f "assets/scenes/$scene.scene.json" ] || cp "$out/placeholder.png" "$out/$scene.png"
   done
 fi
 if [ -n "$missing" ]; then

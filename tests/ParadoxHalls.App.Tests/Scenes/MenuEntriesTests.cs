@@ -24,11 +24,11 @@ public sealed class MenuEntriesTests : IDisposable
         var problems = new List<string>();
 
         Assert.Equal(MenuScenes.All.Count, entries.Length);
-        byte[] placeholder = File.ReadAllBytes(Path.Combine(assets, "pictures/levels/placeholder.png"));
+        byte[] placeholder = File.ReadAllBytes(Path.Combine(assets, "menu/placeholder.png"));
         for (int i = 0; i < entries.Length; i++)
         {
             string scene = MenuScenes.All[i];
-            string picture = $"pictures/levels/{scene.Replace(' ', '-')}.png";
+            string picture = $"menu/{scene}.png";
             string file = Path.Combine(assets, picture);
             bool built = host.Runtime.Scenes.Contains(scene);
             if (entries[i].Image != picture)

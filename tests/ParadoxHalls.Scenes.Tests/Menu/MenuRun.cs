@@ -36,6 +36,8 @@ internal sealed class MenuRun : IDisposable
             FixedFrameTime = 0.02,
             AutoplayPath = path,
             PrefsPath = PrefsPath,
+            // The menu's start video is left to chance; these runs are about the menu.
+            Ads = Engine.Ads.AdMode.Off,
         });
     }
 
