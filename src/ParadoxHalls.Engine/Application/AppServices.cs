@@ -126,7 +126,25 @@ public sealed class AppServices : IApplication
         && !string.IsNullOrEmpty(uri.Host)
         && !url.Any(char.IsControl);
 
-    internal void RaiseSceneLoadFailed(string name, string why) => SceneLoadFailed?.Invoke(name, why);
+    // Raised at the end of a frame, outside any component callback: a failing listener is logged like one.
+    internal void RaiseSceneLoadFailed(string name, string why)
+    {
+        if (SceneLoadFailed is not { } listeners)
+        {
+            return;
+        }
+        foreach (Action<string, string> listener in listeners.GetInvocationList().Cast<Action<string, string>>())
+        {
+            try
+            {
+                listener(name, why);
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Error($"{listener.Target?.GetType().Name ?? "a listener"}: {ex.Message}");
+            }
+        }
+    }
 
     /// <summary>The number of listeners to failed scene loads (tests count them across scene loads).</summary>
     public int SceneLoadFailedListeners => SceneLoadFailed?.GetInvocationList().Length ?? 0;

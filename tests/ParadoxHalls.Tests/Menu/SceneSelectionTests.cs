@@ -166,6 +166,22 @@ public sealed class SceneSelectionTests
         Assert.Contains(stage.Runtime.Log.Messages(LogLevel.Error), e => e.Contains("SceneRooms.scene.json: line 1"));
     }
 
+    [Fact]
+    public void A_message_that_fails_while_a_load_fails_is_logged_and_the_frame_goes_on()
+    {
+        (LanguageStage stage, Selection m) = Build(scenes: MenuScenes.All.Where(n => n != "SceneRooms"));
+        using var _ = stage;
+        stage.Runtime.Scenes.Add(new BrokenSource("SceneRooms"));
+        m.Notice.Set("brokenText", new CellReader(999));
+
+        m.Controler.Change(3);
+        m.Controler.Play();
+        stage.Frames(2);
+
+        Assert.Contains(stage.Errors, e => e.Contains(LanguageSettings.CellNotFoundMessage));
+        Assert.False(m.Toast.ActiveSelf);
+    }
+
     /// <summary>A scene source whose one scene has a broken file.</summary>
     private sealed class BrokenSource(string name) : Engine.Scenes.ISceneSource
     {
