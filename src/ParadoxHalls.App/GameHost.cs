@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
             HideUi = options.NoUi,
+            Multisampling = !options.NoMsaa,
             Ads = options.Ads,
         };
         var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
