@@ -1,6 +1,7 @@
 using System.Reflection;
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Physics;
@@ -38,10 +39,18 @@ public sealed class MenuFlowTests(ITestOutputHelper output)
             rt.FrameEnded += () =>
             {
                 consentAtStart ??= rt.World.Find("PrivacyWindow") != null;
-                // Stands in for the play scene's way back to the menu.
+                // The settings panel's Menu button where the level has one, else a stand-in for it.
                 if (rt.World.SceneName == "Portal" && ++portalFrames == 20)
                 {
-                    rt.App.LoadScene(MenuScenes.Menu);
+                    if (rt.World.Find("MenuButton", includeInactive: true)?.GetComponent<Button>() is { } menuButton)
+                    {
+                        output.WriteLine("back to the menu by the settings panel's Menu button");
+                        menuButton.Click();
+                    }
+                    else
+                    {
+                        rt.App.LoadScene(MenuScenes.Menu);
+                    }
                 }
             };
             Assert.Equal(0, host.Run());
