@@ -9,14 +9,13 @@ public sealed class ChangeRenderTexture : Component
 {
     [SceneField] private Material?[] materials = [];
     [SceneField] private Camera?[] cameras = [];
+    private RenderTexture? shared;
 
     /// <summary>The materials; entry i shows the image of camera i.</summary>
     public Material?[] Materials => materials;
 
     /// <summary>The cameras that render into the shared texture.</summary>
     public Camera?[] Cameras => cameras;
-
-    private RenderTexture? shared;
 
     /// <inheritdoc />
     protected override void Start()
