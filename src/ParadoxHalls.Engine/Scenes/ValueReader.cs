@@ -330,6 +330,14 @@ internal sealed class ValueReader(Problems problems)
                     map.TryAdd(Camel(f.Name), f);
                 }
             }
+            // A record kept with the scene (a component's nested model) marks its private fields as components do.
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
+            {
+                if (!f.IsInitOnly && f.IsDefined(typeof(SceneFieldAttribute), inherit: false))
+                {
+                    map.TryAdd(f.Name, f);
+                }
+            }
             return map;
         });
         var list = new List<(MemberInfo, ValuePlan)>();

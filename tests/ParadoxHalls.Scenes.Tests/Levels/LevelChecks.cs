@@ -1,0 +1,67 @@
+using ParadoxHalls.Core;
+
+namespace ParadoxHalls.Scenes.Tests.Levels;
+
+/// <summary>Assertions shared by the looping levels' walks.</summary>
+internal static class LevelChecks
+{
+    private static Vec3 Local(Transform place, Vec3 p) => place.Rotation.Inverse * (p - place.Position);
+
+    /// <summary>The camera's pose after the teleport of frame <paramref name="i"/>, relative to the receiving place.</summary>
+    public static (Vec3 Position, Quat Rotation) Arrival(LevelWalk run, int i)
+    {
+        Crossing pair = run.Pairs[run.Frames[i].Teleports.Single()];
+        LevelFrame after = run.Frames[i + 1];
+        return (Local(pair.Receiver, after.Camera), pair.Receiver.Rotation.Inverse * after.CameraRotation);
+    }
+
+    /// <summary>After each teleport the camera stands and looks at the receiving place as it would have at the entry one walking step on.</summary>
+    /// <remarks>Frame i still shows the entry side (the body follows the teleport in the next step); frame i + 1 the receiving side.</remarks>
+    public static void PoseCarriesOver(LevelWalk run)
+    {
+        Assert.NotEmpty(run.TeleportFrames());
+        foreach (int i in run.TeleportFrames())
+        {
+            LevelFrame prev = run.Frames[i - 1], before = run.Frames[i];
+            Crossing pair = run.Pairs[before.Teleports.Single()];
+            Vec3 expected = Local(pair.Entry, before.Camera + (before.Camera - prev.Camera));
+            (Vec3 actual, Quat turned) = Arrival(run, i);
+            Assert.True((expected - actual).Magnitude < 0.001f,
+                $"teleport {before.Teleports[0]} at frame {before.Index}: camera at {actual} from the receiver, {expected} from the entry");
+            float angle = Quat.Angle(pair.Entry.Rotation.Inverse * before.CameraRotation, turned);
+            Assert.True(angle < 0.1f, $"teleport {before.Teleports[0]} at frame {before.Index}: view turned {angle:F3}° against the places");
+        }
+    }
+
+    /// <summary>The step seen from the camera is the same before and after each teleport.</summary>
+    public static void ScreenStepKept(LevelWalk run)
+    {
+        foreach (int i in run.TeleportFrames())
+        {
+            LevelFrame prev = run.Frames[i - 1], before = run.Frames[i], after = run.Frames[i + 1], next = run.Frames[i + 2];
+            Vec3 screenBefore = before.CameraRotation.Inverse * (before.Camera - prev.Camera);
+            Vec3 screenAfter = next.CameraRotation.Inverse * (next.Camera - after.Camera);
+            Assert.True(screenBefore.Magnitude > 0.05f, $"teleport {before.Teleports[0]}: walking through, not standing");
+            Assert.True((screenBefore - screenAfter).Magnitude < 0.001f,
+                $"teleport {before.Teleports[0]} at frame {before.Index}: on screen the step was {screenBefore}, then {screenAfter}");
+        }
+    }
+
+    /// <summary>Every arrival of one teleport number matches the first within <paramref name="metres"/> and <paramref name="degrees"/>; returns the largest drift.</summary>
+    public static (float Metres, float Degrees) Drift(LevelWalk run, int number, float metres, float degrees)
+    {
+        int[] arrivals = run.TeleportFrames().Where(i => run.Frames[i].Teleports[0] == number).ToArray();
+        Assert.True(arrivals.Length > 1, $"teleport {number} is used more than once");
+        (Vec3 p0, Quat q0) = Arrival(run, arrivals[0]);
+        float worstM = 0, worstD = 0;
+        foreach (int i in arrivals.Skip(1))
+        {
+            (Vec3 p, Quat q) = Arrival(run, i);
+            worstM = MathF.Max(worstM, (p - p0).Magnitude);
+            worstD = MathF.Max(worstD, Quat.Angle(q0, q));
+        }
+        Assert.True(worstM < metres, $"teleport {number}: arrivals drift {worstM * 1000:F3} mm from the first");
+        Assert.True(worstD < degrees, $"teleport {number}: arrivals turn {worstD:F4}° from the first");
+        return (worstM, worstD);
+    }
+}
