@@ -24,6 +24,10 @@ public static class LevelsBench
             ("north-west room, facing R", new Vec3(-2.34f, 1.02f, 4.26f), 180),
             ("north-east room, facing the pillar", new Vec3(7.02f, 1.02f, 4.26f), 225),
         ]),
+        ("Endless staircase", [
+            ("south-west landing, facing the flight", new Vec3(-2.2f, 6.14f, -2.2f), 0),
+            ("north-west landing, across the well", new Vec3(-2.2f, 7.42f, 2.2f), 135),
+        ]),
     ];
 
     /// <summary>Loads each level and writes the figures to <paramref name="output"/>.</summary>

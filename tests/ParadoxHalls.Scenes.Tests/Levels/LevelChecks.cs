@@ -48,9 +48,10 @@ internal static class LevelChecks
     }
 
     /// <summary>Every arrival of one teleport number matches the first within <paramref name="metres"/> and <paramref name="degrees"/>; returns the largest drift.</summary>
-    public static (float Metres, float Degrees) Drift(LevelWalk run, int number, float metres, float degrees)
+    /// <param name="fromFrame">The frame the laps begin with; arrivals before it (on the way in from the spawn) are left out.</param>
+    public static (float Metres, float Degrees) Drift(LevelWalk run, int number, float metres, float degrees, int fromFrame = 0)
     {
-        int[] arrivals = run.TeleportFrames().Where(i => run.Frames[i].Teleports[0] == number).ToArray();
+        int[] arrivals = run.TeleportFrames().Where(i => run.Frames[i].Teleports[0] == number && run.Frames[i].Index >= fromFrame).ToArray();
         Assert.True(arrivals.Length > 1, $"teleport {number} is used more than once");
         (Vec3 p0, Quat q0) = Arrival(run, arrivals[0]);
         float worstM = 0, worstD = 0;
@@ -63,5 +64,15 @@ internal static class LevelChecks
         Assert.True(worstM < metres, $"teleport {number}: arrivals drift {worstM * 1000:F3} mm from the first");
         Assert.True(worstD < degrees, $"teleport {number}: arrivals turn {worstD:F4}° from the first");
         return (worstM, worstD);
+    }
+
+    /// <summary>The arrivals of the last 20 laps spread no wider, about the first lap's, than those of the first 20 do (within <paramref name="slack"/> metres).</summary>
+    public static void NoGrowth(LevelWalk run, int[] numbers, int fromFrame, float slack)
+    {
+        int[] arrivals = run.TeleportFrames().Where(i => numbers.Contains(run.Frames[i].Teleports[0]) && run.Frames[i].Index >= fromFrame).ToArray();
+        Vec3 first = Arrival(run, arrivals[0]).Position;
+        float Spread(IEnumerable<int> some) => some.Max(i => (Arrival(run, i).Position - first).Magnitude);
+        float early = Spread(arrivals.Take(20)), late = Spread(arrivals.TakeLast(20));
+        Assert.True(late <= early + slack, $"the arrivals spread {early * 1000:F3} mm in the first 20 laps and {late * 1000:F3} mm in the last 20");
     }
 }
