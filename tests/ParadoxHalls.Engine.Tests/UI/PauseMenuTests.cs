@@ -13,7 +13,7 @@ namespace ParadoxHalls.Engine.Tests.UI;
 public sealed class PauseMenuTests : IDisposable
 {
     private readonly ShippedControlsAssets assets = new("""
-        { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "OnScreenControls" } ] }
+        { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "Localization" }, { "prefab": "OnScreenControls" } ] }
         """);
     private readonly Runtime rt;
 

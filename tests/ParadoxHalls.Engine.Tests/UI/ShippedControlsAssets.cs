@@ -4,15 +4,24 @@ using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Tests.UI;
 
-/// <summary>A temporary assets folder holding the game's own on-screen controls prefab and one scene "Play" that uses it.</summary>
+/// <summary>A temporary assets folder holding the game's own on-screen controls and language prefabs, the language tables, and one scene "Play" that uses them.</summary>
 public sealed class ShippedControlsAssets : IDisposable
 {
     public ShippedControlsAssets(string playScene)
     {
         Directory.CreateDirectory(Path.Combine(Root, "prefabs"));
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
-        string shipped = Path.Combine(UiAssets.AssetsFolder(new RuntimeOptions()), "prefabs", "OnScreenControls.prefab.json");
-        File.Copy(shipped, Path.Combine(Root, "prefabs", "OnScreenControls.prefab.json"));
+        string shipped = UiAssets.AssetsFolder(new RuntimeOptions());
+        foreach (string prefab in new[] { "OnScreenControls", "Localization" })
+        {
+            File.Copy(Path.Combine(shipped, "prefabs", prefab + ".prefab.json"), Path.Combine(Root, "prefabs", prefab + ".prefab.json"));
+        }
+        // The labels read the shipped language tables, applied by the Localization prefab each test scene holds.
+        Directory.CreateDirectory(Path.Combine(Root, "languages"));
+        foreach (string table in Directory.EnumerateFiles(Path.Combine(shipped, "languages")))
+        {
+            File.Copy(table, Path.Combine(Root, "languages", Path.GetFileName(table)));
+        }
         File.WriteAllText(Path.Combine(Root, "scenes", "Play.scene.json"), playScene);
         ComponentTypes.Register(typeof(Recorder).Assembly);
     }
