@@ -28,6 +28,10 @@ public static class LevelsBench
             ("south-west landing, facing the flight", new Vec3(-2.2f, 6.14f, -2.2f), 0),
             ("north-west landing, across the well", new Vec3(-2.2f, 7.42f, 2.2f), 135),
         ]),
+        ("SceneRooms", [
+            ("room 1, facing down the chain", new Vec3(0, 1.02f, 10.4f), 0),
+            ("room 1, facing a side wall", new Vec3(0, 1.02f, 12.6f), 90),
+        ]),
     ];
 
     /// <summary>Loads each level and writes the figures to <paramref name="output"/>.</summary>

@@ -7,7 +7,7 @@ using Transform = ParadoxHalls.Core.Transform;
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
 /// <summary>The player at the end of one rendered frame, with the teleports raised in it and the watched objects shown.</summary>
-internal sealed record LevelFrame(int Index, Vec3 Camera, Quat CameraRotation, Vec3 Body, bool Grounded, int[] Teleports, string[] Shown);
+internal sealed record LevelFrame(int Index, Vec3 Camera, Quat CameraRotation, Vec3 Body, bool Grounded, int[] Teleports, string[] Shown, Vec3 Watch);
 
 /// <summary>A teleport's two reference places as the level lays them out (found by name, not through the teleport room).</summary>
 internal sealed record Crossing(Transform Entry, Transform Receiver);
@@ -40,6 +40,9 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>Names of objects whose active state each frame records in <see cref="LevelFrame.Shown"/>.</summary>
     public string[] Watched { get; init; } = [];
 
+    /// <summary>A named object whose world position each frame records in <see cref="LevelFrame.Watch"/>.</summary>
+    public string? WatchPosition { get; init; }
+
     public string Dir => dir;
 
     /// <summary>Runs the script; <paramref name="configure"/> adjusts the options (a window, captures).</summary>
@@ -65,6 +68,7 @@ internal sealed class LevelWalk : IDisposable
             using GameHost host = GameHost.Create(options);
             var watched = new List<GameObject>();
             CanControl? probe = null;
+            Transform? watch = null;
             host.Runtime.SceneLoaded += _ =>
             {
                 World world = host.Runtime.World;
@@ -76,6 +80,7 @@ internal sealed class LevelWalk : IDisposable
                     Pairs[number] = new Crossing(named[entry], named[receiver]);
                 }
                 probe = PlayerTransforms.Player!.GameObject.GetComponent<CanControl>();
+                watch = WatchPosition == null ? null : named[WatchPosition];
                 beforeRun?.Invoke(host);
             };
             host.Runtime.FrameEnded += () =>
@@ -85,7 +90,8 @@ internal sealed class LevelWalk : IDisposable
                     return;
                 }
                 Frames.Add(new LevelFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, probe?.Flor ?? false,
-                    raised.ToArray(), watched.Count == 0 ? [] : watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray()));
+                    raised.ToArray(), watched.Count == 0 ? [] : watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray(),
+                    watch?.Position ?? Vec3.Zero));
                 raised.Clear();
             };
             ExitCode = host.Run();
