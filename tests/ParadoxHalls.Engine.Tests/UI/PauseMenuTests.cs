@@ -98,10 +98,35 @@ public sealed class PauseMenuTests : IDisposable
         AssertPaused(false);
 
         Tap(Centre("SettingsButton"));
-        Assert.False(rt.ShouldQuit);
         Tap(Centre("PausePanel/Card/QuitButton"));
+        Assert.False(rt.ShouldQuit);
+        Tap(Centre("QuitConfirm/Card/YesButton"));
         Assert.True(rt.ShouldQuit);
         Assert.Empty(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void Quit_asks_first_and_No_or_Escape_keep_the_session_paused()
+    {
+        Tap(Centre("SettingsButton"));
+        Tap(Centre("PausePanel/Card/QuitButton"));
+        Assert.True(Menu.IsAskingToQuit);
+        // A press beside the question's buttons lands on its backdrop, never on the panel below.
+        Tap(Centre("PausePanel/Card/RestartButton"));
+        Assert.Equal("Play", rt.App.ActiveSceneName);
+        Assert.True(Menu.IsAskingToQuit);
+
+        Tap(Centre("QuitConfirm/Card/NoButton"));
+        Assert.False(Menu.IsAskingToQuit);
+        AssertPaused(true);
+
+        Menu.QuitGame();
+        Press(Key.Escape);
+        Assert.False(Menu.IsAskingToQuit);
+        AssertPaused(true);
+        Press(Key.Escape);
+        AssertPaused(false);
+        Assert.False(rt.ShouldQuit);
     }
 
     [Fact]

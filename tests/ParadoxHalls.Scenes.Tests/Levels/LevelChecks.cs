@@ -11,25 +11,29 @@ internal static class LevelChecks
     public static (Vec3 Position, Quat Rotation) Arrival(LevelWalk run, int i)
     {
         Crossing pair = run.Pairs[run.Frames[i].Teleports.Single()];
-        LevelFrame after = run.Frames[i + 1];
+        LevelFrame after = run.Frames[run.ArrivalFrame(i)];
         return (Local(pair.Receiver, after.Camera), pair.Receiver.Rotation.Inverse * after.CameraRotation);
     }
 
     /// <summary>After each teleport the camera stands and looks at the receiving place as it would have at the entry one walking step on.</summary>
-    /// <remarks>Frame i still shows the entry side (the body follows the teleport in the next step); frame i + 1 the receiving side.</remarks>
+    /// <remarks>
+    /// A rigid-body teleport leaves frame i on the entry side (the body follows in the next step) and frame i + 1 shows
+    /// the receiving side; a transform teleport shows it in frame i already.
+    /// </remarks>
     public static void PoseCarriesOver(LevelWalk run)
     {
         Assert.NotEmpty(run.TeleportFrames());
         foreach (int i in run.TeleportFrames())
         {
-            LevelFrame prev = run.Frames[i - 1], before = run.Frames[i];
-            Crossing pair = run.Pairs[before.Teleports.Single()];
+            int a = run.ArrivalFrame(i);
+            LevelFrame prev = run.Frames[a - 2], before = run.Frames[a - 1];
+            Crossing pair = run.Pairs[run.Frames[i].Teleports.Single()];
             Vec3 expected = Local(pair.Entry, before.Camera + (before.Camera - prev.Camera));
             (Vec3 actual, Quat turned) = Arrival(run, i);
             Assert.True((expected - actual).Magnitude < 0.001f,
-                $"teleport {before.Teleports[0]} at frame {before.Index}: camera at {actual} from the receiver, {expected} from the entry");
+                $"teleport {run.Frames[i].Teleports[0]} at frame {run.Frames[i].Index}: camera at {actual} from the receiver, {expected} from the entry");
             float angle = Quat.Angle(pair.Entry.Rotation.Inverse * before.CameraRotation, turned);
-            Assert.True(angle < 0.1f, $"teleport {before.Teleports[0]} at frame {before.Index}: view turned {angle:F3}° against the places");
+            Assert.True(angle < 0.1f, $"teleport {run.Frames[i].Teleports[0]} at frame {run.Frames[i].Index}: view turned {angle:F3}° against the places");
         }
     }
 
@@ -38,12 +42,13 @@ internal static class LevelChecks
     {
         foreach (int i in run.TeleportFrames())
         {
-            LevelFrame prev = run.Frames[i - 1], before = run.Frames[i], after = run.Frames[i + 1], next = run.Frames[i + 2];
+            int a = run.ArrivalFrame(i);
+            LevelFrame prev = run.Frames[a - 2], before = run.Frames[a - 1], after = run.Frames[a], next = run.Frames[a + 1];
             Vec3 screenBefore = before.CameraRotation.Inverse * (before.Camera - prev.Camera);
             Vec3 screenAfter = next.CameraRotation.Inverse * (next.Camera - after.Camera);
-            Assert.True(screenBefore.Magnitude > 0.05f, $"teleport {before.Teleports[0]}: walking through, not standing");
+            Assert.True(screenBefore.Magnitude > 0.05f, $"teleport {run.Frames[i].Teleports[0]}: walking through, not standing");
             Assert.True((screenBefore - screenAfter).Magnitude < 0.001f,
-                $"teleport {before.Teleports[0]} at frame {before.Index}: on screen the step was {screenBefore}, then {screenAfter}");
+                $"teleport {run.Frames[i].Teleports[0]} at frame {run.Frames[i].Index}: on screen the step was {screenBefore}, then {screenAfter}");
         }
     }
 

@@ -40,6 +40,12 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>Names of objects whose active state each frame records in <see cref="LevelFrame.Shown"/>.</summary>
     public string[] Watched { get; init; } = [];
 
+    /// <summary>Whether the level's teleports move the body's transform, so the frame of a teleport already shows the receiving side (otherwise the rigid body moves and the next frame does).</summary>
+    public bool MovesTransform { get; init; }
+
+    /// <summary>The position in <see cref="Frames"/> of the first frame drawn from the receiving side of the teleport of frame <paramref name="i"/>.</summary>
+    public int ArrivalFrame(int i) => MovesTransform ? i : i + 1;
+
     /// <summary>A named object whose world position each frame records in <see cref="LevelFrame.Watch"/>.</summary>
     public string? WatchPosition { get; init; }
 

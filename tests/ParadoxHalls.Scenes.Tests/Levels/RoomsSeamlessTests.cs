@@ -34,13 +34,13 @@ public sealed class RoomsSeamlessTests(ITestOutputHelper output)
         RenderThread.Run(() =>
         {
             using LevelWalk walk = RoomsWalk.Create();
-            // The rooms are the same; only the landing of the first teleport is 0.4 m further on.
+            // The rooms are the same; only the landing of the first teleport is 0.6 m further on.
             List<CrossingFigure> figures = Seamless.Measure(walk, Crossings(), host =>
             {
                 World world = host.Runtime.World;
                 TeleportRoom room = world.FindObjectsOfType<TeleportRoom>().Single(r => r.Index == 0);
                 GameObject beside = world.CreateObject("PastDoor1");
-                beside.Transform.Position = room.RecieverPosition!.Position + new Vec3(0, 0, 0.4f);
+                beside.Transform.Position = room.RecieverPosition!.Position + new Vec3(0, 0, 0.6f);
                 SceneFields.Set(room, "recieverPosition", beside.Transform);
             });
             figures.ForEach(c => output.WriteLine(c.ToString()));

@@ -41,7 +41,7 @@ internal static class Seamless
         var figures = new List<CrossingFigure>();
         foreach (int i in walk.TeleportFrames())
         {
-            // The frame of the teleport still shows the entry side, the next one the receiving side; the walking steps
+            // The frame of the teleport and the next one: one of them is the first drawn from the receiving side. The walking steps
             // to compare with are the five frames before those two and the five after.
             int f = walk.Frames[i].Index;
             int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + 2, 5)];

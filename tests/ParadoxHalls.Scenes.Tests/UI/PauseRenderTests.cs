@@ -35,4 +35,24 @@ public sealed class PauseRenderTests
         (byte R, byte G, byte B) panel = RenderedScene.Pixel(paused, s.Width, s.Height, (int)card.x + 20, (int)card.Center.y);
         Assert.True(panel.R < 50 && panel.B < 60, $"card pixel {panel}");
     }
+
+    [RenderedFact]
+    public void The_quit_question_is_drawn_over_the_pause_panel()
+    {
+        using var s = new RenderedScene(1280, 720);
+        s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.8f, 0.8f, 0.8f);
+        var source = new SceneFileSource(UiAssets.AssetsFolder(s.Runtime.Options));
+        GameObject controls = source.InstantiatePrefab(s.World, "OnScreenControls");
+        s.Frame();
+        RenderThread.Run(() => controls.GetComponent<PauseMenu>()!.QuitGame());
+        s.Frame();
+        s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(Path.GetTempPath(), "ph-ui-quit-1280x720.png"));
+        byte[] asking = s.Frame();
+
+        // The No button (accent) sits where the pause panel's Restart button is drawn below it.
+        Rect no = ((RectTransform)controls.Transform.Find("QuitConfirm/Card/NoButton")!).ScreenRect;
+        (byte R, byte G, byte B) button = RenderedScene.Pixel(asking, s.Width, s.Height, (int)no.x + 12, (int)no.Center.y);
+        Color accent = UiStyle.Accent;
+        Assert.True(Math.Abs(button.R - accent.r * 255) < 30 && Math.Abs(button.G - accent.g * 255) < 30, $"no button pixel {button}");
+    }
 }
