@@ -11,7 +11,7 @@ internal static class LevelChecks
     public static (Vec3 Position, Quat Rotation) Arrival(LevelWalk run, int i)
     {
         Crossing pair = run.Pairs[run.Frames[i].Teleports.Single()];
-        LevelFrame after = run.Frames[run.ArrivalFrame(i)];
+        LoopFrame after = run.Frames[run.ArrivalFrame(i)];
         return (Local(pair.Receiver, after.Camera), pair.Receiver.Rotation.Inverse * after.CameraRotation);
     }
 
@@ -26,7 +26,7 @@ internal static class LevelChecks
         foreach (int i in run.TeleportFrames())
         {
             int a = run.ArrivalFrame(i);
-            LevelFrame prev = run.Frames[a - 2], before = run.Frames[a - 1];
+            LoopFrame prev = run.Frames[a - 2], before = run.Frames[a - 1];
             Crossing pair = run.Pairs[run.Frames[i].Teleports.Single()];
             Vec3 expected = Local(pair.Entry, before.Camera + (before.Camera - prev.Camera));
             (Vec3 actual, Quat turned) = Arrival(run, i);
@@ -43,7 +43,7 @@ internal static class LevelChecks
         foreach (int i in run.TeleportFrames())
         {
             int a = run.ArrivalFrame(i);
-            LevelFrame prev = run.Frames[a - 2], before = run.Frames[a - 1], after = run.Frames[a], next = run.Frames[a + 1];
+            LoopFrame prev = run.Frames[a - 2], before = run.Frames[a - 1], after = run.Frames[a], next = run.Frames[a + 1];
             Vec3 screenBefore = before.CameraRotation.Inverse * (before.Camera - prev.Camera);
             Vec3 screenAfter = next.CameraRotation.Inverse * (next.Camera - after.Camera);
             Assert.True(screenBefore.Magnitude > 0.05f, $"teleport {run.Frames[i].Teleports[0]}: walking through, not standing");

@@ -7,7 +7,7 @@ using Transform = ParadoxHalls.Core.Transform;
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
 /// <summary>The player at the end of one rendered frame, with the teleports raised in it and the watched objects shown.</summary>
-internal sealed record LevelFrame(int Index, Vec3 Camera, Quat CameraRotation, Vec3 Body, bool Grounded, int[] Teleports, string[] Shown, Vec3 Watch);
+internal sealed record LoopFrame(int Index, Vec3 Camera, Quat CameraRotation, Vec3 Body, bool Grounded, int[] Teleports, string[] Shown, Vec3 Watch);
 
 /// <summary>A teleport's two reference places as the level lays them out (found by name, not through the teleport room).</summary>
 internal sealed record Crossing(Transform Entry, Transform Receiver);
@@ -28,7 +28,7 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>The level's teleport numbers with the object each leaves from and the one it arrives at.</summary>
     public (int Number, string Entry, string Receiver)[] Teleports { get; }
 
-    public List<LevelFrame> Frames { get; } = new();
+    public List<LoopFrame> Frames { get; } = new();
 
     public Dictionary<int, Crossing> Pairs { get; } = new();
 
@@ -37,7 +37,7 @@ internal sealed class LevelWalk : IDisposable
 
     public int ExitCode { get; private set; }
 
-    /// <summary>Names of objects whose active state each frame records in <see cref="LevelFrame.Shown"/>.</summary>
+    /// <summary>Names of objects whose active state each frame records in <see cref="LoopFrame.Shown"/>.</summary>
     public string[] Watched { get; init; } = [];
 
     /// <summary>Whether the level's teleports move the body's transform, so the frame of a teleport already shows the receiving side (otherwise the rigid body moves and the next frame does).</summary>
@@ -46,7 +46,7 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>The position in <see cref="Frames"/> of the first frame drawn from the receiving side of the teleport of frame <paramref name="i"/>.</summary>
     public int ArrivalFrame(int i) => MovesTransform ? i : i + 1;
 
-    /// <summary>A named object whose world position each frame records in <see cref="LevelFrame.Watch"/>.</summary>
+    /// <summary>A named object whose world position each frame records in <see cref="LoopFrame.Watch"/>.</summary>
     public string? WatchPosition { get; init; }
 
     public string Dir => dir;
@@ -95,7 +95,7 @@ internal sealed class LevelWalk : IDisposable
                 {
                     return;
                 }
-                Frames.Add(new LevelFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, probe?.Flor ?? false,
+                Frames.Add(new LoopFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, probe?.Flor ?? false,
                     raised.ToArray(), watched.Count == 0 ? [] : watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray(),
                     watch?.Position ?? Vec3.Zero));
                 raised.Clear();

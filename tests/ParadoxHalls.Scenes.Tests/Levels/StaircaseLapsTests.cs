@@ -26,7 +26,7 @@ public sealed class StaircaseLapsTests(ITestOutputHelper output)
         // velocity in the air), never for long.
         Assert.All(run.Frames, f => Assert.True(f.Body.y > 0.95f, $"frame {f.Index}: fell to {f.Body}"));
         int longest = 0, spell = 0;
-        foreach (LevelFrame f in run.Frames.Skip(5))
+        foreach (LoopFrame f in run.Frames.Skip(5))
         {
             spell = f.Grounded ? 0 : spell + 1;
             longest = Math.Max(longest, spell);
