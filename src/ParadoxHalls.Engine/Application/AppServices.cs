@@ -21,6 +21,7 @@ public sealed class AppServices : IApplication
         IsAndroid = options.Phone;
         random = options.Seed is int s ? new Random(s) : new Random();
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
+        NumberFormat = NumberFormatOf(options.Locale ?? PosixNumericLocale());
         UrlOpener = options.UrlOpener;
     }
 
@@ -35,6 +36,9 @@ public sealed class AppServices : IApplication
 
     /// <inheritdoc />
     public string SystemLanguage { get; }
+
+    /// <inheritdoc />
+    public NumberFormatInfo NumberFormat { get; }
 
     /// <inheritdoc />
     public int TargetFrameRate { get; set; } = -1;
@@ -119,5 +123,38 @@ public sealed class AppServices : IApplication
         }
         string two = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
         return two == "iv" ? "en" : two;
+    }
+
+    /// <summary>The number format of a POSIX locale name ("ru_RU.UTF-8", "de_DE@euro") or a culture name ("ru-RU"); "C", "POSIX", empty or unknown give the invariant format.</summary>
+    public static NumberFormatInfo NumberFormatOf(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale) || locale is "C" or "POSIX" || locale.StartsWith("C.", StringComparison.Ordinal))
+        {
+            return NumberFormatInfo.InvariantInfo;
+        }
+        string name = locale.Split('.', '@')[0].Replace('_', '-');
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return NumberFormatInfo.ReadOnly((NumberFormatInfo)culture.NumberFormat.Clone());
+        }
+        catch (CultureNotFoundException)
+        {
+            return NumberFormatInfo.InvariantInfo;
+        }
+    }
+
+    // Numbers follow LC_NUMERIC, which LC_ALL overrides and LANG stands in for.
+    private static string? PosixNumericLocale()
+    {
+        foreach (string var in new[] { "LC_ALL", "LC_NUMERIC", "LANG" })
+        {
+            string? v = Environment.GetEnvironmentVariable(var);
+            if (!string.IsNullOrEmpty(v))
+            {
+                return v;
+            }
+        }
+        return null;
     }
 }

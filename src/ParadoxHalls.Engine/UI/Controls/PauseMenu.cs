@@ -1,102 +1,38 @@
 using ParadoxHalls.Core;
-using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.UI.Controls;
 
-/// <summary>The pause of a play scene: its key or a bound button stops game time and shows a panel with Resume, Restart and Quit.</summary>
-/// <remarks>Pausing releases a captured cursor; after resuming, a click into the view captures it again.</remarks>
+/// <summary>The pause of a play scene: game time stands still while this component's object (the in-game settings panel) is open.</summary>
+/// <remarks>
+/// Opening frees a captured cursor; after closing, a click into the view captures it again. The panel going away
+/// (closed, switched off with its parents, or unloaded with the scene) lets time run again, so the game is never left frozen.
+/// </remarks>
 public sealed class PauseMenu : Component
 {
-    [SceneField] private GameObject? panel;
-    [SceneField] private Key key = Key.Escape;
-
-    /// <summary>The panel shown while paused; hidden at start.</summary>
-    public GameObject? Panel
-    {
-        get => panel;
-        set => panel = value;
-    }
-
-    /// <summary>The key that toggles the pause (Escape, which is also the phone's back key); <see cref="Key.None"/> for none.</summary>
-    public Key Key
-    {
-        get => key;
-        set => key = value;
-    }
-
-    /// <summary>Whether this menu has paused the game.</summary>
+    /// <summary>Whether this panel has paused the game.</summary>
     public bool IsPaused { get; private set; }
 
     private Runtime Runtime => Engine as Runtime
         ?? throw new InvalidOperationException("PauseMenu pauses the engine's Runtime; load it into a world created by Runtime.Create");
 
     /// <inheritdoc />
-    protected override void Awake() => panel?.SetActive(false);
-
-    /// <inheritdoc />
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (key != Key.None && Engine.Input.GetKeyDown(key))
-        {
-            Toggle();
-        }
+        IsPaused = true;
+        Runtime.Paused = true;
+        Engine.Input.CursorLocked = false;
+        Engine.Input.CursorVisible = true;
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        // A menu that goes away (a scene change, its object switched off) must not leave the game frozen with no way out.
         if (IsPaused)
         {
-            Resume();
+            IsPaused = false;
+            Runtime.Paused = false;
         }
-    }
-
-    /// <summary>Stops game time, shows the panel and frees the cursor; does nothing if already paused.</summary>
-    public void Pause()
-    {
-        if (IsPaused || !IsActiveAndEnabled)
-        {
-            return;
-        }
-        IsPaused = true;
-        Runtime.Paused = true;
-        Engine.Input.CursorLocked = false;
-        Engine.Input.CursorVisible = true;
-        panel?.SetActive(true);
-    }
-
-    /// <summary>Hides the panel and lets game time run again; does nothing if not paused.</summary>
-    public void Resume()
-    {
-        if (!IsPaused)
-        {
-            return;
-        }
-        IsPaused = false;
-        Runtime.Paused = false;
-        panel?.SetActive(false);
-    }
-
-    /// <summary>Pauses when running, resumes when paused.</summary>
-    public void Toggle()
-    {
-        if (IsPaused)
-        {
-            Resume();
-        }
-        else
-        {
-            Pause();
-        }
-    }
-
-    /// <summary>Resumes and reloads the active scene at the end of the frame.</summary>
-    public void Restart()
-    {
-        Resume();
-        Engine.Application.LoadScene(Engine.Application.ActiveSceneName);
     }
 
     /// <summary>Asks the application to quit at the end of the frame.</summary>
