@@ -21,6 +21,8 @@ public sealed partial class Runtime
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
         }
+        time.PlayDeltaTime = (float)dt;
+        time.PlayTimeAsDouble += dt;
         if (Paused)
         {
             dt = 0;
