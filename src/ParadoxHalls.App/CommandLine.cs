@@ -78,7 +78,7 @@ public static class CommandLine
           --help                   show this text
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
-        J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen
+        J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad argument.</summary>

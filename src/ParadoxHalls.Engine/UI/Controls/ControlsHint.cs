@@ -8,7 +8,7 @@ namespace ParadoxHalls.Engine.UI.Controls;
 public sealed class ControlsHint : Component
 {
     /// <summary>The line shown when the scene gives none.</summary>
-    public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · J jump · F fly · Esc pause";
+    public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · J jump · F fly · Esc settings";
 
     [SceneField] private string hint = DefaultHint;
     [SceneField] private GameObject? backing;
