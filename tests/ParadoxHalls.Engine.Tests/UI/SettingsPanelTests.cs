@@ -29,10 +29,10 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     private VirtualInput Input => (VirtualInput)rt.InputSystem;
-    private GameObject Panel => rt.World.Find("OnScreenControls/SettingsPanel", includeInactive: true)!;
-    private GameObject OpenButton => rt.World.Find("OnScreenControls/SettingsButton", includeInactive: true)!;
-    private SettingsManager Manager => rt.World.Find("OnScreenControls")!.GetComponent<SettingsManager>()!;
-    private T Widget<T>(string path) where T : Component => rt.World.Find("OnScreenControls/SettingsPanel/Card/" + path, includeInactive: true)!.GetComponent<T>()!;
+    private GameObject Panel => rt.World.Find("OnScreenControls/SettingsPanel/Panel", includeInactive: true)!;
+    private GameObject OpenButton => rt.World.Find("OnScreenControls/SettingsPanel/SettingsButton", includeInactive: true)!;
+    private SettingsManager Manager => rt.World.Find("OnScreenControls/SettingsPanel")!.GetComponent<SettingsManager>()!;
+    private T Widget<T>(string path) where T : Component => rt.World.Find("OnScreenControls/SettingsPanel/Panel/Card/" + path, includeInactive: true)!.GetComponent<T>()!;
 
     private void Frame() => rt.RunFrame(0.02);
 
@@ -56,7 +56,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     private void TypeInto(string fieldPath, string text)
     {
-        Tap(Centre("SettingsPanel/Card/" + fieldPath));
+        Tap(Centre("SettingsPanel/Panel/Card/" + fieldPath));
         Assert.True(Widget<InputField>(fieldPath).IsFocused);
         Widget<InputField>(fieldPath).Text = "";
         Input.TypedText = text;
@@ -97,28 +97,28 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void TheMenuButtonOpensAndTheCardsButtonsResumeRestartGoToTheMenuSaveAndQuit()
     {
-        Tap(Centre("SettingsButton"));
+        Tap(Centre("SettingsPanel/SettingsButton"));
         AssertOpen(true);
-        Assert.True(rt.IsOverUi(Centre("SettingsPanel/Card/ResumeButton")));
-        Tap(Centre("SettingsPanel/Card/ResumeButton"));
+        Assert.True(rt.IsOverUi(Centre("SettingsPanel/Panel/Card/ResumeButton")));
+        Tap(Centre("SettingsPanel/Panel/Card/ResumeButton"));
         AssertOpen(false);
 
         GameObject player = rt.World.Find("Player")!;
-        Tap(Centre("SettingsButton"));
-        Tap(Centre("SettingsPanel/Card/RestartButton"));
+        Tap(Centre("SettingsPanel/SettingsButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/RestartButton"));
         Assert.True(player.IsDestroyed);
         Assert.Equal("Play", rt.App.ActiveSceneName);
         AssertOpen(false);
 
-        Tap(Centre("SettingsButton"));
+        Tap(Centre("SettingsPanel/SettingsButton"));
         rt.PreferenceStore.DeleteKey("Fps");
-        Tap(Centre("SettingsPanel/Card/SaveButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/SaveButton"));
         Assert.Equal(120, rt.PreferenceStore.GetInt("Fps"));
-        Tap(Centre("SettingsPanel/Card/MenuButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/MenuButton"));
         Assert.Contains(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains("no scene named 'Menu'", StringComparison.Ordinal));
 
         Assert.False(rt.ShouldQuit);
-        Tap(Centre("SettingsPanel/Card/QuitButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
         Assert.True(rt.ShouldQuit);
     }
 
@@ -187,6 +187,6 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(rt.Paused);
         rt.LoadSceneNow("Play");
         Assert.False(rt.Paused);
-        Assert.True(rt.World.Find("OnScreenControls/SettingsButton")!.ActiveSelf);
+        Assert.True(rt.World.Find("OnScreenControls/SettingsPanel/SettingsButton")!.ActiveSelf);
     }
 }

@@ -20,18 +20,18 @@ public sealed class SettingsPanelRenderTests
         int vx = (int)(s.Runtime.Options.Width * 0.1f), vy = (int)(s.Runtime.Options.Height * 0.9f);
         (byte R, byte G, byte B) open = RenderedScene.Pixel(s.Frame(), s.Width, s.Height, vx, vy);
 
-        RenderThread.Run(() => controls.GetComponent<SettingsManager>()!.Clouse());
+        RenderThread.Run(() => controls.GetComponentInChildren<SettingsManager>()!.Clouse());
         s.Frame();
         s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(Path.GetTempPath(), "ph-ui-settings-1280x600.png"));
         byte[] paused = s.Frame();
 
         (byte R, byte G, byte B) dimmed = RenderedScene.Pixel(paused, s.Width, s.Height, vx, vy);
         Assert.InRange(dimmed.R, 40, open.R - 60);
-        Rect resume = ((RectTransform)controls.Transform.Find("SettingsPanel/Card/ResumeButton")!).ScreenRect;
+        Rect resume = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/Card/ResumeButton")!).ScreenRect;
         (byte R, byte G, byte B) button = RenderedScene.Pixel(paused, s.Width, s.Height, (int)resume.x + 12, (int)resume.Center.y);
         Color accent = UiStyle.Accent;
         Assert.True(Math.Abs(button.R - accent.r * 255) < 30 && Math.Abs(button.G - accent.g * 255) < 30 && Math.Abs(button.B - accent.b * 255) < 40, $"resume button pixel {button}");
-        Rect card = ((RectTransform)controls.Transform.Find("SettingsPanel/Card")!).ScreenRect;
+        Rect card = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/Card")!).ScreenRect;
         (byte R, byte G, byte B) panel = RenderedScene.Pixel(paused, s.Width, s.Height, (int)card.x + 20, (int)card.Center.y);
         Assert.True(panel.R < 50 && panel.B < 60, $"card pixel {panel}");
     }
