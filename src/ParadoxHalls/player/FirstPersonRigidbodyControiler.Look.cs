@@ -20,10 +20,11 @@ public sealed partial class FirstPersonRigidbodyControiler
     public void PlayerRotation(float horizontal, float vertical)
     {
         Transform body = Required(myTransform, nameof(myTransform));
-        Transform cam = Required(cameraTransform, nameof(cameraTransform));
         body.Rotate(0f, AddRotateFixed + LookDegreesPerUnit * horizontal, 0f);
         AddRotateFixed = 0f;
         BufferRotation = Mathx.Clamp(BufferRotation + LookDegreesPerUnit * vertical, minAngle, maxAngle);
+        // The body has turned already when a missing camera ends the call.
+        Transform cam = Required(cameraTransform, nameof(cameraTransform));
         cam.LocalEulerAngles = new Vec3(-BufferRotation, cam.LocalEulerAngles.y, 0f);
         SetRotation(cam);
     }

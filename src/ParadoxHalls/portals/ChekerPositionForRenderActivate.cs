@@ -55,14 +55,17 @@ public sealed class ChekerPositionForRenderActivate : Component
     /// <inheritdoc />
     protected override void Update() => Status = Offset;
 
-    private static void SetEnabled(Camera?[] cameras, bool value)
+    // A missing camera ends the switch with an error, so a mis-wired level shows in the log; the cameras
+    // before it keep their new flags and the status stays, so the next frame tries again.
+    private void SetEnabled(Camera?[] cameras, bool value)
     {
-        foreach (Camera? c in cameras)
+        for (int i = 0; i < cameras.Length; i++)
         {
-            if (c is { IsDestroyed: false })
-            {
-                c.Enabled = value;
-            }
+            Camera c = cameras[i] is { IsDestroyed: false } cam
+                ? cam
+                : throw new InvalidOperationException(
+                    $"ChekerPositionForRenderActivate on '{GameObject.Name}': {(ReferenceEquals(cameras, left) ? "left" : "right")}[{i}] has no camera: set it in the scene or remove the entry.");
+            c.Enabled = value;
         }
     }
 }

@@ -57,12 +57,13 @@ public sealed class PortalTeleporter : Component
             ? player!
             : throw new InvalidOperationException("PortalTeleporter needs PlayerTransforms.Player: the scene needs a player rig.");
         Transform p = PortalTurn.Require(portal, this, nameof(portal));
-        Transform r = PortalTurn.Require(reciever, this, nameof(reciever));
         Vec3 o = body.Position - p.Position;
         if (!(Vec3.Dot(p.Up, o) < 0f))
         {
             return;
         }
+        // Needed only now: in front of the plane a missing receiver must not log every frame.
+        Transform r = PortalTurn.Require(reciever, this, nameof(reciever));
         float t = 180f - PortalTurn.Angle(p.Rotation, r.Rotation);
         body.Rotate(0f, t, 0f);
         body.Position = r.Position + Quat.Euler(0f, t, 0f) * o;

@@ -116,6 +116,21 @@ public class ControllerLookTests
     }
 
     [Fact]
+    public void Without_a_camera_the_body_still_turns_and_takes_the_pending_turn_before_the_call_fails()
+    {
+        using PlayerRig rig = FloatingRig(_ => { });
+        rig.Frames();
+        float yaw = rig.Body.Transform.EulerAngles.y;
+        rig.Controller.AddRotateFixed = 30f;
+        rig.Controller.Set("cameraTransform", null);
+
+        var e = Assert.Throws<InvalidOperationException>(() => rig.Controller.PlayerRotation(0.5f, 0f));
+        Assert.Contains("cameraTransform", e.Message);
+        Assert.Equal(Mathx.WrapAngle(yaw + 36f), rig.Body.Transform.EulerAngles.y, 3);
+        Assert.Equal(0f, rig.Controller.AddRotateFixed);
+    }
+
+    [Fact]
     public void A_failing_receiver_ends_that_frames_hand_off_after_the_turn_and_the_next_frame_starts_over()
     {
         Receiver first = null!, failing = null!, last = null!;

@@ -168,6 +168,52 @@ public class TeleporterTests
         Near.Equal(new Vec3(20, 5, 20.5f), rig.Body.Transform.Position, 0.02f);
     }
 
+    [Fact]
+    public void A_teleport_clears_the_overlap_so_frames_before_the_next_physics_step_do_not_teleport_again()
+    {
+        // The receiver faces the same way, so the arrival point is behind this portal's plane as well.
+        PortalTeleporter tp = null!;
+        using PlayerRig rig = Floating(w =>
+        {
+            tp = Trigger(w, "Portal", new Vec3(0, 1, 0), new Vec3(4, 4, 4)).GameObject.AddComponent<PortalTeleporter>();
+            tp.portal = tp.Transform;
+            tp.portal.Rotation = Quat.Euler(90, 0, 0);
+            tp.reciever = PortalStage.Point(w, "Reciever", new Vec3(0, 1, -40));
+            tp.reciever.Rotation = Quat.Euler(90, 0, 0);
+        });
+        rig.Frames();
+        Place(rig, new Vec3(0.3f, 1, 0.5f));
+        rig.Frames();
+        Assert.True(tp.PlayerIsOverlapping);
+
+        Place(rig, new Vec3(0.3f, 1, -0.1f));
+        rig.Runtime.RunFrame(0.004);
+        Near.Equal(new Vec3(-0.3f, 1, -39.9f), rig.Body.Transform.Position, 0.02f);
+        Assert.False(tp.PlayerIsOverlapping);
+        rig.Runtime.RunFrame(0.004);
+        Near.Equal(new Vec3(-0.3f, 1, -39.9f), rig.Body.Transform.Position, 0.02f);
+    }
+
+    [Fact]
+    public void A_missing_receiver_fails_only_at_the_teleport()
+    {
+        PortalTeleporter tp = null!;
+        using PlayerRig rig = Floating(w =>
+        {
+            tp = Trigger(w, "Portal", new Vec3(0, 1, 0), new Vec3(4, 4, 4)).GameObject.AddComponent<PortalTeleporter>();
+            tp.portal = tp.Transform;
+            tp.portal.Rotation = Quat.Euler(90, 0, 0);
+        });
+        rig.Frames();
+        Place(rig, new Vec3(0.3f, 1, 0.5f));
+        rig.Frames(3);
+        Assert.Empty(rig.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+
+        Place(rig, new Vec3(0.3f, 1, -0.1f));
+        rig.Frames();
+        Assert.Contains(rig.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error), e => e.Contains("reciever"));
+    }
+
     [Theory]
     [InlineData(false, 0f, false)]
     [InlineData(false, -1f, true)]
@@ -185,6 +231,7 @@ public class TeleporterTests
         rig.Frames();
 
         Assert.Equal(teleports, rig.Body.Transform.Position.x > 10f);
+        Assert.True(m.Tm.Blocked, "the block window opens before the side test, whatever it decides");
         string logged = Assert.Single(rig.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
         Assert.Equal(side == 0f ? 0f : side, float.Parse(logged, System.Globalization.CultureInfo.InvariantCulture), 3);
     }

@@ -149,6 +149,27 @@ public class ViewSwitchingTests
     }
 
     [Fact]
+    public void A_missing_camera_in_a_set_is_an_error_and_the_switch_is_tried_again_next_frame()
+    {
+        Camera l = null!, r = null!;
+        ChekerPositionForRenderActivate chek = null!;
+        using PortalStage stage = PortalStage.Create(w =>
+        {
+            l = w.CreateObject("L").AddComponent<Camera>();
+            r = w.CreateObject("R").AddComponent<Camera>();
+            chek = w.CreateObject("Chek").AddComponent<ChekerPositionForRenderActivate>()
+                .Set("center", PortalStage.Point(w, "Center", Vec3.Zero))
+                .Set("left", new Camera?[] { l, null })
+                .Set("right", new Camera?[] { r });
+        });
+        stage.Body.Position = new Vec3(0, 0, 2);
+        stage.Frames(2);
+
+        Assert.Equal(2, stage.Errors.Count(e => e.Contains("left[1]")));
+        Assert.Equal((false, true, false), (l.Enabled, r.Enabled, chek.Status));
+    }
+
+    [Fact]
     public void The_transform_switch_moves_its_point_between_the_two_local_positions()
     {
         ChangeTransformForChek chek = null!;
