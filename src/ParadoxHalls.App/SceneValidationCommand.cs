@@ -1,10 +1,25 @@
+using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Engine.UI.Text;
 
 namespace ParadoxHalls.App;
 
-/// <summary>paradox-halls --validate-scenes: loads every scene file and prints one line per problem.</summary>
+/// <summary>paradox-halls --validate-scenes: loads every scene file, checks the language tables, and prints one line per problem.</summary>
 internal static class SceneValidationCommand
 {
+    private static FontStack? Fonts(string assets, List<string> problems)
+    {
+        try
+        {
+            return FontStack.LoadDefault(Path.Combine(assets, "fonts"));
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            problems.Add($"fonts: {ex.Message}");
+            return null;
+        }
+    }
+
     public static int Run(AppOptions options)
     {
         // The game's own wiring registers the asset resolvers and component assemblies the files rely on;
@@ -25,7 +40,12 @@ internal static class SceneValidationCommand
             };
             using GameHost host = GameHost.Create(hostOptions);
             var source = new SceneFileSource(host.AssetsPath);
-            IReadOnlyList<string> problems = source.ValidateAll(out int scenes, out int prefabs);
+            var texts = new LocalizationCheck();
+            var problems = new List<string>(source.ValidateAll(out int scenes, out int prefabs, texts.Inspect));
+            if (texts.Applies(source.AssetsPath))
+            {
+                problems.AddRange(texts.Run(source.AssetsPath, Fonts(source.AssetsPath, problems)));
+            }
             foreach (string line in problems)
             {
                 Console.Out.WriteLine(line);

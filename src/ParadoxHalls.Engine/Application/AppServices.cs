@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
 
@@ -9,8 +12,10 @@ namespace ParadoxHalls.Engine.Application;
 /// <summary>The application services behind <see cref="IApplication"/>.</summary>
 public sealed class AppServices : IApplication
 {
-    private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true };
-    private static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true };
+    // A record's members are its fields, private ones included, by their declared names and in declared order.
+    private static readonly DefaultJsonTypeInfoResolver FieldsOnly = new() { Modifiers = { MembersAreFields } };
+    private static readonly JsonSerializerOptions Compact = new() { TypeInfoResolver = FieldsOnly };
+    private static readonly JsonSerializerOptions Pretty = new() { TypeInfoResolver = FieldsOnly, WriteIndented = true, NewLine = "\n" };
 
     private readonly Runtime runtime;
     private Random random;
@@ -111,18 +116,49 @@ public sealed class AppServices : IApplication
         && !string.IsNullOrEmpty(uri.Host)
         && !url.Any(char.IsControl);
 
-    private static string DetectSystemLanguage()
+    private static string DetectSystemLanguage() => LanguageOfLocale(
+        Environment.GetEnvironmentVariable("LC_ALL"),
+        Environment.GetEnvironmentVariable("LC_MESSAGES"),
+        Environment.GetEnvironmentVariable("LANG"));
+
+    /// <summary>The language code of the POSIX locale that governs messages: the first set of LC_ALL, LC_MESSAGES, LANG.</summary>
+    /// <remarks>"ko_KR.UTF-8" gives "ko"; "C", "POSIX", an unset locale or one that names no language gives "en".</remarks>
+    public static string LanguageOfLocale(string? lcAll, string? lcMessages, string? lang)
     {
-        foreach (string var in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        string? locale = !string.IsNullOrEmpty(lcAll) ? lcAll : !string.IsNullOrEmpty(lcMessages) ? lcMessages : lang;
+        if (string.IsNullOrEmpty(locale))
         {
-            string? v = Environment.GetEnvironmentVariable(var);
-            if (!string.IsNullOrEmpty(v) && v != "C" && v != "POSIX" && v.Length >= 2 && char.IsLetter(v[0]) && char.IsLetter(v[1]))
-            {
-                return v[..2].ToLowerInvariant();
-            }
+            return "en";
         }
-        string two = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        return two == "iv" ? "en" : two;
+        int end = locale.IndexOfAny(['_', '.', '@', '-']);
+        string code = (end < 0 ? locale : locale[..end]).ToLowerInvariant();
+        bool letters = code.Length is 2 or 3 && code.All(static c => c is >= 'a' and <= 'z');
+        return letters ? code : "en";
+    }
+
+    private static void MembersAreFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        info.Properties.Clear();
+        int order = 0;
+        foreach (FieldInfo f in info.Type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (f.IsDefined(typeof(CompilerGeneratedAttribute)))
+            {
+                continue;
+            }
+            JsonPropertyInfo p = info.CreateJsonPropertyInfo(f.FieldType, f.Name);
+            p.Get = f.GetValue;
+            if (!f.IsInitOnly)
+            {
+                p.Set = f.SetValue;
+            }
+            p.Order = order++;
+            info.Properties.Add(p);
+        }
     }
 
     /// <summary>The number format of a POSIX locale name ("ru_RU.UTF-8", "de_DE@euro") or a culture name ("ru-RU"); "C", "POSIX", empty or unknown give the invariant format.</summary>

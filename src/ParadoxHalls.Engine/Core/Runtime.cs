@@ -25,6 +25,8 @@ public sealed partial class Runtime : IEngine, IDisposable
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
         World = new World(this);
         Scenes = new SceneCatalog();
+        // Every scene may name language tables, whichever host built the engine.
+        Localization.LanguageFiles.Register();
         app = new AppServices(this, options);
         prefs = options.PrefsPath != null ? JsonPreferenceStore.Open(options.PrefsPath, Log) : JsonPreferenceStore.InMemory(Log);
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);

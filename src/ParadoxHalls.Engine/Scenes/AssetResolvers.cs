@@ -8,28 +8,33 @@ namespace ParadoxHalls.Engine.Scenes;
 public static class AssetResolvers
 {
     private static readonly object Gate = new();
-    private static List<(Type Type, Func<string, object?> Resolve)> resolvers = new();
+    private static List<(Type Type, Func<string?, string, object?> Resolve)> resolvers = new();
 
     /// <summary>Registers the resolver of assets of type <typeparamref name="T"/>; a later registration for the same type replaces it.</summary>
     public static void Register<T>(Func<string, T?> resolve) where T : class
     {
         ArgumentNullException.ThrowIfNull(resolve);
-        lock (Gate)
-        {
-            var next = resolvers.Where(r => r.Type != typeof(T)).ToList();
-            next.Add((typeof(T), path => resolve(path)));
-            resolvers = next;
-        }
+        Add(typeof(T), (_, path) => resolve(path));
+    }
+
+    /// <summary>Registers a resolver of files: it gets the assets folder of the scene being read (null when unknown) and the path.</summary>
+    public static void Register<T>(Func<string?, string, T?> resolveInFolder) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(resolveInFolder);
+        Add(typeof(T), (folder, path) => resolveInFolder(folder, path));
     }
 
     /// <summary>Whether strings can be resolved into a <paramref name="fieldType"/>.</summary>
     public static bool Handles(Type fieldType) => Find(fieldType) != null;
 
     /// <summary>Resolves <paramref name="path"/> for a field of <paramref name="fieldType"/>; null with <paramref name="error"/> set when it cannot.</summary>
-    public static object? Resolve(Type fieldType, string path, out string? error)
+    public static object? Resolve(Type fieldType, string path, out string? error) => Resolve(fieldType, path, null, out error);
+
+    /// <summary>Resolves <paramref name="path"/> of a scene in <paramref name="assetsFolder"/>; null with <paramref name="error"/> set when it cannot.</summary>
+    public static object? Resolve(Type fieldType, string path, string? assetsFolder, out string? error)
     {
         error = null;
-        Func<string, object?>? resolve = Find(fieldType);
+        Func<string?, string, object?>? resolve = Find(fieldType);
         if (resolve == null)
         {
             error = $"no asset resolver for {fieldType.Name} is registered";
@@ -38,7 +43,7 @@ public static class AssetResolvers
         object? asset;
         try
         {
-            asset = resolve(path);
+            asset = resolve(assetsFolder, path);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -55,7 +60,17 @@ public static class AssetResolvers
         return asset;
     }
 
-    private static Func<string, object?>? Find(Type fieldType)
+    private static void Add(Type type, Func<string?, string, object?> resolve)
+    {
+        lock (Gate)
+        {
+            var next = resolvers.Where(r => r.Type != type).ToList();
+            next.Add((type, resolve));
+            resolvers = next;
+        }
+    }
+
+    private static Func<string?, string, object?>? Find(Type fieldType)
     {
         var list = resolvers;
         foreach (var r in list)

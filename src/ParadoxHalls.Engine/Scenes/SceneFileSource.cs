@@ -55,7 +55,10 @@ public sealed class SceneFileSource : ISceneSource
         PreparePrefab(name).Instantiate(world, parent)[0];
 
     /// <summary>Reads every scene and prefab file; returns one line per problem (empty when all are sound).</summary>
-    public IReadOnlyList<string> ValidateAll(out int scenes, out int prefabs)
+    public IReadOnlyList<string> ValidateAll(out int scenes, out int prefabs) => ValidateAll(out scenes, out prefabs, null);
+
+    /// <summary>Reads every scene and prefab file, showing <paramref name="inspect"/> each plain value with its file and JSON path; returns one line per problem.</summary>
+    public IReadOnlyList<string> ValidateAll(out int scenes, out int prefabs, Action<string, string, object>? inspect)
     {
         var lines = new List<string>();
         IReadOnlyList<string> sceneNames = Names, prefabNames = PrefabNames;
@@ -65,6 +68,10 @@ public sealed class SceneFileSource : ISceneSource
         void Check(Func<SceneReader, LoadedPlan?> read)
         {
             var reader = new SceneReader(AssetsPath);
+            if (inspect != null)
+            {
+                reader.Inspect = (at, value) => inspect(at.File, at.Path, value);
+            }
             if (read(reader) == null)
             {
                 // A broken prefab shows up in every scene that uses it; list it once.

@@ -30,11 +30,18 @@ internal sealed partial class SceneReader
     {
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");
-        values = new ValueReader(problems);
+        values = new ValueReader(problems, assetsPath);
         binder = new Binder(problems);
     }
 
     public Problems Problems => problems;
+
+    /// <summary>Sees each plain value read (a text reference, say) with its file and JSON path.</summary>
+    public Action<Where, object>? Inspect
+    {
+        get => values.Inspect;
+        set => values.Inspect = value;
+    }
 
     /// <summary>Reads scene <paramref name="name"/>; null when it has problems (see <see cref="Problems"/>).</summary>
     public LoadedPlan? ReadScene(string name)

@@ -16,6 +16,8 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
     private FontLibrary? fonts;
     private bool fontsFailed;
     private FontStack? fontStack;
+    // The last layout of each label, kept while the label lives; a change of text, box or size lays it out again.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, CachedLayout> layouts = new();
 
     /// <summary>The interface draws above debug overlays of lower order.</summary>
     public int Order => 100;
@@ -148,17 +150,31 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         }
     }
 
-    private static void DrawLabel(FontLibrary lib, Label label, Rectangle rec, RlColor color)
+    private void DrawLabel(FontLibrary lib, Label label, Rectangle rec, RlColor color)
     {
-        float size = label.FontSize * label.RectTransform.CanvasScale;
-        List<string> lines = TextLayout.Lines(label.Text, rec.Width, label.Wrap, s => lib.Measure(s, size));
+        LabelLayout layout = LayoutOf(label, rec.Width, rec.Height);
+        float size = layout.Size;
         float lineHeight = size * label.LineSpacing;
-        float blockHeight = size + lineHeight * (lines.Count - 1);
-        for (int i = 0; i < lines.Count; i++)
+        float blockHeight = size + lineHeight * (layout.Lines.Count - 1);
+        for (int i = 0; i < layout.Lines.Count; i++)
         {
-            Vector2 at = LineOrigin(label.Alignment, rec, lib.Measure(lines[i], size), blockHeight, lineHeight * i);
-            lib.DrawLine(lines[i], at, size, color);
+            Vector2 at = LineOrigin(label.Alignment, rec, lib.Measure(layout.Lines[i], size), blockHeight, lineHeight * i);
+            lib.DrawLine(layout.Lines[i], at, size, color);
         }
+    }
+
+    /// <summary>How a label is laid out in a box of the given pixel size: its size (shrunk toward its floor when needed) and lines.</summary>
+    public LabelLayout LayoutOf(Label label, float boxWidth, float boxHeight)
+    {
+        float scale = label.RectTransform.CanvasScale;
+        var key = new LayoutKey(label.Text, boxWidth, boxHeight, label.FontSize * scale, label.MinFontSize * scale, label.LineSpacing, label.Wrap);
+        CachedLayout cached = layouts.GetOrCreateValue(label);
+        if (cached.Layout == null || cached.Key != key)
+        {
+            cached.Key = key;
+            cached.Layout = LabelFit.Layout(Fonts, key.Text, boxWidth, boxHeight, key.Size, key.MinSize, key.LineSpacing, key.Wrap);
+        }
+        return cached.Layout;
     }
 
     private static Vector2 LineOrigin(TextAlignment a, Rectangle rec, float width, float blockHeight, float lineOffset)
@@ -215,4 +231,12 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+}
+
+internal readonly record struct LayoutKey(string Text, float Width, float Height, float Size, float MinSize, float LineSpacing, bool Wrap);
+
+internal sealed class CachedLayout
+{
+    public LayoutKey Key;
+    public LabelLayout? Layout;
 }

@@ -92,4 +92,43 @@ public sealed class ValidateScenesTests : IDisposable
         Assert.Contains("3 problems", stderr);
         Assert.DoesNotContain("   at ", stdout + stderr);
     }
+
+    private static string Table(string cells) => "{ \"config\": { \"name\": \"X\", \"lettersPerSecond\": 12.5, \"cell\": [" + cells + "] } }";
+
+    [Fact]
+    public void Text_ids_the_tables_lack_ids_in_one_table_only_duplicates_and_undrawable_characters_are_each_one_line()
+    {
+        string fonts = Path.Combine(AssetLocator.RepoRoot(), "assets", "fonts");
+        string label = """{ "type": "InstallationText", "cell": { "id": 99 } }""";
+        string assets = Assets(
+            ("scenes/Menu.scene.json", "{ \"objects\": [ { \"prefab\": \"Button\" }, { \"name\": \"Title\", \"rect\": {}, \"components\": [ { \"type\": \"Label\", \"text\": \"≡ ሀ\" }, " + label.Replace("99", "1") + ", { \"type\": \"Subtitles\", \"texts\": [ { \"id\": 1 }, { \"id\": 98 } ] } ] } ] }"),
+            ("prefabs/Button.prefab.json", "{ \"rect\": {}, \"components\": [ { \"type\": \"Label\" }, " + label + " ] }"),
+            ("languages/Ru.language.json", Table("""{"id": 1, "text": "Меню"}, {"id": 7, "text": "только здесь"}""")),
+            ("languages/En.language.json", Table("""{"id": 1, "text": "Menu"}, {"id": 1, "text": "Menu again"}""")),
+            ("languages/Fr.language.json", Table("""{"id": 1, "text": "Menu"}""")),
+            ("languages/Kor.language.json", Table("""{"id": 1, "text": "메뉴 漢"}""")),
+            ("languages/Esp.language.json", Table("""{"id": "1", "text": "Menú"}""")));
+        foreach (string font in Directory.EnumerateFiles(fonts, "*.ttf"))
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "fonts"));
+            File.Copy(font, Path.Combine(assets, "fonts", Path.GetFileName(font)));
+        }
+
+        (int code, string stdout, _) = Validate(assets, dir);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                "En.language.json: config.cell[1].id: id 1 is already used by config.cell[0]; lookups only ever find the first",
+                "Kor.language.json: config.cell[0].text: no shipped font draws U+6F22 '漢'",
+                "Esp.language.json: config.cell[0].id: expected a whole number, got \"1\"",
+                "En.language.json: config.cell: id 7 is missing (the Ru table has it)",
+                "Fr.language.json: config.cell: id 7 is missing (the Ru table has it)",
+                "Kor.language.json: config.cell: id 7 is missing (the Ru table has it)",
+                "Menu.scene.json: objects[1].components[0].text: no shipped font draws U+1200 'ሀ'",
+                "Button.prefab.json: components[1].cell: text id 99 is not in the Ru, En, Fr, Kor tables",
+                "Menu.scene.json: objects[1].components[2].texts[1]: text id 98 is not in the Ru, En, Fr, Kor tables",
+            ],
+            stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
 }

@@ -12,6 +12,7 @@ public sealed class ActivationWindowPrefabTests : IDisposable
 {
     private readonly ShippedControlsAssets assets = new("""
         { "objects": [
+            { "prefab": "Localization" },
             { "name": "Ads", "id": "ads", "components": [ { "type": "Recorder" } ] },
             { "name": "Special", "rect": {}, "components": [ { "type": "Canvas" } ], "children": [
                 { "name": "View", "id": "view", "rect": {}, "components": [ { "type": "Image" }, { "type": "Toggle" } ] },

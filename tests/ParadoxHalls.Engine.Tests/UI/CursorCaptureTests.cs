@@ -11,7 +11,7 @@ namespace ParadoxHalls.Engine.Tests.UI;
 /// <summary>Which clicks capture the cursor for mouse look on the desktop, with the shipped on-screen controls in place.</summary>
 public sealed class CursorCaptureTests : IDisposable
 {
-    private readonly ShippedControlsAssets assets = new("""{ "objects": [ { "prefab": "OnScreenControls" } ] }""");
+    private readonly ShippedControlsAssets assets = new("""{ "objects": [ { "prefab": "Localization" }, { "prefab": "OnScreenControls" } ] }""");
     private readonly Runtime rt;
 
     public CursorCaptureTests()

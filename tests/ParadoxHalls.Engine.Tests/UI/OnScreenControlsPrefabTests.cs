@@ -13,6 +13,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
     private readonly ShippedControlsAssets assets = new("""
         { "objects": [
             { "name": "Player", "id": "player", "components": [ { "type": "Recorder" } ] },
+            { "prefab": "Localization" },
             { "prefab": "OnScreenControls", "overrides": {
                 "JumpButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "jump" } ],
                 "FreeCameraButton/Button.onClick": [ { "target": "#player:Recorder", "method": "Note", "string": "fly" } ] } }

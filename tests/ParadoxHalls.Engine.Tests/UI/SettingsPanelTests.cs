@@ -12,7 +12,7 @@ namespace ParadoxHalls.Engine.Tests.UI;
 public sealed class SettingsPanelTests : IDisposable
 {
     private readonly ShippedControlsAssets assets = new("""
-        { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "OnScreenControls" } ] }
+        { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "Localization" }, { "prefab": "OnScreenControls" } ] }
         """);
     private readonly Runtime rt;
 

@@ -4,7 +4,7 @@ using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Tests.UI;
 
-/// <summary>A temporary assets folder holding the game's own prefabs and one scene (by default "Play") that uses them.</summary>
+/// <summary>A temporary assets folder holding the game's own prefabs, the language tables, and one scene (by default "Play") that uses them.</summary>
 public sealed class ShippedControlsAssets : IDisposable
 {
     private readonly string sceneName;
@@ -14,9 +14,16 @@ public sealed class ShippedControlsAssets : IDisposable
         this.sceneName = sceneName;
         Directory.CreateDirectory(Path.Combine(Root, "prefabs"));
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
-        foreach (string shipped in Directory.GetFiles(Path.Combine(UiAssets.AssetsFolder(new RuntimeOptions()), "prefabs"), "*.prefab.json"))
+        string shipped = UiAssets.AssetsFolder(new RuntimeOptions());
+        foreach (string prefab in Directory.GetFiles(Path.Combine(shipped, "prefabs"), "*.prefab.json"))
         {
-            File.Copy(shipped, Path.Combine(Root, "prefabs", Path.GetFileName(shipped)));
+            File.Copy(prefab, Path.Combine(Root, "prefabs", Path.GetFileName(prefab)));
+        }
+        // The labels read the shipped language tables, applied by the Localization prefab each test scene holds.
+        Directory.CreateDirectory(Path.Combine(Root, "languages"));
+        foreach (string table in Directory.EnumerateFiles(Path.Combine(shipped, "languages")))
+        {
+            File.Copy(table, Path.Combine(Root, "languages", Path.GetFileName(table)));
         }
         File.WriteAllText(Path.Combine(Root, "scenes", sceneName + ".scene.json"), playScene);
         ComponentTypes.Register(typeof(Recorder).Assembly);

@@ -10,6 +10,13 @@ namespace ParadoxHalls.Tests.Level;
 [Collection(StaticPlayerState.Name)]
 public class SwitchTests
 {
+    private sealed class Flag : Component
+    {
+        public bool Value;
+
+        public void Set(bool value) => Value = value;
+    }
+
     [Fact]
     public void Activation_runs_before_deactivation_so_an_object_in_both_lists_ends_off()
     {
@@ -108,13 +115,17 @@ public class SwitchTests
             a = w.CreateObject("Special");
             sw = w.CreateObject("Open").AddComponent<OpenSpecialFunc>().Set("specialObjects", new GameObject?[] { a });
         });
-        sw.IInformer!.AddListener(heard.Add);
+        sw.IInformer!.AddListener(v => heard.Add(!v));
+        Flag shown = stage.World.CreateObject("Shown").AddComponent<Flag>();
+        sw.IInformer.AddPersistentCall(new PersistentCall(shown, nameof(Flag.Set), CallArgument.Dynamic));
 
         sw.ReversState();
         Assert.True(a.ActiveSelf);
+        Assert.True(shown.Value);
         sw.ReversState();
 
         Assert.False(a.ActiveSelf);
-        Assert.Equal([true, false], heard);
+        Assert.False(shown.Value);
+        Assert.Equal([false, true], heard);
     }
 }

@@ -208,6 +208,10 @@ public class ControllerMovementTests
         rig.Frames(10);
         Assert.Equal(y, rig.Body.Transform.Position.y, 2);
 
+        rig.Joystick(1f, 0f);
+        rig.Frames();
+        Assert.True(Vec3.Dot(rig.Rb.Velocity.Normalized, rig.Camera.Right) > 0.999f, $"strafe {rig.Rb.Velocity}");
+
         rig.Controller.ChangeModeFreeCamera();
         Assert.False(rig.Controller.FreeCam);
         Assert.True(rig.Rb.UseGravity);
@@ -227,7 +231,7 @@ public class ControllerMovementTests
         Assert.Equal(0.73f, rig.Camera.LocalPosition.y, 3);
         Assert.Equal(0.5f + 3.45f * 0.02f, rig.Controller.Percent, 4);
         rig.Controller.Wiggle();
-        Assert.Equal(0.7f + 0.056f * rig.Controller.SpeedMagnitude, rig.Camera.LocalPosition.y, 2);
+        Assert.Equal(0.7f + 0.056f * rig.Controller.SpeedMagnitude, rig.Camera.LocalPosition.y, 3);
 
         rig.Joystick(0f, 0f);
         rig.Frames(2);

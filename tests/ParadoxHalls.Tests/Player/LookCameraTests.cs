@@ -61,6 +61,11 @@ public class FlyCameraTests
             }
             Assert.Equal(360f - 80f, rig.Camera.LocalEulerAngles.x, 2);
             Assert.Equal(0f, rig.Body.Transform.EulerAngles.y, 3);
+
+            // Sideways the same: 40 px right is a 10 degree turn of the body.
+            rig.Input.MousePosition = new Vec2(295f, 255f + 320f);
+            rig.Runtime.RunFrame(Frame60);
+            Assert.Equal(10f, rig.Body.Transform.EulerAngles.y, 2);
         }
     }
 }
@@ -88,6 +93,18 @@ public class CameraControlTests
     {
         rig.Input.SetTouches(touches.Select((t, i) => new Touch(i, new Vec2(t.X, t.Y), Vec2.Zero, t.Phase)));
         rig.Frames();
+    }
+
+    [Fact]
+    public void Start_clears_the_look_objects_own_rotation()
+    {
+        (PlayerRig rig, CameraControl look) = Create();
+        using (rig)
+        {
+            look.Transform.Rotation = Quat.Euler(10f, 50f, 0f);
+            rig.Frames();
+            Assert.True(look.Transform.Rotation == Quat.Identity, $"rotation {look.Transform.EulerAngles}");
+        }
     }
 
     [Theory]

@@ -92,6 +92,14 @@ public class PortalMathTests
     }
 
     [Fact]
+    public void Each_euler_offset_component_adds_to_its_own_angle()
+    {
+        Near.Equal(Quat.Euler(15, 20, 37), PortalTurn.CopyRotation(Quat.Euler(10, 20, 30), new Vec3(5, 0, 7)));
+        Quat camera = Quat.Euler(-20, 40, 0);
+        Near.Equal(Quat.Euler(-15, 40, 3), PortalTurn.OffsetRotation(Quat.Identity, camera * Vec3.Forward, Quat.Identity, new Vec3(5, 0, 3)));
+    }
+
+    [Fact]
     public void Euler_sums_past_a_full_turn_wrap()
     {
         Near.Equal(Quat.Euler(0, 10, 0), PortalTurn.CopyRotation(Quat.Euler(0, 350, 0), new Vec3(0, 20, 0)));

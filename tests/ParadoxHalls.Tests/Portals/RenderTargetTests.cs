@@ -61,6 +61,7 @@ public class RenderTargetTests
         Assert.Same(cams[0].TargetTexture, mats[1].MainTexture);
         Assert.Same(untouched, mats[2].MainTexture);
         Assert.False(((RenderTexture)cams[0].TargetTexture!).IsReleased);
+        Assert.Empty(stage.Errors);
     }
 
     [Fact]

@@ -118,6 +118,7 @@ public class TeleportRoomTests
         { TeleportType.Enter, new Vec3(0, 0, 1), "Player", Vec3.Zero, true },
         { TeleportType.Enter, new Vec3(0, 0, -1), "Player", Vec3.Zero, true },
         { TeleportType.Enter, new Vec3(0, 0, 1), "Prop", Vec3.Zero, false },
+        { TeleportType.Exit, new Vec3(0, 0, 1), "Prop", new Vec3(0, 1, 7), false },
     };
 
     [Theory]
@@ -136,6 +137,8 @@ public class TeleportRoomTests
             Assert.Equal(0, count);
             MoveTo(rig, leaveTo);
         }
+        // The trigger exit that follows a teleport must not fire an entry-type room again.
+        rig.Frames(2);
 
         Assert.Equal(teleports ? 1 : 0, count);
         if (teleports)

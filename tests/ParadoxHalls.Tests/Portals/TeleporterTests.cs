@@ -48,6 +48,10 @@ public class TeleporterTests
         Place(rig, new Vec3(0.3f, 1, 0.5f));
         rig.Frames(3);
         Assert.True(Vec3.Distance(rig.Body.Transform.Position, new Vec3(0.3f, 1, 0.5f)) < 0.05f);
+        // Exactly on the plane is not behind it.
+        Place(rig, new Vec3(0.3f, 1, 0f));
+        rig.Runtime.RunFrame(0.004);
+        Assert.True(Vec3.Distance(rig.Body.Transform.Position, new Vec3(0.3f, 1, 0f)) < 0.05f);
 
         rig.Frames();
         Place(rig, new Vec3(0.3f, 1, -0.1f));

@@ -2,15 +2,19 @@ using System.Buffers.Binary;
 
 namespace ParadoxHalls.Engine.UI.Text;
 
-/// <summary>The codepoints a TrueType or OpenType font file has glyphs for, read from its character map without a GPU.</summary>
+/// <summary>The codepoints a TrueType or OpenType font file has glyphs for, and their advance widths, read without a GPU.</summary>
 public sealed class FontCoverage
 {
-    private readonly HashSet<int> codepoints;
+    private readonly Dictionary<int, int> codepoints;
+    private readonly ushort[] advances;
+    private readonly int pixelHeightUnits;
 
-    private FontCoverage(string path, HashSet<int> codepoints)
+    private FontCoverage(string path, Dictionary<int, int> codepoints, ushort[] advances, int pixelHeightUnits)
     {
         Path = path;
         this.codepoints = codepoints;
+        this.advances = advances;
+        this.pixelHeightUnits = pixelHeightUnits;
     }
 
     /// <summary>The font file.</summary>
@@ -20,7 +24,20 @@ public sealed class FontCoverage
     public int Count => codepoints.Count;
 
     /// <summary>Whether the font has a glyph for <paramref name="codepoint"/>.</summary>
-    public bool Covers(int codepoint) => codepoints.Contains(codepoint);
+    public bool Covers(int codepoint) => codepoints.ContainsKey(codepoint);
+
+    /// <summary>How far <paramref name="codepoint"/> moves the pen in a font rasterised <paramref name="pixelHeight"/> pixels high, as the glyph atlases round it (whole pixels); 0 when not covered.</summary>
+    /// <remarks>The pixel height spans ascender to descender, so text drawn at size s advances this × s / pixelHeight.</remarks>
+    public int AtlasAdvance(int codepoint, int pixelHeight)
+    {
+        if (!codepoints.TryGetValue(codepoint, out int glyph) || advances.Length == 0)
+        {
+            return 0;
+        }
+        // Glyphs past the last metric share its advance, as the format says.
+        int units = advances[Math.Min(glyph, advances.Length - 1)];
+        return (int)(units * ((float)pixelHeight / pixelHeightUnits));
+    }
 
     /// <summary>Reads the character map of a font file.</summary>
     /// <exception cref="InvalidDataException">The file is not a font with a usable character map.</exception>
@@ -29,7 +46,8 @@ public sealed class FontCoverage
         byte[] data = File.ReadAllBytes(path);
         try
         {
-            return new FontCoverage(path, ReadCmap(data));
+            (ushort[] advances, int height) = ReadMetrics(data);
+            return new FontCoverage(path, ReadCmap(data), advances, height);
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -37,18 +55,42 @@ public sealed class FontCoverage
         }
     }
 
-    private static HashSet<int> ReadCmap(byte[] d)
+    private static int Table(byte[] d, string tag)
     {
         int numTables = U16(d, 4);
-        int cmap = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
-            if (d[rec] == 'c' && d[rec + 1] == 'm' && d[rec + 2] == 'a' && d[rec + 3] == 'p')
+            if (d[rec] == tag[0] && d[rec + 1] == tag[1] && d[rec + 2] == tag[2] && d[rec + 3] == tag[3])
             {
-                cmap = (int)U32(d, rec + 8);
+                return (int)U32(d, rec + 8);
             }
         }
+        return -1;
+    }
+
+    private static (ushort[] Advances, int PixelHeightUnits) ReadMetrics(byte[] d)
+    {
+        int hhea = Table(d, "hhea");
+        int hmtx = Table(d, "hmtx");
+        if (hhea < 0 || hmtx < 0)
+        {
+            throw new InvalidDataException("the font has no horizontal metrics ('hhea' and 'hmtx' tables)");
+        }
+        int ascender = (short)U16(d, hhea + 4);
+        int descender = (short)U16(d, hhea + 6);
+        int count = U16(d, hhea + 34);
+        var advances = new ushort[count];
+        for (int i = 0; i < count; i++)
+        {
+            advances[i] = (ushort)U16(d, hmtx + i * 4);
+        }
+        return (advances, Math.Max(1, ascender - descender));
+    }
+
+    private static Dictionary<int, int> ReadCmap(byte[] d)
+    {
+        int cmap = Table(d, "cmap");
         if (cmap < 0)
         {
             throw new InvalidDataException("the font has no 'cmap' table");
@@ -83,9 +125,9 @@ public sealed class FontCoverage
         return U16(d, best) == 12 ? Format12(d, best) : Format4(d, best);
     }
 
-    private static HashSet<int> Format4(byte[] d, int t)
+    private static Dictionary<int, int> Format4(byte[] d, int t)
     {
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         int segCount = U16(d, t + 6) / 2;
         int ends = t + 14;
         int starts = ends + segCount * 2 + 2;
@@ -115,16 +157,16 @@ public sealed class FontCoverage
                 }
                 if (glyph != 0)
                 {
-                    set.Add(c);
+                    set[c] = glyph;
                 }
             }
         }
         return set;
     }
 
-    private static HashSet<int> Format12(byte[] d, int t)
+    private static Dictionary<int, int> Format12(byte[] d, int t)
     {
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         long groups = U32(d, t + 12);
         for (long g = 0; g < groups; g++)
         {
@@ -136,7 +178,7 @@ public sealed class FontCoverage
             {
                 if (glyph + (c - start) != 0)
                 {
-                    set.Add((int)c);
+                    set[(int)c] = (int)(glyph + (c - start));
                 }
             }
         }

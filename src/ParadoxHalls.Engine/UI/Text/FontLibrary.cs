@@ -9,7 +9,7 @@ namespace ParadoxHalls.Engine.UI.Text;
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>The pixel size glyphs are rasterised at; smaller text samples the mipmapped atlas.</summary>
-    public const int BaseSize = 64;
+    public const int BaseSize = FontStack.AtlasPixelHeight;
 
     private readonly FontStack stack;
     private readonly Font[] fonts;
@@ -69,28 +69,11 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>How far a codepoint advances the pen at <paramref name="size"/> pixels.</summary>
-    public float Advance(int codepoint, float size)
-    {
-        if (codepoint == ' ' || !Resolve(codepoint, out Font font))
-        {
-            return codepoint == '\t' ? size * 1.2f : size * 0.3f;
-        }
-        GlyphInfo g = Raylib.GetGlyphInfo(font, codepoint);
-        float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
-        return adv * size / font.BaseSize;
-    }
+    /// <summary>How far a codepoint advances the pen at <paramref name="size"/> pixels (the stack's numbers, so layout measured headless matches).</summary>
+    public float Advance(int codepoint, float size) => stack.Advance(codepoint, size);
 
     /// <summary>The width of a line at <paramref name="size"/> pixels.</summary>
-    public float Measure(string line, float size)
-    {
-        float w = 0;
-        foreach (Rune r in line.EnumerateRunes())
-        {
-            w += Advance(r.Value, size);
-        }
-        return w;
-    }
+    public float Measure(string line, float size) => stack.Measure(line, size);
 
     /// <summary>Draws a line with its top-left corner at <paramref name="topLeft"/> (Raylib screen coordinates, y down).</summary>
     public void DrawLine(string line, Vector2 topLeft, float size, Color color)

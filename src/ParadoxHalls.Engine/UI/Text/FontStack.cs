@@ -8,6 +8,9 @@ public sealed class FontStack
     /// <summary>The font files of the default stack, under assets/fonts: Latin and Cyrillic first, then Hangul.</summary>
     public static readonly string[] DefaultFiles = ["DejaVuSans.ttf", "NanumSquareRoundR.ttf"];
 
+    /// <summary>The pixel height glyph atlases are rasterised at; pen advances are whole pixels at this height.</summary>
+    public const int AtlasPixelHeight = 64;
+
     private readonly List<FontCoverage> fonts;
 
     /// <summary>Creates a stack of already read fonts, in fallback order.</summary>
@@ -44,6 +47,29 @@ public sealed class FontStack
             }
         }
         return -1;
+    }
+
+    /// <summary>How far a codepoint moves the pen in text <paramref name="size"/> pixels high; the drawing uses the same numbers.</summary>
+    /// <remarks>The space and codepoints no font covers advance 0.3 × size (a tab no font covers 1.2 × size).</remarks>
+    public float Advance(int codepoint, float size)
+    {
+        int i = codepoint == ' ' ? -1 : FontFor(codepoint);
+        if (i < 0)
+        {
+            return codepoint == '\t' ? size * 1.2f : size * 0.3f;
+        }
+        return fonts[i].AtlasAdvance(codepoint, AtlasPixelHeight) * size / AtlasPixelHeight;
+    }
+
+    /// <summary>The width of one line of text <paramref name="size"/> pixels high.</summary>
+    public float Measure(string line, float size)
+    {
+        float w = 0;
+        foreach (Rune r in line.EnumerateRunes())
+        {
+            w += Advance(r.Value, size);
+        }
+        return w;
     }
 
     /// <summary>The codepoints of <paramref name="text"/> that no font of the stack covers (spaces and control characters need no glyph).</summary>

@@ -123,8 +123,9 @@ public sealed class RoutineScheduler
             bool due = r.WaitingFor switch
             {
                 WaitKind.Frame => r.SteppedInFrame != world.Engine.Time.FrameCount,
-                WaitKind.GameSeconds => game >= r.ResumeAt,
-                _ => real >= r.ResumeAt,
+                // A timed wait always lasts into a later frame, even when it is 0 s long.
+                WaitKind.GameSeconds => game >= r.ResumeAt && r.SteppedInFrame != world.Engine.Time.FrameCount,
+                _ => real >= r.ResumeAt && r.SteppedInFrame != world.Engine.Time.FrameCount,
             };
             if (due)
             {

@@ -20,6 +20,7 @@ public sealed class Label : Graphic
     [SceneField] private string text = "";
     [SceneField] private string font = "default";
     [SceneField] private float fontSize = 32f;
+    [SceneField] private float minFontSize;
     [SceneField] private TextAlignment alignment = TextAlignment.MiddleCenter;
     [SceneField] private bool wrap = true;
     [SceneField] private float lineSpacing = 1.15f;
@@ -46,6 +47,13 @@ public sealed class Label : Graphic
     {
         get => fontSize;
         set => fontSize = Math.Max(1f, value);
+    }
+
+    /// <summary>The smallest size the text may shrink to so that it fits its rectangle; 0 (or at least <see cref="FontSize"/>) never shrinks.</summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => minFontSize = Math.Max(0f, value);
     }
 
     /// <summary>Where the block of lines sits in the rectangle.</summary>

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Localization;
+
+namespace ParadoxHalls.Engine.Localization;
+
+/// <summary>The language tables under assets/languages/NAME.language.json, read once per process and shared by every scene.</summary>
+/// <remarks>
+/// A file is <c>{"config": {"name": "EN", "lettersPerSecond": 12.5, "cell": [{"id": 201, "text": "Play"}, …]}}</c>;
+/// comments and trailing commas are allowed as in scene files. Scene files name a table by its path under the
+/// assets folder, e.g. <c>"languages/En.language.json"</c>.
+/// </remarks>
+public static class LanguageFiles
+{
+    /// <summary>The folder of the tables under the assets folder.</summary>
+    public const string Folder = "languages";
+
+    /// <summary>The ending of table file names.</summary>
+    public const string Suffix = ".language.json";
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly ConcurrentDictionary<string, Language> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>The file names of the five tables in <see cref="TypeLanguages"/> order, without the ending.</summary>
+    public static IReadOnlyList<string> Names { get; } = Enum.GetValues<TypeLanguages>().Select(static t => t.ToString()).ToArray();
+
+    /// <summary>The asset path of a language's table, as scene files write it.</summary>
+    public static string AssetPath(TypeLanguages language) => $"{Folder}/{language}{Suffix}";
+
+    /// <summary>Lets scene files name tables by path (repeat calls are harmless).</summary>
+    public static void Register() => AssetResolvers.Register<Language>(static (folder, path) => Load(folder, path));
+
+    /// <summary>The shared table at <paramref name="assetPath"/> under <paramref name="assetsFolder"/>, read on first use.</summary>
+    /// <exception cref="InvalidDataException">The path is not a table under the folder, or the file has problems; the message lists them.</exception>
+    public static Language Load(string? assetsFolder, string assetPath)
+    {
+        string full = FullPath(assetsFolder, assetPath);
+        return Cache.GetOrAdd(full, static f =>
+        {
+            Language? language = Read(f, out IReadOnlyList<string> problems);
+            return language ?? throw new InvalidDataException(string.Join("; ", problems));
+        });
+    }
+
+    /// <summary>Reads a table file afresh; null with one line per problem ("file: json.path: message") when it cannot be used.</summary>
+    public static Language? Read(string file, out IReadOnlyList<string> problems)
+    {
+        var list = new List<string>();
+        problems = list;
+        string name = Path.GetFileName(file);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            list.Add($"{name}: cannot be read: {ex.Message}");
+            return null;
+        }
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text, JsonOptions);
+            return new TableReader(name, list).Read(doc.RootElement);
+        }
+        catch (JsonException ex)
+        {
+            list.Add($"{name}: line {ex.LineNumber + 1}, column {ex.BytePositionInLine + 1}: malformed JSON: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static string FullPath(string? assetsFolder, string assetPath)
+    {
+        string folder = assetsFolder ?? throw new InvalidDataException($"'{assetPath}' is read relative to the assets folder, and none is known here");
+        string[] parts = assetPath.Split('/');
+        // Only a plain file of the languages folder: a scene must not reach outside the assets.
+        if (parts.Length != 2 || parts[0] != Folder || !parts[1].EndsWith(Suffix, StringComparison.Ordinal)
+            || !SceneFileSource.IsPlainName(parts[1][..^Suffix.Length]))
+        {
+            throw new InvalidDataException($"a language table is named \"{Folder}/NAME{Suffix}\", got \"{assetPath}\"");
+        }
+        string full = Path.GetFullPath(Path.Combine(folder, Folder, parts[1]));
+        if (!File.Exists(full))
+        {
+            throw new InvalidDataException($"no language table '{assetPath}' in '{folder}'");
+        }
+        return full;
+    }
+}
