@@ -31,6 +31,7 @@ public sealed class SettingsPanelTests : IDisposable
     private VirtualInput Input => (VirtualInput)rt.InputSystem;
     private GameObject Panel => rt.World.Find("OnScreenControls/SettingsPanel/Panel", includeInactive: true)!;
     private GameObject OpenButton => rt.World.Find("OnScreenControls/SettingsPanel/SettingsButton", includeInactive: true)!;
+    private GameObject Question => rt.World.Find("OnScreenControls/SettingsPanel/Panel/QuitConfirm", includeInactive: true)!;
     private SettingsManager Manager => rt.World.Find("OnScreenControls/SettingsPanel")!.GetComponent<SettingsManager>()!;
     private T Widget<T>(string path) where T : Component => rt.World.Find("OnScreenControls/SettingsPanel/Panel/Card/" + path, includeInactive: true)!.GetComponent<T>()!;
 
@@ -117,9 +118,39 @@ public sealed class SettingsPanelTests : IDisposable
         Tap(Centre("SettingsPanel/Panel/Card/MenuButton"));
         Assert.Contains(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains("no scene named 'Menu'", StringComparison.Ordinal));
 
-        Assert.False(rt.ShouldQuit);
         Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Assert.True(Question.ActiveSelf);
+        Tap(Centre("SettingsPanel/Panel/QuitConfirm/Card/YesButton"));
         Assert.True(rt.ShouldQuit);
+    }
+
+    [Fact]
+    public void QuitAsksFirstAndNoOrEscapeKeepThePanelOpenWhileASecondEscapeCloses()
+    {
+        Press(Key.Escape);
+        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Assert.True(Question.ActiveSelf);
+        // The question's backdrop covers the card: a press on Resume does nothing now.
+        Tap(Centre("SettingsPanel/Panel/Card/ResumeButton"));
+        AssertOpen(true);
+        Tap(Centre("SettingsPanel/Panel/QuitConfirm/Card/NoButton"));
+        Assert.False(Question.ActiveSelf);
+        AssertOpen(true);
+
+        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Press(Key.Escape);
+        Assert.False(Question.ActiveSelf);
+        AssertOpen(true);
+        Press(Key.Escape);
+        AssertOpen(false);
+
+        // A question left open when the panel closed is gone when it opens again.
+        Press(Key.Escape);
+        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Manager.Clouse();
+        Manager.Clouse();
+        Assert.False(Question.ActiveSelf);
+        Assert.False(rt.ShouldQuit);
     }
 
     [Fact]
