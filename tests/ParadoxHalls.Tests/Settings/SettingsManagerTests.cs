@@ -10,8 +10,7 @@ public class SettingsManagerTests
     public void First_start_applies_stores_and_shows_the_defaults_with_their_types()
     {
         using var s = new PanelStage();
-        float kitBefore = 1.5f;
-        Assert.Equal(kitBefore, s.Runtime.Kit.TouchpadSensitivity);
+        Assert.Equal(1.5f, s.Runtime.Kit.TouchpadSensitivity);
         Assert.Equal((1.5f, 120), (s.Manager.Sencity, s.Manager.Fps));
         Assert.Equal(120, s.Runtime.App.TargetFrameRate);
         Assert.Equal(1.5f, s.Prefs.GetFloat("SencityNew", -1f));
