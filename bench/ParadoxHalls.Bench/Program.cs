@@ -6,6 +6,7 @@ var benchmarks = new IBenchmark[]
     new SceneLoadBenchmark(),
     new DelegateBenchmark("physics", "one physics step of 300 static boxes and a walking capsule", PhysicsBench.Run),
     new DelegateBenchmark("render", "frame cost of the renderer against a bare raylib loop", RenderBench.Run),
+    new FuzzBenchmark(),
     new DelegateBenchmark("portal", "frame time of the Portal level facing two doorways, one and none", PortalBench.Run),
 }.ToDictionary(b => b.Name, StringComparer.Ordinal);
 

@@ -17,6 +17,8 @@ public sealed record AppOptions
     public int? Seed { get; init; }
     /// <summary>The file the JSON run report is written to (--report), or null for none.</summary>
     public string? ReportPath { get; init; }
+    /// <summary>Every how many frames the report keeps an entry (--report-every, default 1; 0 for the summary only).</summary>
+    public int ReportEvery { get; init; } = 1;
     /// <summary>The preference file (--prefs), or null for the default one.</summary>
     public string? PrefsPath { get; init; }
     /// <summary>A file that also receives the logs (--log), or null.</summary>
@@ -47,6 +49,8 @@ public sealed record AppOptions
     public string? AssetsPath { get; init; }
     /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
     public string? UrlOpener { get; init; }
+    /// <summary>How the simulated ad network behaves (--ads).</summary>
+    public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
 }
 
 /// <summary>Parses the command line of paradox-halls.</summary>
@@ -62,6 +66,7 @@ public static class CommandLine
           --fixed-frame-time S     every frame advances exactly S seconds of game time
           --seed N                 seed of the game's random numbers
           --report FILE            write a JSON report of the run
+          --report-every N         with --report, keep every Nth frame (default 1; 0: the summary only)
           --prefs FILE             preference file (default: $XDG_CONFIG_HOME/paradox-halls/prefs.json)
           --log FILE               also write the logs to FILE
           --validate-scenes        load every scene file, print one line per problem
@@ -75,11 +80,20 @@ public static class CommandLine
           --screenshot-at FRAME FILE  save one frame to FILE
           --assets DIR             folder with scenes/, prefabs/ and fonts/
           --url-opener CMD         command that opens web addresses (default xdg-open)
+          --ads MODE               ad network: simulated (default), off (no ads), fail, instant
           --help                   show this text
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
-        J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen
+        Space or J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen, F12 saves a screenshot
         """;
+
+    private static readonly Dictionary<string, Engine.Ads.AdMode> AdModes = new(StringComparer.Ordinal)
+    {
+        ["simulated"] = Engine.Ads.AdMode.Simulated,
+        ["off"] = Engine.Ads.AdMode.Off,
+        ["fail"] = Engine.Ads.AdMode.Fail,
+        ["instant"] = Engine.Ads.AdMode.Instant,
+    };
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad argument.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -130,6 +144,10 @@ public static class CommandLine
                     o = o with { Seed = seed };
                     break;
                 case "--report": o = o with { ReportPath = Next() }; if (o.ReportPath == null) { error = "--report needs a file"; return null; } break;
+                case "--report-every":
+                    if (!NeedInt(out int reportEvery, 0)) { error = "--report-every needs a whole number of 0 (the summary only) or more"; return null; }
+                    o = o with { ReportEvery = reportEvery };
+                    break;
                 case "--prefs": o = o with { PrefsPath = Next() }; if (o.PrefsPath == null) { error = "--prefs needs a file"; return null; } break;
                 case "--log": o = o with { LogPath = Next() }; if (o.LogPath == null) { error = "--log needs a file"; return null; } break;
                 case "--help" or "-h": o = o with { Help = true }; break;
@@ -161,11 +179,57 @@ public static class CommandLine
                     }
                 case "--assets": o = o with { AssetsPath = Next() }; if (o.AssetsPath == null) { error = "--assets needs a folder"; return null; } break;
                 case "--url-opener": o = o with { UrlOpener = Next() }; if (o.UrlOpener == null) { error = "--url-opener needs a command"; return null; } break;
+                case "--ads":
+                    {
+                        string? mode = Next();
+                        if (!AdModes.TryGetValue(mode ?? "", out Engine.Ads.AdMode m)) { error = "--ads needs one of simulated, off, fail, instant"; return null; }
+                        o = o with { Ads = m };
+                        break;
+                    }
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
-        return o;
+        error = CheckPaths(o);
+        return error == null ? o : null;
+    }
+
+    // An empty name, or a folder where a file is written, would fail deep in the run (or, for a log, stop it).
+    private static string? CheckPaths(AppOptions o)
+    {
+        var files = new List<(string Flag, string? Value)>
+        {
+            ("--report", o.ReportPath), ("--prefs", o.PrefsPath), ("--log", o.LogPath), ("--autoplay", o.AutoplayPath),
+        };
+        files.AddRange(o.Screenshots.Select(s => ("--screenshot-at", (string?)s.File)));
+        foreach ((string flag, string? value) in files)
+        {
+            if (value == null)
+            {
+                continue;
+            }
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                return $"{flag} needs a file name, not an empty one";
+            }
+            if (value.EndsWith('/') || Directory.Exists(value))
+            {
+                return $"{flag} needs a file, and '{value}' is a folder";
+            }
+            // Writing to a pipe waits for a reader for ever.
+            if (flag is "--report" or "--log" or "--screenshot-at" && Engine.Storage.InputFile.Probe(value).Kind == Engine.Storage.InputFile.Kind.Special)
+            {
+                return $"{flag} needs a regular file, and '{value}' is a pipe, a device or a socket";
+            }
+        }
+        foreach ((string flag, string? value) in new[] { ("--capture", o.CaptureDir), ("--assets", o.AssetsPath), ("--url-opener", o.UrlOpener) })
+        {
+            if (value != null && string.IsNullOrWhiteSpace(value))
+            {
+                return $"{flag} needs a {(flag == "--url-opener" ? "command" : "folder")} name, not an empty one";
+            }
+        }
+        return null;
     }
 }

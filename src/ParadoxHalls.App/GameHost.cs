@@ -14,7 +14,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         Runtime = runtime;
         AssetsPath = assetsPath;
-        Report = options.ReportPath != null ? new RunReport(runtime) : null;
+        Report = options.ReportPath != null ? new RunReport(runtime, options.ReportEvery) : null;
     }
 
     /// <summary>What the command line asked for.</summary>
@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
             Height = options.Height ?? (options.Phone ? 600 : 720),
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
+            Ads = options.Ads,
         };
         var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
         runtime.Log.EchoInfo = false;
@@ -65,6 +66,18 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the start scene and runs until quit or --frames; returns the exit code.</summary>
     public int Run()
     {
+        if (Report != null && Options.ReportPath != null)
+        {
+            try
+            {
+                Report.Open(Options.ReportPath);
+            }
+            catch (IOException ex)
+            {
+                Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {ex.Message}");
+                return 1;
+            }
+        }
         try
         {
             Runtime.LoadSceneNow(StartScene());
@@ -72,27 +85,25 @@ public sealed class GameHost : IDisposable
         catch (SceneLoadException ex)
         {
             Console.Error.WriteLine($"paradox-halls: {ex.Message}");
+            Report?.Finish();
             return 1;
         }
         Runtime.Run(Options.Frames);
         Runtime.Shutdown();
-        if (Report != null && Options.ReportPath != null)
+        if (Report != null && !Report.Finish())
         {
-            try
-            {
-                Report.Write(Options.ReportPath);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {ex.Message}");
-                return 1;
-            }
+            Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {Report.Failure}");
+            return 1;
         }
         return HostSystems.ExitCode(this);
     }
 
     /// <inheritdoc />
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Report?.Dispose();
+        Runtime.Dispose();
+    }
 }
 
 /// <summary>Finds the assets folder: --assets, beside the executable, or the source tree's.</summary>

@@ -4,7 +4,7 @@ using ParadoxHalls.Engine.UI.Text;
 
 namespace ParadoxHalls.App;
 
-/// <summary>paradox-halls --validate-scenes: loads every scene file, checks the language tables, and prints one line per problem.</summary>
+/// <summary>paradox-halls --validate-scenes: loads every scene file, checks the language tables and the build settings file, and prints one line per problem.</summary>
 internal static class SceneValidationCommand
 {
     private static FontStack? Fonts(string assets, List<string> problems)
@@ -45,6 +45,12 @@ internal static class SceneValidationCommand
             if (texts.Applies(source.AssetsPath))
             {
                 problems.AddRange(texts.Run(source.AssetsPath, Fonts(source.AssetsPath, problems)));
+            }
+            string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
+            if (File.Exists(build))
+            {
+                Engine.Application.BuildSettingsFile.Read(build, out List<string> buildProblems);
+                problems.AddRange(buildProblems);
             }
             foreach (string line in problems)
             {

@@ -15,6 +15,7 @@ internal static class HostSystems
     public static void AttachTools(GameHost host)
     {
         ToolsWiring.Attach(host);
+        Engine.Physics.FallRecovery.Attach(host.Runtime);
         PlayerWiring.Attach(host);
         PortalWiring.Attach(host);
     }

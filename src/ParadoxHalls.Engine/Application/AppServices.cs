@@ -18,17 +18,25 @@ public sealed class AppServices : IApplication
     private static readonly JsonSerializerOptions Pretty = new() { TypeInfoResolver = FieldsOnly, WriteIndented = true, NewLine = "\n" };
 
     private readonly Runtime runtime;
+    private readonly RuntimeOptions options;
     private Random random;
+    private BuildSettings? build;
 
     internal AppServices(Runtime runtime, RuntimeOptions options)
     {
         this.runtime = runtime;
+        this.options = options;
+        build = options.Build;
         IsAndroid = options.Phone;
         random = options.Seed is int s ? new Random(s) : new Random();
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
         NumberFormat = NumberFormatOf(options.Locale ?? PosixNumericLocale());
         UrlOpener = options.UrlOpener;
     }
+
+    /// <inheritdoc />
+    /// <remarks>Read from config/build.json under the assets folder on first use; a missing or broken file is logged and gives empty settings.</remarks>
+    public BuildSettings Build => build ??= ReadBuildSettings();
 
     /// <inheritdoc />
     public string ActiveSceneName => runtime.World.SceneName;
@@ -115,6 +123,26 @@ public sealed class AppServices : IApplication
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host)
         && !url.Any(char.IsControl);
+
+    private BuildSettings ReadBuildSettings()
+    {
+        string path = Path.Combine(UI.UiAssets.AssetsFolder(options), BuildSettingsFile.RelativePath);
+        if (!File.Exists(path))
+        {
+            runtime.Log.Error($"no build settings at '{path}': ads and web links are off");
+            return BuildSettings.Empty;
+        }
+        BuildSettings? read = BuildSettingsFile.Read(path, out List<string> problems);
+        foreach (string p in problems)
+        {
+            runtime.Log.Error($"build settings: {p}");
+        }
+        if (read == null)
+        {
+            runtime.Log.Error("build settings are not used: ads and web links are off");
+        }
+        return read ?? BuildSettings.Empty;
+    }
 
     private static string DetectSystemLanguage() => LanguageOfLocale(
         Environment.GetEnvironmentVariable("LC_ALL"),

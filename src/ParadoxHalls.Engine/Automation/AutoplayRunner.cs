@@ -112,6 +112,7 @@ public sealed class AutoplayRunner
                 break;
             case AutoplayStepKind.Drag:
             case AutoplayStepKind.Tap:
+                input.NoteTouchscreen();
                 input.SetFinger(a.Finger, true, s.Points[0]);
                 break;
             case AutoplayStepKind.Type:
@@ -119,6 +120,8 @@ public sealed class AutoplayRunner
                 break;
             case AutoplayStepKind.Click:
                 {
+                    // A script's fingers are touches: the touch layout shows before the target is looked up.
+                    input.NoteTouchscreen();
                     GameObject? target = runtime.World.Find(s.Target);
                     if (target == null)
                     {

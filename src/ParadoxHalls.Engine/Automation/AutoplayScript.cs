@@ -62,11 +62,17 @@ public sealed record AutoplayStep(int Index, AutoplayStepKind Kind, double At, d
 }
 
 /// <summary>A script file is not a valid autoplay script; the message names the step and what is wrong.</summary>
-public sealed class AutoplayScriptException(string message) : Exception(message);
+public sealed class AutoplayScriptException(string message) : Exception(Diagnostics.MessageText.CutQuoted(message));
 
 /// <summary>A parsed autoplay script: <c>{ "steps": [ { "at": 0.5, "for": 3, "axis": "Joystick", "value": [0, 1] }, … ] }</c>.</summary>
 public sealed class AutoplayScript
 {
+    /// <summary>The largest axis value a step may give: a touchpad sweep of ten screens in one frame.</summary>
+    public const float MaxAxis = 100f;
+
+    /// <summary>The largest screen coordinate of a point, in pixels.</summary>
+    public const float MaxCoordinate = 1e6f;
+
     private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click", "type"];
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
@@ -78,15 +84,8 @@ public sealed class AutoplayScript
     /// <exception cref="AutoplayScriptException">The file cannot be read or is not a valid script.</exception>
     public static AutoplayScript Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new AutoplayScriptException($"cannot read autoplay script '{path}': {ex.Message}");
-        }
+        string text = Storage.InputFile.TryReadText(path, out string? error)
+            ?? throw new AutoplayScriptException($"cannot read autoplay script '{path}': {error}");
         try
         {
             return Parse(text);
@@ -112,6 +111,10 @@ public sealed class AutoplayScript
         }
         using (doc)
         {
+            if (Storage.JsonInput.FindProblems(doc.RootElement, 1) is [(string at, string message)])
+            {
+                throw new AutoplayScriptException($"{(at.Length == 0 ? "" : at + ": ")}{message}");
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("steps", out JsonElement steps) || steps.ValueKind != JsonValueKind.Array)
             {
                 throw new AutoplayScriptException("an autoplay script is an object with a \"steps\" array");
@@ -169,7 +172,14 @@ public sealed class AutoplayScript
                 {
                     throw new AutoplayScriptException($"{where}: an axis step needs a \"value\" [x, y]");
                 }
-                return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = Text(v, where, "axis"), Value = Point(value, where) };
+                {
+                    Vec2 axis = Point(value, where, float.MaxValue);
+                    if (MathF.Abs(axis.x) > MaxAxis || MathF.Abs(axis.y) > MaxAxis)
+                    {
+                        throw new AutoplayScriptException($"{where}: an axis value lies from -{MaxAxis} to {MaxAxis} (a joystick from -1 to 1), got {value.GetRawText()}");
+                    }
+                    return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = Text(v, where, "axis"), Value = axis };
+                }
             case "hold":
                 return new AutoplayStep(index, AutoplayStepKind.Hold, at, dur) { Key = KeyName(v, where) };
             case "key":
@@ -227,13 +237,13 @@ public sealed class AutoplayScript
         throw new AutoplayScriptException($"{where}: unknown key {e.GetRawText()} (keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
     }
 
-    private static Vec2 Point(JsonElement e, string where)
+    private static Vec2 Point(JsonElement e, string where, float limit = MaxCoordinate)
     {
         if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2
             && e[0].ValueKind == JsonValueKind.Number && e[1].ValueKind == JsonValueKind.Number)
         {
             float x = (float)e[0].GetDouble(), y = (float)e[1].GetDouble();
-            if (float.IsFinite(x) && float.IsFinite(y))
+            if (MathF.Abs(x) <= limit && MathF.Abs(y) <= limit)
             {
                 return new Vec2(x, y);
             }

@@ -13,6 +13,16 @@ public interface IPhysicsSystem : IPhysics, IDisposable
 
     /// <summary>Delivers the trigger and collision callbacks of the last simulation, in a stable order.</summary>
     void DispatchCallbacks();
+
+    /// <summary>Before a frame's physics steps: interpolated transforms take their bodies' simulated poses again.</summary>
+    void RestoreSimulatedPoses()
+    {
+    }
+
+    /// <summary>After a frame's physics steps: interpolated bodies' transforms show the pose <paramref name="alpha"/> of the way through their last step.</summary>
+    void ShowInterpolatedPoses(float alpha)
+    {
+    }
 }
 
 /// <summary>Input as the cycle drives it: polled at the start of each frame.</summary>

@@ -13,7 +13,8 @@ public sealed partial class Runtime
     /// The cycle: (1) input and UI events; (2) zero or more physics steps of 0.02 s from an accumulator, each
     /// FixedUpdate on every component, then the simulation, then trigger and collision callbacks; (3) Update;
     /// (4) timed routines resume; (5) render; then destruction, a requested scene load and the preference save.
-    /// While <see cref="Paused"/> the frame runs with a game time of 0: no physics steps, game-time waits stand still.
+    /// While <see cref="TimeStopped"/> (paused, or an ad on screen) the frame runs with a game time of 0: no physics
+    /// steps, game-time waits stand still. Ad callbacks are delivered first, between frames.
     /// </remarks>
     public void RunFrame(double dt)
     {
@@ -23,7 +24,9 @@ public sealed partial class Runtime
         }
         time.PlayDeltaTime = (float)dt;
         time.PlayTimeAsDouble += dt;
-        if (Paused)
+        // The ad network's clock runs on while an ad or the pause holds game time still.
+        AdNetwork.Advance(dt);
+        if (TimeStopped)
         {
             dt = 0;
         }
@@ -31,6 +34,7 @@ public sealed partial class Runtime
         time.DeltaTime = (float)dt;
         time.TimeAsDouble += dt;
         time.RealTimeAsDouble = realClock.Elapsed.TotalSeconds;
+        AdNetwork.Deliver();
 
         World.RunPendingStarts();
 
@@ -53,6 +57,10 @@ public sealed partial class Runtime
                 break;
             }
             accumulator -= step;
+            if (steps == 0)
+            {
+                PhysicsSystem.RestoreSimulatedPoses();
+            }
             steps++;
             World.RunFixedUpdate();
             PhysicsSystem.Simulate(EngineTime.PhysicsStep);
@@ -62,6 +70,8 @@ public sealed partial class Runtime
         }
         LastFramePhysicsSteps = steps;
         TotalPhysicsSteps += steps;
+        // Per-frame readers (cameras, portal views) see interpolated bodies where they are between two steps.
+        PhysicsSystem.ShowInterpolatedPoses((float)(accumulator / step));
 
         // (3) per-frame work, (4) timed routines
         World.RunUpdate();
@@ -83,7 +93,10 @@ public sealed partial class Runtime
     }
 
     /// <summary>Runs frames until a quit, the window closing, or <paramref name="maxFrames"/>.</summary>
-    /// <remarks>Honours the application's target frame rate as a cap unless a fixed frame time is set.</remarks>
+    /// <remarks>
+    /// Honours the application's target frame rate as a cap unless a fixed frame time is set. The wait sleeps (it
+    /// costs no processor time) and meanwhile keeps reading the devices, so a click shorter than a frame still counts.
+    /// </remarks>
     public void Run(int? maxFrames = null)
     {
         lastReal = realClock.Elapsed.TotalSeconds;
@@ -94,14 +107,30 @@ public sealed partial class Runtime
             RunFrame();
             frames++;
             int cap = app.TargetFrameRate;
-            if (cap > 0 && Options.FixedFrameTime is null && RenderSystem is HeadlessGraphics)
+            if (cap > 0 && Options.FixedFrameTime is null)
             {
-                double wait = 1.0 / cap - (realClock.Elapsed.TotalSeconds - start);
-                if (wait > 0)
-                {
-                    Thread.Sleep(TimeSpan.FromSeconds(wait));
-                }
+                WaitUntil(start + 1.0 / cap);
             }
+        }
+    }
+
+    private void WaitUntil(double end)
+    {
+        var devices = InputSystem as Input.IDeviceInput;
+        while (true)
+        {
+            double left = end - realClock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+            if (devices == null)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(left));
+                return;
+            }
+            devices.SampleBetweenFrames();
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
         }
     }
 

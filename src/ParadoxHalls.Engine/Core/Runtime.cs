@@ -33,6 +33,7 @@ public sealed partial class Runtime : IEngine, IDisposable
         InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
         AddInputStage(0, InputSystem.BeginFrame);
+        AttachAds();
         AttachUi();
     }
 
@@ -143,6 +144,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        adOverlay?.Dispose();
         RenderSystem.Dispose();
         InputSystem.Dispose();
         PhysicsSystem.Dispose();

@@ -1,3 +1,6 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Ads;
+
 namespace ParadoxHalls.Engine.Core;
 
 /// <summary>How a <see cref="Runtime"/> is set up; the command line fills it in the game.</summary>
@@ -47,6 +50,15 @@ public sealed record RuntimeOptions
 
     /// <summary>Start in fullscreen.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>How the simulated ad network behaves.</summary>
+    public AdMode Ads { get; init; } = AdMode.Simulated;
+
+    /// <summary>The simulated ad network's delays and ad lengths.</summary>
+    public AdTimings AdTimings { get; init; } = new();
+
+    /// <summary>The build settings to use, or null to read config/build.json from the assets folder.</summary>
+    public BuildSettings? Build { get; init; }
 
     /// <summary>Wait for the display's vertical sync.</summary>
     public bool VSync { get; init; } = true;

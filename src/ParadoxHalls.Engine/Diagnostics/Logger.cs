@@ -21,7 +21,7 @@ public sealed class Logger : ILog, IDisposable
 {
     private readonly List<LogEntry> entries = new();
     private readonly TextWriter? console;
-    private readonly StreamWriter? file;
+    private TextWriter? file;
     private readonly Func<int> frame;
 
     /// <summary>Creates a logger.</summary>
@@ -30,20 +30,34 @@ public sealed class Logger : ILog, IDisposable
     /// <param name="frame">Reads the current frame number for each entry.</param>
     /// <param name="echoInfo">Whether information lines are echoed to <paramref name="console"/> too.</param>
     public Logger(TextWriter? console, string? filePath, Func<int> frame, bool echoInfo = true)
+        : this(console, filePath, null, frame, echoInfo)
     {
+    }
+
+    // Tests hand in a log-file writer that fails the way a full disk does.
+    internal Logger(TextWriter? console, string? filePath, TextWriter? fileWriter, Func<int> frame, bool echoInfo = true)
+    {
+        file = fileWriter;
         this.console = console;
         this.frame = frame;
         EchoInfo = echoInfo;
-        if (filePath != null)
+        if (filePath != null && file == null)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                // Opening a pipe for writing would wait for a reader for ever.
+                if (Storage.InputFile.Probe(filePath).Kind is Storage.InputFile.Kind.Special or Storage.InputFile.Kind.Folder)
+                {
+                    throw new IOException("it is a folder, a pipe or a device, not a regular file");
+                }
+                string full = Path.GetFullPath(filePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full) ?? full);
                 file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                console?.WriteLine($"[error] cannot open log file '{filePath}': {ex.Message}");
+                FileFailed = true;
+                console?.WriteLine($"[error] cannot open log file '{filePath}': {ex.Message}; logging goes on without it");
             }
         }
     }
@@ -82,10 +96,52 @@ public sealed class Logger : ILog, IDisposable
         {
             console.WriteLine($"[{tag}] {message}");
         }
-        file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] f{e.Frame} {message}"));
+        WriteFile(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] f{e.Frame} {message}"));
         Logged?.Invoke(e);
     }
 
+    /// <summary>Whether the log file stopped taking lines (a full disk, say); the game and the other logs go on.</summary>
+    public bool FileFailed { get; private set; }
+
+    private void WriteFile(string line)
+    {
+        if (file == null)
+        {
+            return;
+        }
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A log that cannot be written must never stop the game: say so once, where it can still be seen.
+            TextWriter broken = file;
+            file = null;
+            FileFailed = true;
+            console?.WriteLine($"[error] the log file cannot be written ({ex.Message}); logging goes on without it");
+            try
+            {
+                broken.Dispose();
+            }
+            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // The buffered tail has nowhere to go either.
+            }
+        }
+    }
+
     /// <inheritdoc />
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            FileFailed = true;
+        }
+        file = null;
+    }
 }

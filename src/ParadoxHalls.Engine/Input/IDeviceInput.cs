@@ -5,4 +5,7 @@ public interface IDeviceInput
 {
     /// <summary>Whether the devices are ignored, so only code (an autoplay script) drives the input.</summary>
     bool DevicesMuted { get; set; }
+
+    /// <summary>Reads the devices' pending events while the loop waits between frames, keeping every press for the next frame.</summary>
+    void SampleBetweenFrames();
 }

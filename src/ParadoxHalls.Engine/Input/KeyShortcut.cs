@@ -4,8 +4,8 @@ using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.Input;
 
-/// <summary>Raises a scene-configured event when a key goes down (J jumps, F toggles flight on the player rig).</summary>
-/// <remarks>While the game is paused a shortcut stays quiet unless its <c>whilePaused</c> field is set.</remarks>
+/// <summary>Raises a scene-configured event when a key goes down (Space and J jump, F toggles flight on the player rig).</summary>
+/// <remarks>While the game is paused, or an ad covers the screen, a shortcut stays quiet unless its <c>whilePaused</c> field is set.</remarks>
 public sealed class KeyShortcut : Component
 {
     [SceneField] private Key key;
@@ -21,7 +21,7 @@ public sealed class KeyShortcut : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (key != Key.None && Engine.Input.GetKeyDown(key) && (whilePaused || Engine is not Runtime { Paused: true }))
+        if (key != Key.None && Engine.Input.GetKeyDown(key) && (whilePaused || Engine is not Runtime { TimeStopped: true }))
         {
             pressed.Invoke();
         }

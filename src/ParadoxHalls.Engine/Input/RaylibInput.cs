@@ -22,10 +22,19 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A),
         (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.J, KeyboardKey.J), (Key.F, KeyboardKey.F),
         (Key.E, KeyboardKey.E), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
-        (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.LeftShift, KeyboardKey.LeftShift),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
+
     private readonly StringBuilder typed = new();
+    private readonly HashSet<Key> pressedKeys = new();
+    private readonly bool[] buttonPressed = new bool[3];
+    private readonly bool[] sampledDown = new bool[3];
+    private System.Numerics.Vector2 motion;
+    private Vec2 pressPosition;
+    private bool drainedSincePoll;
     private bool fingerDown;
     private bool? appliedLock;
     private bool? appliedVisible;
@@ -57,28 +66,88 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
 
     private void Poll()
     {
+        if (!drainedSincePoll)
+        {
+            Drain();
+        }
+        drainedSincePoll = false;
         foreach ((Key key, KeyboardKey rk) in KeyMap)
         {
             SetKey(key, Raylib.IsKeyDown(rk));
         }
-        int h = Raylib.GetScreenHeight();
-        System.Numerics.Vector2 p = Raylib.GetMousePosition(), d = Raylib.GetMouseDelta();
+        // Presses come from raylib's key queue, so one pressed and released within a frame still counts.
+        foreach (Key key in pressedKeys)
+        {
+            NotePress(key);
+        }
+        pressedKeys.Clear();
+        int h = Raylib.GetRenderHeight();
+        System.Numerics.Vector2 p = Raylib.GetMousePosition();
         MousePosition = new Vec2(p.X, h - p.Y);
-        MouseDelta = new Vec2(d.X, -d.Y);
-        MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        MouseDelta = new Vec2(motion.X, -motion.Y);
+        motion = System.Numerics.Vector2.Zero;
+        for (int b = 0; b < 3; b++)
+        {
+            // A click made and let go between two frames holds the button for one frame, where it was pressed.
+            MouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b) || buttonPressed[b];
+            buttonPressed[b] = false;
+        }
+        TypedText = typed.ToString();
         typed.Clear();
+        bool down = MouseButtons[0];
+        if (down || fingerDown)
+        {
+            SetFinger(0, down, down && !Raylib.IsMouseButtonDown(MouseButton.Left) ? pressPosition : MousePosition);
+            fingerDown = down;
+        }
+    }
+
+    /// <inheritdoc />
+    public void SampleBetweenFrames()
+    {
+        if (DevicesMuted || !Raylib.IsWindowReady())
+        {
+            return;
+        }
+        // Polling again clears raylib's queues, so what the last poll brought is taken first.
+        if (!drainedSincePoll)
+        {
+            Drain();
+        }
+        Raylib.PollInputEvents();
+        Drain();
+        drainedSincePoll = true;
+    }
+
+    // Takes what raylib's last event poll brought: queued key presses and text, motion, and button presses.
+    private void Drain()
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue((KeyboardKey)k, out Key key))
+            {
+                pressedKeys.Add(key);
+            }
+        }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             typed.Append(char.ConvertFromUtf32(c));
         }
-        TypedText = typed.ToString();
-        bool down = MouseButtons[0];
-        if (down || fingerDown)
+        motion += Raylib.GetMouseDelta();
+        int h = Raylib.GetRenderHeight();
+        for (int b = 0; b < 3; b++)
         {
-            SetFinger(0, down, MousePosition);
-            fingerDown = down;
+            bool down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down && !sampledDown[b])
+            {
+                buttonPressed[b] = true;
+                if (b == 0)
+                {
+                    System.Numerics.Vector2 p = Raylib.GetMousePosition();
+                    pressPosition = new Vec2(p.X, h - p.Y);
+                }
+            }
+            sampledDown[b] = down;
         }
     }
 
@@ -89,7 +158,12 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         {
             if (CursorLocked)
             {
+                // raylib puts its idea of the cursor at the window's centre while the window system keeps the
+                // pointer where it was; the first motion then jumps by the difference and swings the view. Both
+                // agree when the cursor stays where the click was.
+                System.Numerics.Vector2 at = Raylib.GetMousePosition();
                 Raylib.DisableCursor();
+                Raylib.SetMousePosition((int)at.X, (int)at.Y);
             }
             else
             {

@@ -67,7 +67,7 @@ public partial class VirtualInput
             {
                 // The last finger's end was reported last frame.
                 fingersShown = false;
-                SetTouches([]);
+                SetTouchesCore([]);
                 MouseDelta = Vec2.Zero;
             }
             return;
@@ -93,7 +93,7 @@ public partial class VirtualInput
         {
             fingers.Remove(id);
         }
-        SetTouches(next);
+        SetTouchesCore(next);
         // The first finger is also the mouse, as on a desktop where the left button is the touch.
         if (next.Count > 0)
         {

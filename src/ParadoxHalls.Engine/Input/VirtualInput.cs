@@ -61,14 +61,39 @@ public partial class VirtualInput : IInputSystem
         }
     }
 
+    /// <summary>Counts a press of <paramref name="key"/> in the next frame (<see cref="GetKeyDown"/>), even if it is already released.</summary>
+    protected void NotePress(Key key) => pendingDown.Add(key);
+
     /// <summary>Sets a named axis ("Horizontal", "Vertical").</summary>
     public void SetAxis(string name, float value) => axes[name] = Mathx.Clamp(value, -1f, 1f);
 
     /// <summary>Sets the state of a touch-controls kit control: it reads exactly this until set again or <see cref="TouchControlsKit.ClearOverride"/>.</summary>
     public void SetControl(string name, Vec2 axis, TouchPhase phase) => Kit.SetOverride(name, axis, phase);
 
-    /// <summary>Replaces this frame's touches.</summary>
+    /// <summary>Replaces this frame's touches (as a touchscreen reports them).</summary>
     public void SetTouches(IEnumerable<Touch> value)
+    {
+        NoteTouchscreen();
+        SetTouchesCore(value);
+    }
+
+    /// <summary>Whether a touchscreen touch (not the desktop mouse) has arrived since start.</summary>
+    public bool TouchscreenSeen { get; private set; }
+
+    /// <summary>Raised once, when the first touchscreen touch arrives (the touch layout shows itself then).</summary>
+    public event Action? TouchscreenArrived;
+
+    /// <summary>Records that touches come from a touchscreen (or a script playing one), not only from the mouse.</summary>
+    public void NoteTouchscreen()
+    {
+        if (!TouchscreenSeen)
+        {
+            TouchscreenSeen = true;
+            TouchscreenArrived?.Invoke();
+        }
+    }
+
+    private void SetTouchesCore(IEnumerable<Touch> value)
     {
         touches.Clear();
         touches.AddRange(value);

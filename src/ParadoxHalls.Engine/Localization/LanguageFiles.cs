@@ -54,19 +54,21 @@ public static class LanguageFiles
         var list = new List<string>();
         problems = list;
         string name = Path.GetFileName(file);
-        string text;
-        try
+        string? text = Storage.InputFile.TryReadText(file, out string? error);
+        if (text == null)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            list.Add($"{name}: cannot be read: {ex.Message}");
+            list.Add($"{name}: cannot be read: {error}");
             return null;
         }
         try
         {
             using JsonDocument doc = JsonDocument.Parse(text, JsonOptions);
+            List<(string Path, string Message)> bad = Storage.JsonInput.FindProblems(doc.RootElement);
+            if (bad.Count > 0)
+            {
+                list.AddRange(bad.Select(b => $"{name}: {b.Path}: {b.Message}"));
+                return null;
+            }
             return new TableReader(name, list).Read(doc.RootElement);
         }
         catch (JsonException ex)
@@ -91,6 +93,7 @@ public static class LanguageFiles
         {
             throw new InvalidDataException($"no language table '{assetPath}' in '{folder}'");
         }
-        return full;
+        // A link in the languages folder that leads out of the assets is refused like any other asset path.
+        return Storage.AssetPaths.Resolve(folder, assetPath, out string? error) ?? throw new InvalidDataException(error);
     }
 }

@@ -35,6 +35,9 @@ internal sealed class BodyRecord : IRigidbodyBackend
 
     public RigidBody Body { get; }
 
+    /// <summary>The last good pose the physics guard puts the body back at.</summary>
+    public BodyGuard Guard { get; } = new();
+
     /// <summary>Registration order, the stable sort key of callbacks.</summary>
     public int Order { get; }
 
@@ -47,6 +50,9 @@ internal sealed class BodyRecord : IRigidbodyBackend
     /// <summary>The transform's world position and rotation at that moment.</summary>
     /// <remarks>Only what the transform changed since is pushed, so a body position written by code survives a later turn of its transform.</remarks>
     public (Vec3 Position, Quat Rotation) SyncedPose { get; set; }
+
+    /// <summary>The interpolated pose its transform shows between steps.</summary>
+    public PoseSmoothing Smoothing { get; } = new();
 
     /// <summary>The centre of mass (local) the body's shapes are laid out around.</summary>
     public Vec3 AppliedCenterOfMass { get; private set; }
@@ -144,7 +150,8 @@ internal sealed class BodyRecord : IRigidbodyBackend
     /// <summary>Sets the mass from the component, the inertia from the body's shapes.</summary>
     public void ApplyMass()
     {
-        float mass = Component.Mass;
+        // Jitter2 divides by the mass; a scene value of 0 or NaN set by code must not reach it.
+        float mass = float.IsFinite(Component.Mass) && Component.Mass > 0f ? MathF.Min(Component.Mass, 1e9f) : 1f;
         bool hasVolume = false;
         foreach (ColliderRecord c in Colliders)
         {
@@ -168,7 +175,7 @@ internal sealed class BodyRecord : IRigidbodyBackend
         bool kinematic = Body.MotionType == MotionType.Kinematic;
         if (!kinematic)
         {
-            Vec3 dv = pendingVelocityChange + pendingForce * (dt / Component.Mass);
+            Vec3 dv = pendingVelocityChange + pendingForce * (dt / MathF.Max(Component.Mass, 1e-4f));
             if (Component.UseGravity)
             {
                 // Gravity is applied here rather than by Jitter2 so that it shows in the velocity of the same step.

@@ -86,6 +86,10 @@ internal sealed class ColliderRecord
         IsTrigger = Component.IsTrigger;
         var s = new Vec3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z));
         Vec3 offset = pos + rot * Vec3.Scale(scale, Component.Center) - centerOfMass;
+        if (!JitterPhysicsSystem.IsFinite(offset, JitterPhysicsSystem.MaxSaneCoordinate))
+        {
+            offset = Vec3.Zero;
+        }
 
         switch (Component)
         {
@@ -117,7 +121,7 @@ internal sealed class ColliderRecord
         float across = axis == 0 ? MathF.Max(s.y, s.z) : axis == 1 ? MathF.Max(s.x, s.z) : MathF.Max(s.x, s.y);
         float radius = Positive(capsule.Radius * across);
         float height = capsule.Height * along;
-        float length = MathF.Max(0f, height - 2f * radius);
+        float length = float.IsFinite(height) ? Math.Clamp(height - 2f * radius, 0f, 1e5f) : 0f;
         // Jitter2's capsule runs along local y; turn it onto the chosen axis.
         Quat axisTurn = axis switch
         {
@@ -178,5 +182,6 @@ internal sealed class ColliderRecord
     }
 
     // Zero-sized shapes make Jitter2 throw; a scene with one still loads, with a sliver in its place.
-    private static float Positive(float v) => float.IsFinite(v) ? MathF.Max(v, 1e-4f) : 1e-4f;
+    // Absurd ones (1e30) would make an infinite inertia; they are capped.
+    private static float Positive(float v) => float.IsFinite(v) ? Math.Clamp(v, 1e-4f, 1e5f) : 1e-4f;
 }

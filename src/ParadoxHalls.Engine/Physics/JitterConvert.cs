@@ -14,9 +14,9 @@ internal static class JitterConvert
 
     public static Quat ToQuat(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>Whether two rotations differ by more than single-precision noise.</summary>
-    public static bool Differs(Quat a, Quat b) => MathF.Abs(Quat.Dot(a, b)) < 1f - 1e-7f;
+    /// <summary>Whether two rotations differ by more than single-precision noise (a NaN always differs, so it reaches the guard).</summary>
+    public static bool Differs(Quat a, Quat b) => !(MathF.Abs(Quat.Dot(a, b)) >= 1f - 1e-7f);
 
-    /// <summary>Whether two points differ by more than single-precision noise.</summary>
-    public static bool Differs(Vec3 a, Vec3 b) => (a - b).SqrMagnitude > 1e-12f;
+    /// <summary>Whether two points differ by more than single-precision noise (a NaN always differs).</summary>
+    public static bool Differs(Vec3 a, Vec3 b) => !((a - b).SqrMagnitude <= 1e-12f);
 }

@@ -22,7 +22,7 @@ public sealed partial class JitterPhysicsSystem
     public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
-        if (!(radius > 0f))
+        if (!(radius > 0f) || float.IsInfinity(radius))
         {
             return radius == 0f && Raycast(origin, direction, out hit, maxDistance, layerMask);
         }
@@ -66,7 +66,7 @@ public sealed partial class JitterPhysicsSystem
         Vec3 dir = direction.Normalized;
         o = origin.ToJ();
         d = dir.ToJ();
-        if (dir == Vec3.Zero || !float.IsFinite(origin.x) || !float.IsFinite(origin.y) || !float.IsFinite(origin.z)
+        if (dir == Vec3.Zero || !IsFinite(origin) || !IsFinite(dir)
             || float.IsNaN(maxDistance) || maxDistance < 0f)
         {
             return false;

@@ -69,6 +69,10 @@ public sealed partial class JitterPhysicsSystem
         var host = c.StaticHost!;
         Vec3 position = t.Position;
         Quat rotation = t.Rotation;
+        if (!GuardStatic(c, position, rotation))
+        {
+            return;
+        }
         if (JitterConvert.Differs(position, host.Position.ToVec()))
         {
             host.Position = position.ToJ();

@@ -99,12 +99,16 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         {
             b.BeforeStep(dt, Gravity);
         }
+        GuardBodies(afterStep: false);
+        MarkStepStarts();
         jitter.Step(dt, false);
         foreach (BodyRecord b in bodies)
         {
             b.AfterStep();
         }
+        GuardBodies(afterStep: true);
         PullTransforms();
+        MarkStepEnds();
         GatherTriggerEvents();
         GatherCollisionStays();
     }

@@ -8,6 +8,7 @@ namespace ParadoxHalls.Engine.Rendering;
 public sealed class GpuRenderTexture : RenderTexture
 {
     private bool released;
+    private int width, height, depth;
 
     internal GpuRenderTexture(int width, int height)
     {
@@ -15,6 +16,25 @@ public sealed class GpuRenderTexture : RenderTexture
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"a render texture is 1 to 16384 pixels each way, not {width}×{height}");
         }
+        Allocate(width, height);
+    }
+
+    /// <summary>Whether the renderer keeps this texture at the window's size (it was made at that size).</summary>
+    internal bool FollowsScreen { get; init; }
+
+    /// <summary>Replaces the GPU storage with one of the new size; the contents are lost until the next draw.</summary>
+    internal void Resize(int width, int height)
+    {
+        if (released || (width == Width && height == Height) || width < 1 || height < 1)
+        {
+            return;
+        }
+        Free();
+        Allocate(width, height);
+    }
+
+    private void Allocate(int width, int height)
+    {
         if (GlDepth.Available)
         {
             uint fbo = Rlgl.LoadFramebuffer();
@@ -30,36 +50,37 @@ public sealed class GpuRenderTexture : RenderTexture
                 Id = fbo,
                 Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             };
-            Depth = GlDepth.DepthBits(fbo);
+            depth = GlDepth.DepthBits(fbo);
         }
         else
         {
             Target = Raylib.LoadRenderTexture(width, height);
-            Depth = 24;
+            depth = 24;
         }
         if (!Rlgl.FramebufferComplete(Target.Id))
         {
-            Release();
+            released = true;
+            Free();
             throw new InvalidOperationException($"the GPU could not make a {width}×{height} render texture");
         }
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
     }
 
     /// <inheritdoc />
-    public override int Width { get; }
+    public override int Width => width;
 
     /// <inheritdoc />
-    public override int Height { get; }
+    public override int Height => height;
 
     /// <inheritdoc />
     /// <remarks>Read back from the framebuffer's depth attachment.</remarks>
-    public override int Depth { get; }
+    public override int Depth => depth;
 
     /// <inheritdoc />
     public override bool IsReleased => released;
 
-    internal RenderTexture2D Target { get; }
+    internal RenderTexture2D Target { get; private set; }
 
     /// <inheritdoc />
     public override void Release()
@@ -69,6 +90,11 @@ public sealed class GpuRenderTexture : RenderTexture
             return;
         }
         released = true;
+        Free();
+    }
+
+    private void Free()
+    {
         Rlgl.UnloadFramebuffer(Target.Id);
         // Unloading the framebuffer also frees its depth renderbuffer.
         Rlgl.UnloadTexture(Target.Texture.Id);

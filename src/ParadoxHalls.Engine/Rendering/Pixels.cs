@@ -7,11 +7,12 @@ namespace ParadoxHalls.Engine.Rendering;
 public static class Pixels
 {
     /// <summary>The RGBA bytes of an RGBA8 image.</summary>
+    /// <exception cref="ArgumentException">The image is in another pixel format (convert the caller's own image first).</exception>
     internal static unsafe byte[] FromImage(Image img)
     {
         if (img.Format != PixelFormat.UncompressedR8G8B8A8)
         {
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            throw new ArgumentException($"the image is {img.Format}; convert it with ImageFormat on the image that will be unloaded", nameof(img));
         }
         byte[] px = new byte[img.Width * img.Height * 4];
         Marshal.Copy((IntPtr)img.Data, px, 0, px.Length);
@@ -32,6 +33,11 @@ public static class Pixels
             if (img.Width == 0)
             {
                 throw new IOException($"'{path}' is not a PNG or JPEG image");
+            }
+            // Converted here, on the image this method unloads: a conversion on a copy would free the data twice.
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             }
             return (img.Width, img.Height, FromImage(img));
         }

@@ -18,6 +18,8 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     private readonly Runtime runtime;
     private readonly List<string> screenshotQueue = new();
+    private readonly List<GpuRenderTexture> screenSizedTextures = new();
+    private (int W, int H) followedSize;
     private int appliedFps = -1;
     private bool disposed;
 
@@ -34,17 +36,18 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         if (Raylib.IsWindowReady())
         {
-            // A window kept open by an earlier renderer (see KeepWindowOpen) is reused.
-            if (Raylib.GetRenderWidth() != o.Width || Raylib.GetRenderHeight() != o.Height)
+            // A window kept open by an earlier renderer (see KeepWindowOpen) is reused, as a plain window.
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                Raylib.SetWindowSize(o.Width, o.Height);
-                // The new size arrives with the window system's events.
-                var wait = System.Diagnostics.Stopwatch.StartNew();
-                while ((Raylib.GetRenderWidth() != o.Width || Raylib.GetRenderHeight() != o.Height) && wait.ElapsedMilliseconds < 2000)
-                {
-                    Raylib.PollInputEvents();
-                    Thread.Sleep(5);
-                }
+                (int w, int h) = (ScreenWidth, ScreenHeight);
+                Raylib.ToggleBorderlessWindowed();
+                WaitForSize(() => ScreenWidth != w || ScreenHeight != h);
+            }
+            SetWindowSize(o.Width, o.Height);
+            followedSize = (ScreenWidth, ScreenHeight);
+            if (o.Fullscreen)
+            {
+                ToggleFullscreen();
             }
             LoadShaders();
             return;
@@ -63,12 +66,40 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        followedSize = (ScreenWidth, ScreenHeight);
         if (o.Fullscreen)
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         }
         LoadShaders();
     }
+
+    /// <summary>Resizes the window and waits (up to two seconds) until the window system has applied the new size.</summary>
+    /// <remarks>Everything that follows the screen's size picks the new one up in the next frame.</remarks>
+    public void SetWindowSize(int width, int height)
+    {
+        if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height)
+        {
+            return;
+        }
+        Raylib.SetWindowSize(width, height);
+        WaitForSize(() => ScreenWidth == width && ScreenHeight == height);
+    }
+
+    // A new size arrives with the window system's events.
+    private static void WaitForSize(Func<bool> arrived)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (!arrived() && wait.ElapsedMilliseconds < 2000)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(5);
+        }
+    }
+
+    // A borderless window over the whole monitor: unlike raylib's exclusive fullscreen it changes the window's
+    // size the way every reader sees it (screen, render size, captures), and needs no mode switch.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Leave the window open when a renderer is disposed, for the next one to reuse (test runs open many engines; raylib is made for one window per process).</summary>
     public static bool KeepWindowOpen { get; set; }
@@ -104,7 +135,37 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             throw new ArgumentOutOfRangeException(nameof(depthBits), depthBits, "depth buffers are 0, 16, 24 or 32 bits");
         }
-        return new GpuRenderTexture(width, height);
+        bool screenSized = width == ScreenWidth && height == ScreenHeight;
+        var texture = new GpuRenderTexture(width, height) { FollowsScreen = screenSized };
+        if (screenSized)
+        {
+            screenSizedTextures.Add(texture);
+        }
+        return texture;
+    }
+
+    // A texture made at the window's size (a portal's view) keeps that size when the window changes, so that its
+    // pixels stay one to one with the screen's.
+    private void FollowScreenSize()
+    {
+        int w = ScreenWidth, h = ScreenHeight;
+        if ((w, h) == followedSize || w < 1 || h < 1)
+        {
+            return;
+        }
+        followedSize = (w, h);
+        screenSizedTextures.RemoveAll(static t => t.IsReleased);
+        foreach (GpuRenderTexture t in screenSizedTextures)
+        {
+            try
+            {
+                t.Resize(w, h);
+            }
+            catch (InvalidOperationException ex)
+            {
+                runtime.Log.Error($"a screen-sized render texture could not follow the window to {w}×{h}: {ex.Message}");
+            }
+        }
     }
 
     /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
@@ -128,20 +189,24 @@ public sealed partial class RaylibRenderer : IRenderSystem
     {
         if (runtime.InputSystem.GetKeyDown(ParadoxHalls.Core.Input.Key.F11))
         {
-            Raylib.ToggleFullscreen();
+            ToggleFullscreen();
         }
         ApplyFrameCap();
+        FollowScreenSize();
         Raylib.BeginDrawing();
-        System.Numerics.Matrix4x4 screenProjection = Rlgl.GetMatrixProjection(), screenModelView = Rlgl.GetMatrixModelview();
         DrawnLastFrame = CulledLastFrame = 0;
 
         DrawCameras();
 
         // Back to raylib's own screen-space state for the overlays.
         Rlgl.DrawRenderBatchActive();
+        // The overlays are laid out in the window's pixels as they are now.
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
-        Rlgl.SetMatrixProjection(screenProjection);
-        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, ScreenWidth, ScreenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         foreach (IOverlayDrawer overlay in runtime.Overlays)
         {
@@ -162,12 +227,12 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     private void ApplyFrameCap()
     {
-        // Deterministic runs (fixed frame time) go as fast as they can; play honours the application's cap.
-        int cap = runtime.Options.FixedFrameTime != null ? 0 : Math.Max(0, runtime.App.TargetFrameRate);
-        if (cap != appliedFps)
+        // The engine's loop keeps the cap itself (Runtime.Run), sleeping and reading input while it waits; raylib's own
+        // wait would spin part of the time and poll input only once per frame.
+        if (appliedFps != 0)
         {
-            Raylib.SetTargetFPS(cap);
-            appliedFps = cap;
+            Raylib.SetTargetFPS(0);
+            appliedFps = 0;
         }
     }
 

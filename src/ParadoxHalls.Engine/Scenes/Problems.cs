@@ -3,15 +3,25 @@ namespace ParadoxHalls.Engine.Scenes;
 /// <summary>The problems found while reading scene and prefab files, one line each: "file: path: message".</summary>
 internal sealed class Problems
 {
+    /// <summary>The most problems listed; a file broken everywhere is not worth a million lines.</summary>
+    public const int MaxLines = 200;
+
     private readonly List<string> lines = new();
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    private int more;
 
-    public int Count => lines.Count;
+    public int Count => lines.Count + more;
 
-    public IReadOnlyList<string> Lines => lines;
+    public IReadOnlyList<string> Lines => more == 0 ? lines : [.. lines, $"… and {more} more problem{(more == 1 ? "" : "s")}"];
 
     public void Add(string file, string path, string message)
     {
+        if (lines.Count >= MaxLines)
+        {
+            more++;
+            return;
+        }
+        message = Diagnostics.MessageText.CutQuoted(message);
         string line = path.Length == 0 ? $"{file}: {message}" : $"{file}: {path}: {message}";
         // A broken prefab used by several instances is one problem, not one per instance.
         if (seen.Add(line))
@@ -20,25 +30,17 @@ internal sealed class Problems
         }
     }
 
-    public SceneLoadException ToException() => new(string.Join(Environment.NewLine, lines), null, lines.ToArray());
+    public SceneLoadException ToException()
+    {
+        IReadOnlyList<string> all = Lines;
+        return new(string.Join(Environment.NewLine, all), null, all.ToArray());
+    }
 }
 
 /// <summary>Where a value sits: the file and the JSON path inside it, for messages.</summary>
 internal readonly record struct Where(string File, string Path)
 {
-    public Where Key(string key) => new(File, Path.Length == 0 ? key : IsPlain(key) ? $"{Path}.{key}" : $"{Path}['{key}']");
+    public Where Key(string key) => new(File, Storage.JsonInput.KeyPath(Path, key));
 
     public Where Index(int i) => new(File, $"{Path}[{i}]");
-
-    private static bool IsPlain(string key)
-    {
-        foreach (char c in key)
-        {
-            if (!char.IsLetterOrDigit(c) && c != '_')
-            {
-                return false;
-            }
-        }
-        return key.Length > 0;
-    }
 }

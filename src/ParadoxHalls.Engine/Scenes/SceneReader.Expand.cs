@@ -224,6 +224,11 @@ internal sealed partial class SceneReader
         }
         if (values.Read(o.Value, field.FieldType, o.At) is { } plan)
         {
+            if (FieldProblem(field, plan) is { } outOfRange)
+            {
+                Fail(o.At, outOfRange);
+                return;
+            }
             target.SetField(field, plan, scope, o.At);
         }
     }

@@ -18,6 +18,7 @@ internal sealed partial class SceneReader
     private static readonly string[] ObjectKeys =
         ["name", "id", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "overrides"];
 
+    private readonly string assetsPath;
     private readonly string scenesDir;
     private readonly string prefabsDir;
     private readonly Problems problems = new();
@@ -28,6 +29,7 @@ internal sealed partial class SceneReader
 
     public SceneReader(string assetsPath)
     {
+        this.assetsPath = assetsPath;
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");
         values = new ValueReader(problems, assetsPath);
@@ -146,25 +148,33 @@ internal sealed partial class SceneReader
 
     private JsonDocument? Parse(string path, string file)
     {
-        string text;
-        try
+        string? text = Storage.InputFile.TryReadText(path, out string? error);
+        if (text == null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(file, "", $"cannot read the file: {ex.Message}");
+            problems.Add(file, "", $"cannot read the file: {error}");
             return null;
         }
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            doc = JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException ex)
         {
             problems.Add(file, "", $"line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: malformed JSON: {CleanJsonMessage(ex.Message)}");
             return null;
         }
+        List<(string Path, string Message)> bad = Storage.JsonInput.FindProblems(doc.RootElement);
+        if (bad.Count == 0)
+        {
+            return doc;
+        }
+        foreach ((string at, string message) in bad)
+        {
+            problems.Add(file, at, message);
+        }
+        doc.Dispose();
+        return null;
     }
 
     // System.Text.Json appends its own "Path: … | LineNumber: …" tail; the line and column are given separately.
@@ -231,7 +241,8 @@ internal sealed partial class SceneReader
                     n.Active = values.Read(v, typeof(bool), pat) is ConstPlan { Value: bool b } ? b : null;
                     break;
                 case "position" or "rotation" or "scale":
-                    if (values.Read(v, typeof(Vec3), pat) is ConstPlan { Value: Vec3 vec })
+                    if (values.Read(v, typeof(Vec3), pat) is ConstPlan { Value: Vec3 vec }
+                        && (FieldRanges.CheckObject(p.Name, vec) is not { } outOfRange || Fail(pat, outOfRange)))
                     {
                         if (p.Name == "position") n.Position = vec;
                         else if (p.Name == "rotation") n.Rotation = vec;
@@ -367,6 +378,21 @@ internal sealed partial class SceneReader
         return c;
     }
 
+    // Ranges of physics fields, and asset paths that must stay inside the assets folder.
+    private string? FieldProblem(System.Reflection.FieldInfo f, ValuePlan plan)
+    {
+        if (FieldRanges.Check(f, plan) is { } outOfRange)
+        {
+            return outOfRange;
+        }
+        if (plan is ConstPlan { Value: string path } && f.IsDefined(typeof(AssetPathAttribute), inherit: false))
+        {
+            _ = Storage.AssetPaths.Resolve(assetsPath, path, out string? error);
+            return error;
+        }
+        return null;
+    }
+
     private void ReadFields(JsonElement e, Type type, Where at, List<TemplateField> into, string[]? skipKeys, string? alwaysSkip = null)
     {
         IReadOnlyDictionary<string, System.Reflection.FieldInfo> fields = SceneFields.Of(type);
@@ -388,6 +414,11 @@ internal sealed partial class SceneReader
             }
             if (values.Read(p.Value, f.FieldType, pat) is { } plan)
             {
+                if (FieldProblem(f, plan) is { } outOfRange)
+                {
+                    Fail(pat, outOfRange);
+                    continue;
+                }
                 into.Add(new TemplateField(f, plan, pat));
             }
         }

@@ -3,6 +3,8 @@ namespace ParadoxHalls.Engine.Scenes;
 /// <summary>"Did you mean" suggestions by edit distance.</summary>
 internal static class Suggest
 {
+    private const int ManyCandidates = 256;
+
     /// <summary>The candidate nearest to <paramref name="word"/>, or null when none is close enough to be a typo.</summary>
     public static string? Nearest(string word, IEnumerable<string> candidates)
     {
@@ -11,6 +13,12 @@ internal static class Suggest
         int limit = Math.Max(2, word.Length / 3);
         foreach (string c in candidates)
         {
+            // The distance is at least the difference in length: skip what cannot be near, so that a huge word
+            // costs a pass over the candidates, not its length times theirs.
+            if (Math.Abs(c.Length - word.Length) > limit)
+            {
+                continue;
+            }
             int d = Distance(word, c);
             if (d < bestDistance || (d == bestDistance && best != null && string.CompareOrdinal(c, best) < 0))
             {
@@ -46,6 +54,11 @@ internal static class Suggest
     /// <summary>" (did you mean 'x'?)" or, with no near candidate, " (known: a, b, c)" listing at most a dozen.</summary>
     public static string Hint(string word, IReadOnlyCollection<string> candidates, string listLabel)
     {
+        if (candidates.Count > ManyCandidates)
+        {
+            // Thousands of ids in one file: a problem per reference must not cost a pass over all of them.
+            return $" ({candidates.Count} {listLabel})";
+        }
         string? near = Nearest(word, candidates);
         if (near != null)
         {
@@ -55,7 +68,7 @@ internal static class Suggest
         {
             return $" ({listLabel}: none)";
         }
-        var shown = candidates.Order(StringComparer.Ordinal).Take(12).ToList();
+        var shown = candidates.Order(StringComparer.Ordinal).Take(12).Select(c => Diagnostics.MessageText.Cut(c)).ToList();
         return $" ({listLabel}: {string.Join(", ", shown)}{(candidates.Count > shown.Count ? ", …" : "")})";
     }
 }

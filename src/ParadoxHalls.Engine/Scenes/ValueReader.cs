@@ -30,9 +30,15 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 
         if (type == typeof(float) || type == typeof(double))
         {
-            return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d)
-                ? new ConstPlan(type == typeof(float) ? (object)(float)d : d)
-                : Fail(at, $"expected a number, got {Show(e)}");
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d))
+            {
+                return Fail(at, $"expected a number, got {Show(e)}");
+            }
+            if (type == typeof(float) ? !float.IsFinite((float)d) : !double.IsFinite(d))
+            {
+                return Fail(at, NotFinite(e));
+            }
+            return new ConstPlan(type == typeof(float) ? (object)(float)d : d);
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(uint))
         {
@@ -194,7 +200,13 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
                 Fail(at.Index(i), $"expected a number, got {Show(x)}");
                 return null;
             }
-            n[i++] = (float)x.GetDouble();
+            float f = (float)x.GetDouble();
+            if (!float.IsFinite(f))
+            {
+                Fail(at.Index(i), NotFinite(x));
+                return null;
+            }
+            n[i++] = f;
         }
         return n;
     }
@@ -473,6 +485,9 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         }
         return ok ? new CallSpec(new RefPlan(target, typeof(Component), at.Key("target")), method, arg, value, at) : null;
     }
+
+    private static string NotFinite(JsonElement e) =>
+        $"expected a finite number, got {Show(e)}, beyond the range of a 32-bit float (about ±3.4e38)";
 
     private static string Camel(string name) => name.Length == 0 || char.IsLower(name[0]) ? name : char.ToLowerInvariant(name[0]) + name[1..];
 

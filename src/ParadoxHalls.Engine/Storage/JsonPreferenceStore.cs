@@ -15,11 +15,16 @@ public sealed class JsonPreferenceStore : IPreferences
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly ILog log;
+    private string? keepFileReason;
+    private string? lastSaveError;
 
-    private JsonPreferenceStore(string? path, ILog log)
+    private readonly Action<string, string> moveFile;
+
+    private JsonPreferenceStore(string? path, ILog log, Action<string, string>? moveFile = null)
     {
         FilePath = path;
         this.log = log;
+        this.moveFile = moveFile ?? ((from, to) => File.Move(from, to));
     }
 
     /// <summary>The file the store is kept in, or null for a store that lives in memory only.</summary>
@@ -39,9 +44,12 @@ public sealed class JsonPreferenceStore : IPreferences
     }
 
     /// <summary>Opens the store at <paramref name="path"/>; a corrupt file is moved aside and the store starts empty.</summary>
-    public static JsonPreferenceStore Open(string path, ILog log)
+    public static JsonPreferenceStore Open(string path, ILog log) => Open(path, log, null);
+
+    // Tests pass a mover that fails the way a read-only folder does, which root (running the tests) never sees.
+    internal static JsonPreferenceStore Open(string path, ILog log, Action<string, string>? moveFile)
     {
-        var store = new JsonPreferenceStore(path, log);
+        var store = new JsonPreferenceStore(path, log, moveFile);
         store.Load();
         return store;
     }
@@ -98,6 +106,11 @@ public sealed class JsonPreferenceStore : IPreferences
             IsDirty = false;
             return;
         }
+        if (keepFileReason != null)
+        {
+            ReportSaveError($"preferences are not saved to '{FilePath}': {keepFileReason}, and is left as it is");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
@@ -109,11 +122,22 @@ public sealed class JsonPreferenceStore : IPreferences
             }
             File.Move(tmp, FilePath, overwrite: true);
             IsDirty = false;
+            lastSaveError = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Keep the changes in memory; the next save tries again.
-            log.Error($"cannot save preferences to '{FilePath}': {ex.Message}");
+            ReportSaveError($"cannot save preferences to '{FilePath}': {ex.Message}");
+        }
+    }
+
+    // The engine saves after every frame with a change: a lasting failure is logged once, not every frame.
+    private void ReportSaveError(string message)
+    {
+        if (message != lastSaveError)
+        {
+            lastSaveError = message;
+            log.Error(message);
         }
     }
 
@@ -142,42 +166,43 @@ public sealed class JsonPreferenceStore : IPreferences
         {
             return;
         }
-        if (Directory.Exists(FilePath))
+        (InputFile.Kind kind, _) = InputFile.Probe(FilePath);
+        if (kind == InputFile.Kind.Missing)
+        {
+            return;
+        }
+        if (kind == InputFile.Kind.Folder)
         {
             log.Error($"preferences file '{FilePath}' is a folder; starting from defaults, and changes cannot be saved there");
             return;
         }
-        if (!File.Exists(FilePath))
+        byte[]? bytes = InputFile.TryRead(FilePath, out string? error);
+        if (bytes == null)
         {
-            return;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable file is left where it is: it may be fine once the permissions are mended.
-            log.Error($"cannot read preferences file '{FilePath}': {ex.Message}; starting from defaults");
+            // An unreadable file (or a pipe, a device, a huge file) is left where it is and never written over:
+            // it may be fine once mended.
+            keepFileReason = "it could not be read";
+            log.Error($"cannot read preferences file '{FilePath}': {error}; starting from defaults, and changes are kept for this run only");
             return;
         }
         try
         {
             Parse(bytes);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
             values.Clear();
             string aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
             try
             {
-                File.Move(FilePath, aside);
+                moveFile(FilePath, aside);
                 log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}); moved it to '{aside}' and started from defaults");
             }
-            catch (IOException io)
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
             {
-                log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}) and could not be moved aside ({io.Message}); starting from defaults");
+                // A read-only folder: the corrupt file stays, and is not written over either.
+                keepFileReason = "it is corrupt and could not be moved aside";
+                log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}) and could not be moved aside ({move.Message}); starting from defaults, and changes are kept for this run only");
             }
         }
     }
@@ -189,6 +214,13 @@ public sealed class JsonPreferenceStore : IPreferences
         if (json.StartsWith("\uFEFF"u8))
         {
             json = json[3..];
+        }
+        using (JsonDocument doc = JsonDocument.Parse(json.ToArray()))
+        {
+            if (JsonInput.FindProblems(doc.RootElement, 1) is [(string at, string message)])
+            {
+                throw new FormatException($"{at}: {message}");
+            }
         }
         JsonNode? root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
         if (root is not JsonObject obj || obj["values"] is not JsonObject vals)

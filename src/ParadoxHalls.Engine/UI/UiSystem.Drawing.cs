@@ -29,13 +29,19 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
     /// <summary>Draws every root canvas in screen space; the renderer calls it after all cameras, inside its frame.</summary>
     public void DrawOverlay()
     {
+        DrawCanvases();
+        DrawNotice();
+    }
+
+    private void DrawCanvases()
+    {
         List<Canvas> canvases = drawCanvases;
         CollectRootCanvases(canvases);
         if (canvases.Count == 0)
         {
             return;
         }
-        int h = Raylib.GetScreenHeight();
+        int h = Raylib.GetRenderHeight();
         List<List<Graphic>> lists = drawListsInUse;
         lists.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -209,16 +215,18 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         {
             return t;
         }
-        string full = Path.Combine(UiAssets.AssetsFolder(runtime.Options), path);
+        // Code may set any path; only files inside the assets folder are read, as for scene files.
+        string? full = Storage.AssetPaths.Resolve(UiAssets.AssetsFolder(runtime.Options), path, out string? error);
         Texture2D? loaded = null;
-        if (File.Exists(full))
+        if (full != null)
         {
             Texture2D tex = Raylib.LoadTexture(full);
             loaded = tex.Id != 0 ? tex : null;
+            error ??= loaded == null ? $"sprite '{path}' is not an image" : null;
         }
         if (loaded == null)
         {
-            runtime.Log.Error($"sprite '{path}' cannot be read from '{full}'; the image is drawn as a plain shape");
+            runtime.Log.Error($"sprite: {Diagnostics.MessageText.CutQuoted(error!)}; the image is drawn as a plain shape");
         }
         sprites[path] = loaded;
         return loaded;

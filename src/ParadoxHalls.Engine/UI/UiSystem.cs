@@ -112,7 +112,8 @@ public sealed partial class UiSystem
         }
         seenIds.Clear();
         // While the cursor is captured the mouse is the look, not a pointer: the interface lets go of it.
-        bool captured = input.CursorLocked;
+        // An ad on screen covers the interface, which lets go of its pointers the same way.
+        bool captured = input.CursorLocked || runtime.AdHoldsPointers;
         if (captured)
         {
             Blur();

@@ -46,4 +46,25 @@ public class CommandLineTests
         Assert.NotNull(error);
         Assert.Contains(named, error);
     }
+
+    [Theory]
+    [InlineData(new string[0], Engine.Ads.AdMode.Simulated)]
+    [InlineData(new[] { "--ads", "simulated" }, Engine.Ads.AdMode.Simulated)]
+    [InlineData(new[] { "--ads", "off" }, Engine.Ads.AdMode.Off)]
+    [InlineData(new[] { "--ads", "fail" }, Engine.Ads.AdMode.Fail)]
+    [InlineData(new[] { "--ads", "instant" }, Engine.Ads.AdMode.Instant)]
+    public void The_ad_network_mode_is_chosen_by_name(string[] args, Engine.Ads.AdMode mode)
+    {
+        Assert.Equal(mode, CommandLine.Parse(args, out _)!.Ads);
+    }
+
+    [Theory]
+    [InlineData("--ads")]
+    [InlineData("--ads", "OFF")]
+    [InlineData("--ads", "none")]
+    public void An_unknown_ad_mode_is_refused_with_the_modes_listed(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string? error));
+        Assert.Equal("--ads needs one of simulated, off, fail, instant", error);
+    }
 }

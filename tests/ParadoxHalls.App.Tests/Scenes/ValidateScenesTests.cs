@@ -93,6 +93,20 @@ public sealed class ValidateScenesTests : IDisposable
         Assert.DoesNotContain("   at ", stdout + stderr);
     }
 
+    [Fact]
+    public void A_broken_build_settings_file_is_a_problem_like_a_broken_scene()
+    {
+        string assets = Assets(
+            ("scenes/Empty.scene.json", """{ "objects": [] }"""),
+            ("config/build.json", """{ "adGameId": "x", "privacyPolicyUrl": "javascript:alert(1)", "socialPageUrl": "https://a.example/s", "siteUrl": "https://a.example/" }"""));
+
+        (int code, string stdout, string stderr) = Validate(assets, dir);
+
+        Assert.Equal(1, code);
+        Assert.Equal("build.json: privacyPolicyUrl: 'javascript:alert(1)' is not an absolute https:// address", stdout.Trim());
+        Assert.Contains("1 problem", stderr);
+    }
+
     private static string Table(string cells) => "{ \"config\": { \"name\": \"X\", \"lettersPerSecond\": 12.5, \"cell\": [" + cells + "] } }";
 
     [Fact]

@@ -17,6 +17,8 @@ public sealed class CursorCaptureTests : IDisposable
     public CursorCaptureTests()
     {
         rt = assets.Load();
+        // A desktop with a touchscreen: its touches show the touch widgets.
+        ((VirtualInput)rt.InputSystem).NoteTouchscreen();
         rt.Kit.CaptureCursorOnClick = true;
         rt.RunFrame(0.02);
     }

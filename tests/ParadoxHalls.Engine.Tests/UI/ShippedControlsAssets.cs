@@ -31,10 +31,10 @@ public sealed class ShippedControlsAssets : IDisposable
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), $"ph-ui-assets-{Guid.NewGuid():N}");
 
-    /// <summary>A headless engine of the given screen size with the scene loaded.</summary>
-    public Runtime Load(int width = 1280, int height = 720)
+    /// <summary>A headless engine of the given screen size (a phone's, or a desktop's) with the scene loaded.</summary>
+    public Runtime Load(int width = 1280, int height = 720, bool phone = false)
     {
-        var rt = Runtime.Create(new RuntimeOptions { Width = width, Height = height, AssetsPath = Root, FixedFrameTime = 0.02 });
+        var rt = Runtime.Create(new RuntimeOptions { Width = width, Height = height, AssetsPath = Root, FixedFrameTime = 0.02, Phone = phone });
         rt.AddSceneFiles(Root);
         rt.LoadSceneNow(sceneName);
         return rt;

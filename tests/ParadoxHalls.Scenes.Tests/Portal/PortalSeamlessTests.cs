@@ -22,35 +22,46 @@ internal sealed record CrossingFigure(int Teleport, int Frame, double Difference
 [Collection(StaticPlayerState.Name)]
 public sealed class PortalSeamlessTests(ITestOutputHelper output)
 {
-    /// <summary>Walks through every doorway in a window, capturing every frame, and measures each crossing.</summary>
-    internal static List<CrossingFigure> MeasureCrossings(Action<GameHost>? beforeRun = null)
+    /// <summary>Walks through every doorway in a window, reading back every frame, and measures each crossing.</summary>
+    /// <remarks>With <paramref name="resizeTo"/> the window takes that size after the third frame, long before the first crossing.</remarks>
+    internal static List<CrossingFigure> MeasureCrossings(Action<GameHost>? beforeRun = null, int width = 640, int height = 360,
+        (int Width, int Height)? resizeTo = null)
     {
         XvfbDisplay.Ensure();
         using PortalWalk walk = new();
-        string frames = Path.Combine(walk.Dir, "frames");
+        var differences = new Dictionary<int, double>();
+        (int, int) lastSize = default;
         walk.Play(PortalWalk.EveryDoorway, PortalWalk.EveryDoorwayFrames, o => o with
         {
             Headless = false,
             NoVSync = true,
-            Width = 640,
-            Height = 360,
-            CaptureDir = frames,
-            CaptureEvery = 1,
-        }, beforeRun);
+            Width = width,
+            Height = height,
+        }, host =>
+        {
+            var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
+            renderer.GrabFrames = true;
+            byte[]? previous = null;
+            host.Runtime.FrameEnded += () =>
+            {
+                int frame = host.Runtime.Clock.FrameCount;
+                byte[] current = renderer.LastFrame!;
+                if (previous != null && previous.Length == current.Length)
+                {
+                    differences[frame] = RenderedScene.MeanAbsoluteDifference(previous, current);
+                }
+                previous = current;
+                lastSize = renderer.LastFrameSize;
+                if (frame == 3 && resizeTo is (int w, int h))
+                {
+                    renderer.SetWindowSize(w, h);
+                }
+            };
+            beforeRun?.Invoke(host);
+        });
         Assert.Equal(0, walk.ExitCode);
         Assert.Empty(walk.Errors);
-
-        var differences = new Dictionary<int, double>();
-        double Difference(int frame)
-        {
-            if (!differences.TryGetValue(frame, out double d))
-            {
-                byte[] a = Pixels.Load(Path.Combine(frames, FrameCapture.FrameFileName(frame - 1))).Rgba;
-                byte[] b = Pixels.Load(Path.Combine(frames, FrameCapture.FrameFileName(frame))).Rgba;
-                differences[frame] = d = RenderedScene.MeanAbsoluteDifference(a, b);
-            }
-            return d;
-        }
+        Assert.Equal(resizeTo ?? (width, height), lastSize);
 
         var figures = new List<CrossingFigure>();
         foreach (int i in walk.TeleportFrames())
@@ -59,10 +70,10 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
             // walking steps to compare with are the five frames before those two and the five after.
             int f = walk.Frames[i].Index;
             int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + 2, 5)];
-            double median = Median(around.Select(Difference));
+            double median = Median(around.Select(a => differences[a]));
             foreach (int shown in new[] { f, f + 1 })
             {
-                figures.Add(new CrossingFigure(walk.Frames[i].Teleports[0], shown, Difference(shown), median));
+                figures.Add(new CrossingFigure(walk.Frames[i].Teleports[0], shown, differences[shown], median));
             }
         }
         return figures;
@@ -87,6 +98,21 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
             Assert.Equal(10, figures.Count);
             Assert.All(figures, c => Assert.True(c.WalkingMedian > 0, $"{c}: the player walks, frames change"));
             Assert.All(figures, c => Assert.True(c.Ratio <= 2.0, $"a visible cut: {c}"));
+        });
+    }
+
+    [RenderedFact]
+    public void After_the_window_grows_from_800x600_to_1920x1080_every_crossing_is_still_seamless()
+    {
+        RenderThread.Run(() =>
+        {
+            List<CrossingFigure> figures = MeasureCrossings(width: 800, height: 600, resizeTo: (1920, 1080));
+            foreach (CrossingFigure c in figures)
+            {
+                output.WriteLine(c.ToString());
+            }
+            Assert.Equal(10, figures.Count);
+            Assert.All(figures, c => Assert.True(c.WalkingMedian > 0 && c.Ratio <= 2.0, $"a visible cut: {c}"));
         });
     }
 

@@ -15,6 +15,8 @@ public sealed class OnScreenControlsRenderTests
     {
         using var s = new RenderedScene(1280, 600);
         s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.1f, 0.1f, 0.3f);
+        // A touchscreen on the desktop: its touches show the joystick.
+        ((Engine.Input.VirtualInput)s.Runtime.InputSystem).NoteTouchscreen();
         var source = new SceneFileSource(UiAssets.AssetsFolder(s.Runtime.Options));
         GameObject controls = source.InstantiatePrefab(s.World, "OnScreenControls");
         var ring = (RectTransform)controls.Transform.Find("Joystick")!;

@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI;
+using ParadoxHalls.Engine.UI.Controls;
 using ParadoxHalls.Settings;
 using ParadoxHalls.Scenes.Tests.Display;
 
@@ -34,5 +35,29 @@ public sealed class SettingsPanelRenderTests
         Rect card = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/Card")!).ScreenRect;
         (byte R, byte G, byte B) panel = RenderedScene.Pixel(paused, s.Width, s.Height, (int)card.x + 20, (int)card.Center.y);
         Assert.True(panel.R < 50 && panel.B < 60, $"card pixel {panel}");
+    }
+
+    [RenderedFact]
+    public void The_quit_question_is_drawn_over_the_settings_panel()
+    {
+        using var s = new RenderedScene(1280, 720);
+        s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.8f, 0.8f, 0.8f);
+        var source = new SceneFileSource(UiAssets.AssetsFolder(s.Runtime.Options));
+        GameObject controls = source.InstantiatePrefab(s.World, "OnScreenControls");
+        s.Frame();
+        RenderThread.Run(() =>
+        {
+            controls.GetComponentInChildren<SettingsManager>()!.Clouse();
+            controls.GetComponentInChildren<PauseMenu>()!.QuitGame();
+        });
+        s.Frame();
+        s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(Path.GetTempPath(), "ph-ui-quit-1280x720.png"));
+        byte[] asking = s.Frame();
+
+        // The No button (accent) sits over the panel's sliders, drawn below it in grey.
+        Rect no = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/QuitConfirm/Card/NoButton")!).ScreenRect;
+        (byte R, byte G, byte B) button = RenderedScene.Pixel(asking, s.Width, s.Height, (int)no.x + 12, (int)no.Center.y);
+        Color accent = UiStyle.Accent;
+        Assert.True(Math.Abs(button.R - accent.r * 255) < 30 && Math.Abs(button.G - accent.g * 255) < 30, $"no button pixel {button}");
     }
 }

@@ -50,6 +50,7 @@ public enum Key
     F1,
     F11,
     LeftShift,
+    F12,
 }
 
 /// <summary>Touches, mouse, keyboard and named axes for the current frame.</summary>

@@ -13,6 +13,16 @@ public enum ForceMode
     VelocityChange,
 }
 
+/// <summary>How a rigid body's transform shows its motion between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>The transform moves only when a physics step runs.</summary>
+    None,
+
+    /// <summary>Between steps the transform shows the pose interpolated from the body's last two steps (one step behind).</summary>
+    Interpolate,
+}
+
 /// <summary>What the physics engine keeps of a rigid body while it is simulated.</summary>
 /// <remarks>Implemented by the engine; a <see cref="Rigidbody"/> forwards to it once registered.</remarks>
 public interface IRigidbodyBackend
@@ -47,6 +57,7 @@ public sealed class Rigidbody : Component
     [SceneField] private bool isKinematic;
     [SceneField] private bool freezeRotation;
     [SceneField] private Vec3 centerOfMass;
+    [SceneField] private RigidbodyInterpolation interpolation;
 
     private Vec3 velocity;
     private Vec3 angularVelocity;
@@ -169,6 +180,14 @@ public sealed class Rigidbody : Component
             centerOfMass = value;
             Backend?.SettingsChanged();
         }
+    }
+
+    /// <summary>Whether the transform shows the body's pose interpolated between physics steps (smooth at any frame rate).</summary>
+    /// <remarks>The simulation is unaffected; a pose written to the body or the transform is never interpolated across.</remarks>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set => interpolation = value;
     }
 
     /// <summary>Requests a move to <paramref name="position"/>, applied in the next simulation.</summary>

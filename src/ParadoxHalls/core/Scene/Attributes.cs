@@ -6,6 +6,12 @@ public sealed class SceneFieldAttribute : Attribute
 {
 }
 
+/// <summary>Marks a string scene field that names a file under the assets folder ("ui/knob.png"); files may not name anything outside it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AssetPathAttribute : Attribute
+{
+}
+
 /// <summary>Adding the marked component to an object first adds a component of <see cref="Type"/> when the object has none.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequiresAttribute : Attribute

@@ -5,6 +5,9 @@ namespace ParadoxHalls.Core;
 /// <summary>Application services: scenes, quitting, platform facts, links, random numbers and JSON records.</summary>
 public interface IApplication
 {
+    /// <summary>The settings fixed for this build (ad network game identifier, web addresses).</summary>
+    BuildSettings Build { get; }
+
     /// <summary>Requests a scene by name; the load takes effect at the end of the current frame.</summary>
     void LoadScene(string name);
 

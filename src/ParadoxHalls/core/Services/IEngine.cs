@@ -31,6 +31,9 @@ public interface IEngine
     /// <summary>Render textures, screen size and screenshots.</summary>
     IGraphics Graphics { get; }
 
+    /// <summary>The advertising network.</summary>
+    IAds Ads { get; }
+
     /// <summary>The live scene graph.</summary>
     World World { get; }
 }

@@ -54,7 +54,7 @@ public enum ImageShape
 /// <summary>An image: a sprite texture, or a plain shape, tinted by its colour.</summary>
 public sealed class Image : Graphic
 {
-    [SceneField] private string? sprite;
+    [SceneField, AssetPath] private string? sprite;
     [SceneField] private ImageShape shape = ImageShape.RoundedRectangle;
     [SceneField] private float cornerRadius = 12f;
     [SceneField] private float ringWidth = 8f;

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using CsCheck;
+using ParadoxHalls.App.Fuzz;
+using ParadoxHalls.Engine.Scenes;
+
+namespace ParadoxHalls.Bench;
+
+/// <summary>The long fuzz run: N hostile inputs of each kind through the game's loaders, then how validation time grows with a name's length.</summary>
+public sealed class FuzzBenchmark : IBenchmark
+{
+    public string Name => "fuzz";
+
+    public string Description => "N mutated scenes, prefabs, preference files, scripts and command lines (default 2000 each); failures must be 0";
+
+    public int Run(string[] args)
+    {
+        long n = args.Length > 0 && long.TryParse(args[0], out long v) && v > 0 ? v : 2000;
+        string? seed = args.Length > 1 ? args[1] : null;
+        using var targets = new FuzzTargets();
+        var inputs = new FuzzInputs(targets);
+        int failures = 0;
+        Console.WriteLine($"fuzz: {n} inputs of each kind{(seed != null ? $", seed {seed}" : "")}");
+        failures += Kind("scene", inputs.Scenes, targets.Scene, n, seed);
+        failures += Kind("prefab", inputs.Prefabs, p => targets.Prefab(p.Name, p.Text), n, seed);
+        failures += Kind("prefs", inputs.Prefs, targets.Prefs, n, seed);
+        failures += Kind("autoplay", inputs.Scripts, targets.Autoplay, n, seed);
+        failures += Kind("command line", inputs.CommandLines, a => (Outcome)Math.Min(1, targets.CommandLine(a)), n, seed, "exit 0", "exit 1-2");
+        LongNames();
+        Console.WriteLine($"failures: {failures}");
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static int Kind<T>(string kind, Gen<T> gen, Func<T, Outcome> target, long n, string? seed, string taken = "taken", string refused = "refused")
+    {
+        long[] counts = new long[2];
+        var sw = Stopwatch.StartNew();
+        try
+        {
+            gen.Sample(x => { counts[(int)target(x)]++; }, seed: seed, iter: n, threads: 1);
+        }
+        catch (CsCheckException ex)
+        {
+            Console.WriteLine($"  {kind,-13} FAILED after {counts[0] + counts[1]} inputs:");
+            Console.WriteLine(ex.Message);
+            Console.WriteLine(ex.InnerException);
+            return 1;
+        }
+        Console.WriteLine($"  {kind,-13} {counts[0] + counts[1],7} inputs: {counts[0],6} {taken}, {counts[1],6} {refused}, 0 failures ({sw.Elapsed.TotalSeconds:0.0} s)");
+        return 0;
+    }
+
+    // Validation must stay linear in a value's length: four times the name, about four times the time.
+    private static void LongNames()
+    {
+        string dir = Directory.CreateTempSubdirectory("ph-fuzz-long-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            double Time(int length)
+            {
+                string name = new('Q', length);
+                File.WriteAllText(Path.Combine(dir, "scenes", "Long.scene.json"),
+                    $$"""{ "objects": [ { "name": "A", "id": "{{name}}", "components": [ { "type": "{{name}}", "{{name}}": 1 } ] } ] }""");
+                var source = new SceneFileSource(dir);
+                var best = double.MaxValue;
+                for (int i = 0; i < 3; i++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    try
+                    {
+                        source.PrepareScene("Long");
+                    }
+                    catch (SceneLoadException)
+                    {
+                    }
+                    best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+                }
+                return best;
+            }
+            Time(1000);
+            double small = Time(1_000_000), big = Time(4_000_000);
+            Console.WriteLine($"  long names    1 MB name {small:0.0} ms, 4 MB name {big:0.0} ms: ratio {big / small:0.00} (linear: about 4)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

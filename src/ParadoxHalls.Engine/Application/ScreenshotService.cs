@@ -1,0 +1,116 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Application;
+
+/// <summary>The screenshot key: saves the screen as a JPEG named by the local date and time into the player's pictures folder.</summary>
+/// <remarks>Runs as an input stage; a short line on screen then says where the file went (shown from the next frame, so it is not in the picture).</remarks>
+public sealed class ScreenshotService
+{
+    /// <summary>The order of the key check among the input stages (after the user interface).</summary>
+    public const int StageOrder = 30;
+
+    /// <summary>What every screenshot's file name ends with.</summary>
+    public const string Suffix = "_screnshot.jpg";
+
+    /// <summary>The folder under the pictures folder that holds the game's screenshots.</summary>
+    public const string GameFolder = "Paradox Halls";
+
+    /// <summary>How long the line saying where the file went stays on screen, in real seconds.</summary>
+    public const float NoticeSeconds = 4f;
+
+    private readonly Runtime runtime;
+    private string? folder;
+
+    internal ScreenshotService(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.AddInputStage(StageOrder, CheckKey);
+    }
+
+    /// <summary>The key that takes a screenshot (F12); <see cref="Key.None"/> turns it off.</summary>
+    public Key Key { get; set; } = Key.F12;
+
+    /// <summary>Where screenshots go: the pictures folder's "Paradox Halls", found at the first screenshot unless set.</summary>
+    public string Folder
+    {
+        get => folder ??= Path.Combine(PicturesFolder(XdgPictures, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), GameFolder);
+        set => folder = value;
+    }
+
+    /// <summary>The file name of a screenshot taken at <paramref name="local"/>: year.month.day.hour.minute.second.millisecond, no leading zeros.</summary>
+    /// <remarks>Built from one reading of the clock, so the parts never straddle a midnight or a second.</remarks>
+    public static string FileName(DateTime local) => string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}.{3}.{4}.{5}.{6}",
+        local.Year, local.Month, local.Day, local.Hour, local.Minute, local.Second, local.Millisecond) + Suffix;
+
+    /// <summary>The player's pictures folder: what <paramref name="xdgPictures"/> reports when it is an absolute folder other than the home, else home/Pictures.</summary>
+    public static string PicturesFolder(Func<string?> xdgPictures, string home)
+    {
+        string? reported = xdgPictures()?.Trim();
+        if (!string.IsNullOrEmpty(reported) && Path.IsPathFullyQualified(reported)
+            && !string.Equals(Path.TrimEndingDirectorySeparator(reported), Path.TrimEndingDirectorySeparator(home), StringComparison.Ordinal))
+        {
+            return reported;
+        }
+        return Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>Saves this frame's picture under a new name in <see cref="Folder"/>; returns the file, or null when the folder cannot be made.</summary>
+    public string? Take()
+    {
+        string path;
+        try
+        {
+            string dir = Folder;
+            Directory.CreateDirectory(dir);
+            path = Path.Combine(dir, FileName(DateTime.Now));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"screenshot not saved: the folder '{Folder}' cannot be made: {ex.Message}");
+            runtime.Ui.ShowNotice("Screenshot not saved: its folder cannot be made", NoticeSeconds);
+            return null;
+        }
+        runtime.RenderSystem.CaptureScreenshot(path);
+        runtime.Log.Info($"screenshot saved to '{path}'");
+        runtime.Ui.ShowNotice($"Screenshot saved to {path}", NoticeSeconds);
+        return path;
+    }
+
+    private void CheckKey()
+    {
+        if (Key != Key.None && runtime.InputSystem.GetKeyDown(Key))
+        {
+            Take();
+        }
+    }
+
+    // xdg-user-dir, run without a shell and with a fixed argument; null when it is missing or says nothing in time.
+    private static string? XdgPictures()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-user-dir") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("PICTURES");
+            using Process? p = Process.Start(psi);
+            if (p == null)
+            {
+                return null;
+            }
+            Task<string> output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(2000))
+            {
+                p.Kill();
+                return null;
+            }
+            return p.ExitCode == 0 ? output.Result : null;
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using CsCheck;
+using ParadoxHalls.App.Fuzz;
+
+namespace ParadoxHalls.App.Tests.Hostile;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string Name = "console";
+}
+
+/// <summary>Whatever the input, each loader ends in its own error with a message, and a run ends with 0, 1 or 2.</summary>
+/// <remarks>A short sample on every test run; "bench -- fuzz N" runs the same targets at length.</remarks>
+[Collection(ConsoleCollection.Name)]
+public sealed class FuzzTests : IDisposable
+{
+    private readonly FuzzTargets targets = new();
+    private readonly FuzzInputs inputs;
+
+    public FuzzTests() => inputs = new FuzzInputs(targets);
+
+    public void Dispose() => targets.Dispose();
+
+    [Fact]
+    public void The_shipped_scenes_play_unchanged_in_the_fuzz_folder()
+    {
+        // Otherwise every mutation would be refused for a reason of the copy, and the sample would prove nothing.
+        Assert.All(FuzzTargets.ShippedScenes(), s => Assert.Equal(Outcome.Taken, targets.Scene(s)));
+    }
+
+    [Fact]
+    public void Mutated_scenes_are_refused_with_a_message_or_play()
+    {
+        inputs.Scenes.Sample(s => targets.Scene(s), iter: 60, threads: 1);
+    }
+
+    [Fact]
+    public void Mutated_prefabs_are_refused_with_a_message_or_play()
+    {
+        inputs.Prefabs.Sample(p => targets.Prefab(p.Name, p.Text), iter: 30, threads: 1);
+    }
+
+    [Fact]
+    public void Mutated_preference_files_load_or_are_moved_aside_whole()
+    {
+        inputs.Prefs.Sample(p => targets.Prefs(p), iter: 300, threads: 1);
+    }
+
+    [Fact]
+    public void Mutated_autoplay_scripts_are_refused_with_a_message_or_play()
+    {
+        inputs.Scripts.Sample(s => targets.Autoplay(s), iter: 30, threads: 1);
+    }
+
+    [Fact]
+    public void Odd_command_lines_end_with_0_1_or_2()
+    {
+        inputs.CommandLines.Sample(a => targets.CommandLine(a), iter: 40, threads: 1);
+    }
+}

@@ -1,0 +1,110 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Physics;
+
+namespace ParadoxHalls.Engine.Tests.Physics;
+
+public class InterpolationTests
+{
+    private const double Frame60 = 1.0 / 60.0;
+
+    private static (PhysicsScene Scene, Rigidbody Smooth, Rigidbody Plain) TwoMovingBodies()
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.Gravity = Vec3.Zero;
+        (Rigidbody smooth, _) = scene.Player(new Vec3(0, 5, 0), "Smooth");
+        smooth.Interpolation = RigidbodyInterpolation.Interpolate;
+        (Rigidbody plain, _) = scene.Player(new Vec3(10, 5, 0), "Plain");
+        scene.Steps(1);
+        smooth.Velocity = plain.Velocity = new Vec3(0, 0, 3);
+        return (scene, smooth, plain);
+    }
+
+    [Fact]
+    public void At_60_fps_an_interpolated_body_moves_every_frame_and_simulates_exactly_like_a_plain_one()
+    {
+        (PhysicsScene scene, Rigidbody smooth, Rigidbody plain) = TwoMovingBodies();
+        using (scene)
+        {
+            // The new velocity shows once a step with it has run.
+            for (int i = 0; i < 6; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            int plainRepeats = 0;
+            float lastSmooth = smooth.Transform.Position.z, lastPlain = plain.Transform.Position.z;
+            for (int i = 0; i < 120; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+                float shown = smooth.Transform.Position.z;
+                Assert.True(shown > lastSmooth + 1e-4f, $"frame {i}: the interpolated body showed no movement ({shown})");
+                // One step behind the simulation at most, never ahead of it.
+                Assert.InRange(shown, smooth.Position.z - 3f * PhysicsScene.Step - 1e-4f, smooth.Position.z + 1e-4f);
+                Assert.Equal(plain.Position.z, smooth.Position.z, 5);
+                Assert.Equal(plain.Velocity, smooth.Velocity);
+                plainRepeats += plain.Transform.Position.z == lastPlain ? 1 : 0;
+                lastSmooth = shown;
+                lastPlain = plain.Transform.Position.z;
+            }
+            // Without interpolation one frame in six shows the pose of the frame before.
+            Assert.Equal(20, plainRepeats);
+        }
+    }
+
+    [Fact]
+    public void A_position_written_to_the_body_is_never_interpolated_across()
+    {
+        (PhysicsScene scene, Rigidbody smooth, _) = TwoMovingBodies();
+        using (scene)
+        {
+            for (int i = 0; i < 7; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            smooth.Position = new Vec3(0, 5, 100);
+            for (int i = 0; i < 10; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+                float z = smooth.Transform.Position.z;
+                Assert.True(z < 1f || z >= 100f, $"frame {i} after the teleport shows the body between its two places (z {z})");
+            }
+            Assert.True(smooth.Transform.Position.z > 100f);
+        }
+    }
+
+    [Fact]
+    public void Turns_and_moves_written_to_the_transform_between_steps_reach_the_body_whole()
+    {
+        (PhysicsScene scene, Rigidbody smooth, _) = TwoMovingBodies();
+        using (scene)
+        {
+            smooth.GameObject.AddComponent<TurnEveryFrame>();
+            for (int i = 0; i < 30; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            // Every frame's 2° turn counts, also in frames without a physics step; a step takes the turns made before it.
+            Assert.Equal(60f, smooth.Transform.EulerAngles.y, 2);
+            do
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            while (scene.Runtime.LastFramePhysicsSteps == 0);
+            float shown = smooth.Transform.EulerAngles.y;
+            Assert.True(shown > 61f);
+            Assert.Equal(shown - 2f, smooth.Rotation.EulerAngles.y, 2);
+
+            smooth.Transform.Position = new Vec3(-30, 5, 0);
+            for (int i = 0; i < 2; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            Assert.Equal(-30f, smooth.Position.x, 3);
+            Assert.Equal(-30f, smooth.Transform.Position.x, 3);
+        }
+    }
+
+    private sealed class TurnEveryFrame : Component
+    {
+        protected override void Update() => Transform.Rotate(0, 2, 0);
+    }
+}

@@ -1,0 +1,47 @@
+using ParadoxHalls.App;
+using ParadoxHalls.Engine.Ads;
+using ParadoxHalls.Engine.Diagnostics;
+using ParadoxHalls.Engine.Scenes;
+
+namespace ParadoxHalls.Scenes.Tests.Ads;
+
+/// <summary>One frame of a run: its game time and frame time, and whether an ad was on screen when it was drawn.</summary>
+internal sealed record AdFrame(int Frame, double Time, float DeltaTime, bool OnScreen);
+
+/// <summary>Runs the game headless on the ad start-up scene fixture with a chosen ad mode and seed.</summary>
+internal sealed class AdsMenuRun : IDisposable
+{
+    public const string Scene = "AdsMenu";
+    private readonly string dir = Directory.CreateTempSubdirectory("ph-ads-").FullName;
+
+    public static string FixtureFolder => Path.Combine(AppContext.BaseDirectory, "Ads", "Fixture");
+
+    public List<AdFrame> Frames { get; } = new();
+
+    public List<string> Errors { get; } = new();
+
+    public int ExitCode { get; private set; }
+
+    public AdsMenuRun Play(AdMode mode, int seed, int frames)
+    {
+        var options = new AppOptions
+        {
+            Scene = Scene,
+            Headless = true,
+            Frames = frames,
+            FixedFrameTime = 0.02,
+            Seed = seed,
+            Ads = mode,
+            PrefsPath = Path.Combine(dir, "prefs.json"),
+        };
+        using GameHost host = GameHost.Create(options);
+        host.Runtime.AddSceneFiles(FixtureFolder);
+        host.Runtime.FrameEnded += () => Frames.Add(new AdFrame(
+            host.Runtime.Clock.FrameCount, host.Runtime.Clock.TimeAsDouble, host.Runtime.Clock.DeltaTime, host.Runtime.AdNetwork.OnScreen));
+        ExitCode = host.Run();
+        Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));
+        return this;
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}

@@ -1,0 +1,38 @@
+using ParadoxHalls.Engine.Ads;
+
+namespace ParadoxHalls.Scenes.Tests.Ads;
+
+public sealed class AdsMenuTests
+{
+    [Fact]
+    public void An_instant_ad_shown_at_start_holds_game_time_for_the_frame_it_covers()
+    {
+        using var run = new AdsMenuRun().Play(AdMode.Instant, seed: 1, frames: 10);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(["True", "Finished"], run.Errors);
+        // Shown during the first frame, drawn over it and the next one, which runs with no game time.
+        Assert.Equal([1, 2], run.Frames.Where(f => f.OnScreen).Select(f => f.Frame));
+        Assert.Equal([2], run.Frames.Where(f => f.DeltaTime == 0).Select(f => f.Frame));
+        Assert.Equal(run.Frames[0].Time, run.Frames[1].Time);
+    }
+
+    [Fact]
+    public void A_seed_whose_draw_says_no_shows_nothing()
+    {
+        using var run = new AdsMenuRun().Play(AdMode.Instant, seed: 2, frames: 10);
+
+        Assert.Equal(["False"], run.Errors);
+        Assert.DoesNotContain(run.Frames, f => f.OnScreen);
+    }
+
+    [Fact]
+    public void With_ads_off_nothing_appears_and_the_request_gives_up_once_after_5_seconds()
+    {
+        using var run = new AdsMenuRun().Play(AdMode.Off, seed: 1, frames: 320);
+
+        Assert.Equal(["True", "Break"], run.Errors);
+        Assert.DoesNotContain(run.Frames, f => f.OnScreen);
+        Assert.Equal(320 * 0.02, run.Frames[^1].Time, 6);
+    }
+}

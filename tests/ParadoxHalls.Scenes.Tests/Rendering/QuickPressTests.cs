@@ -1,0 +1,65 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Scenes.Tests.Display;
+using Raylib_cs;
+
+namespace ParadoxHalls.Scenes.Tests.Rendering;
+
+[Collection(RenderedCollection.Name)]
+public sealed class QuickPressTests
+{
+    private sealed class PressCounter : Component
+    {
+        public int Keys;
+        public int Began;
+        public int Ended;
+
+        protected override void Update()
+        {
+            Keys += Engine.Input.GetKeyDown(Key.J) ? 1 : 0;
+            for (int i = 0; i < Engine.Input.TouchCount; i++)
+            {
+                TouchPhase phase = Engine.Input.GetTouch(i).Phase;
+                Began += phase == TouchPhase.Began ? 1 : 0;
+                Ended += phase == TouchPhase.Ended ? 1 : 0;
+            }
+        }
+    }
+
+    [RenderedFact]
+    public void A_key_or_click_pressed_and_released_between_two_frames_counts_once()
+    {
+        using var s = new RenderedScene(640, 360);
+        RenderThread.Run(() =>
+        {
+            var input = (RaylibInput)s.Runtime.InputSystem;
+            input.DevicesMuted = false;
+            input.Kit.CaptureCursorOnClick = false;
+            s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
+            var counter = s.World.CreateObject("Counter").AddComponent<PressCounter>();
+            System.Numerics.Vector2 window = Raylib.GetWindowPosition();
+            FakeDevices.PointerAt((int)window.X + 320, (int)window.Y + 180);
+            s.Frame();
+            s.Frame();
+
+            // A key: both events reach the window in one poll.
+            FakeDevices.Key('j', true);
+            FakeDevices.Key('j', false);
+            s.Frame();
+            s.Frame();
+            Assert.Equal(1, counter.Keys);
+
+            // A click while the loop waits between frames: the wait reads the devices.
+            FakeDevices.Button(1, true);
+            input.SampleBetweenFrames();
+            FakeDevices.Button(1, false);
+            input.SampleBetweenFrames();
+            for (int i = 0; i < 3; i++)
+            {
+                s.Frame();
+            }
+            Assert.Equal((1, 1), (counter.Began, counter.Ended));
+        });
+    }
+}
