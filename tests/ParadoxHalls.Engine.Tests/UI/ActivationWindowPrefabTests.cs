@@ -75,4 +75,40 @@ public sealed class ActivationWindowPrefabTests : IDisposable
         Assert.Equal((true, true), Interactable);
         Assert.Equal(1, rt.PreferenceStore.GetInt("SceneBox_special"));
     }
+
+    [Fact]
+    public void AVideoWatchedToTheEndUnlocksThroughTheRewardEvent()
+    {
+        using var level = new ShippedControlsAssets("""
+            { "objects": [
+                { "prefab": "Localization" },
+                { "name": "Ads", "id": "ads", "components": [
+                    { "type": "RewardAdsSpecial", "iInformer": [ { "target": "#unlock:CheckedActivate", "method": "Finish" } ] } ] },
+                { "name": "Special", "rect": {}, "components": [ { "type": "Canvas" } ], "children": [
+                    { "name": "Jump", "id": "jump", "rect": {}, "components": [ { "type": "Image" }, { "type": "Button" } ] } ] },
+                { "prefab": "ActivationWindow", "id": "unlock", "overrides": {
+                    "CheckedActivate.buttons": [ "#jump:Button" ],
+                    "Window/Card/WatchButton/Button.onClick": [ { "target": "#ads:RewardAdsSpecial", "method": "ShowRewardedVideo" } ] } }
+            ] }
+            """, "SceneBox");
+        using Runtime game = level.Load();
+        ((IEngine)game).Ads.Initialize("test-game", testMode: false);
+        for (int i = 0; i < 100; i++)
+        {
+            game.RunFrame(0.02);
+        }
+        CheckedActivate unlock = game.World.Find("ActivationWindow")!.GetComponent<CheckedActivate>()!;
+        unlock.SetStateActivateWindow(true);
+        game.World.Find("ActivationWindow/Window/Card/WatchButton")!.GetComponent<Button>()!.Click();
+        Assert.False(unlock.State);
+        // The rewarded video plays 10 s to its end.
+        for (int i = 0; i < 600 && !unlock.State; i++)
+        {
+            game.RunFrame(0.02);
+        }
+        Assert.True(unlock.State);
+        Assert.False(game.World.Find("ActivationWindow/Window", includeInactive: true)!.ActiveSelf);
+        Assert.True(game.World.Find("Special/Jump")!.GetComponent<Button>()!.Interactable);
+        Assert.Equal(1, game.PreferenceStore.GetInt("SceneBox_special"));
+    }
 }
