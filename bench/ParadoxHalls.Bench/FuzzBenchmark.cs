@@ -63,7 +63,7 @@ public sealed class FuzzBenchmark : IBenchmark
                     $$"""{ "objects": [ { "name": "A", "id": "{{name}}", "components": [ { "type": "{{name}}", "{{name}}": 1 } ] } ] }""");
                 var source = new SceneFileSource(dir);
                 var best = double.MaxValue;
-                for (int i = 0; i < 3; i++)
+                for (int i = 0; i < 7; i++)
                 {
                     var sw = Stopwatch.StartNew();
                     try

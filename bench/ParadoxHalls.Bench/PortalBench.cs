@@ -77,7 +77,7 @@ public static class PortalBench
         rb.Velocity = Vec3.Zero;
     }
 
-    private static string FindAssets()
+    internal static string FindAssets()
     {
         foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {

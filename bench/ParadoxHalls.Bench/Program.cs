@@ -8,6 +8,7 @@ var benchmarks = new IBenchmark[]
     new DelegateBenchmark("render", "frame cost of the renderer against a bare raylib loop", RenderBench.Run),
     new FuzzBenchmark(),
     new DelegateBenchmark("portal", "frame time of the Portal level facing two doorways, one and none", PortalBench.Run),
+    new DelegateBenchmark("idle", "processor use standing still in a window without vsync at caps 60, 120 and none", IdleBench.Run),
 }.ToDictionary(b => b.Name, StringComparer.Ordinal);
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out IBenchmark? chosen))

@@ -35,6 +35,8 @@ public sealed record AppOptions
     public bool Fullscreen { get; init; }
     /// <summary>Whether not to wait for the display's vertical sync (--no-vsync).</summary>
     public bool NoVSync { get; init; }
+    /// <summary>Whether to draw without multisampling (--no-msaa).</summary>
+    public bool NoMsaa { get; init; }
     /// <summary>Whether to behave as the phone build (--phone).</summary>
     public bool Phone { get; init; }
     /// <summary>The autoplay script that drives input (--autoplay), or null.</summary>
@@ -60,7 +62,7 @@ public static class CommandLine
     public const string Usage = """
         usage: paradox-halls [options]
 
-          --scene NAME             scene to open (default: Menu when it exists)
+          --scene NAME             scene to open (default: Menu, else Portal, else Sandbox, else the built-in Demo)
           --headless               run the whole cycle without a window or GPU
           --frames N               stop after N frames
           --fixed-frame-time S     every frame advances exactly S seconds of game time
@@ -73,6 +75,7 @@ public static class CommandLine
           --width PX --height PX   window size (default 1280x720)
           --fullscreen             start in fullscreen (F11 toggles)
           --no-vsync               do not wait for the display's vertical sync
+          --no-msaa                draw without multisampling (smoothed edges)
           --phone                  behave as the phone build (Android platform, phone-sized window)
           --autoplay FILE          drive input from a JSON script of timed steps
           --capture DIR            write rendered frames as PNG files into DIR
@@ -162,6 +165,7 @@ public static class CommandLine
                     break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--no-vsync": o = o with { NoVSync = true }; break;
+                case "--no-msaa": o = o with { NoMsaa = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;
                 case "--capture": o = o with { CaptureDir = Next() }; if (o.CaptureDir == null) { error = "--capture needs a folder"; return null; } break;

@@ -32,7 +32,12 @@ public sealed class AppServices : IApplication
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
         NumberFormat = NumberFormatOf(options.Locale ?? PosixNumericLocale());
         UrlOpener = options.UrlOpener;
+        TargetFrameRate = options.Headless ? -1 : WindowFrameRate;
     }
+
+    /// <summary>The cap a window starts with (the stored setting's default) until a settings panel applies the player's.</summary>
+    /// <remarks>Without vsync an uncapped window draws as fast as it can, which on a software renderer keeps several cores busy standing still.</remarks>
+    public const int WindowFrameRate = 120;
 
     /// <inheritdoc />
     /// <remarks>Read from config/build.json under the assets folder on first use; a missing or broken file is logged and gives empty settings.</remarks>
@@ -54,7 +59,7 @@ public sealed class AppServices : IApplication
     public NumberFormatInfo NumberFormat { get; }
 
     /// <inheritdoc />
-    public int TargetFrameRate { get; set; } = -1;
+    public int TargetFrameRate { get; set; }
 
     /// <summary>The command that opens web addresses (xdg-open on Linux); the address is passed as its one argument.</summary>
     public string UrlOpener { get; set; }

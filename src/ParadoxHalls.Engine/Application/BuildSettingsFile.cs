@@ -21,14 +21,10 @@ public static class BuildSettingsFile
     {
         problems = new List<string>();
         string name = Path.GetFileName(path);
-        string text;
-        try
+        string? text = Storage.InputFile.TryReadText(path, out string? error);
+        if (text == null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{name}: cannot be read: {ex.Message}");
+            problems.Add($"{name}: cannot be read: {error}");
             return null;
         }
         return Parse(text, name, problems);
@@ -50,6 +46,12 @@ public static class BuildSettingsFile
         }
         using (doc)
         {
+            List<(string Path, string Message)> bad = Storage.JsonInput.FindProblems(doc.RootElement);
+            if (bad.Count > 0)
+            {
+                problems.AddRange(bad.Select(b => $"{fileName}: {b.Path}: {b.Message}"));
+                return null;
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problems.Add($"{fileName}: must be one JSON object with {string.Join(", ", Members)}");

@@ -62,4 +62,7 @@ public sealed record RuntimeOptions
 
     /// <summary>Wait for the display's vertical sync.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Smooth the window's edges with 4× multisampling where the GPU offers it.</summary>
+    public bool Multisampling { get; init; } = true;
 }

@@ -150,8 +150,8 @@ internal sealed class BodyRecord : IRigidbodyBackend
     /// <summary>Sets the mass from the component, the inertia from the body's shapes.</summary>
     public void ApplyMass()
     {
-        // Jitter2 divides by the mass; a scene value of 0 or NaN set by code must not reach it.
-        float mass = float.IsFinite(Component.Mass) && Component.Mass > 0f ? MathF.Min(Component.Mass, 1e9f) : 1f;
+        // Jitter2 divides by the mass; a value of 0, a denormal or NaN set by code must not reach it.
+        float mass = float.IsFinite(Component.Mass) ? Math.Clamp(Component.Mass, 1e-4f, 1e9f) : 1f;
         bool hasVolume = false;
         foreach (ColliderRecord c in Colliders)
         {
@@ -159,14 +159,19 @@ internal sealed class BodyRecord : IRigidbodyBackend
         }
         if (hasVolume)
         {
-            Body.SetMassInertia(mass);
+            try
+            {
+                Body.SetMassInertia(mass);
+                return;
+            }
+            catch (ArgumentException)
+            {
+                // Tiny shapes with a tiny mass give an inertia too small to invert in single precision.
+            }
         }
-        else
-        {
-            // A body without solid shapes still needs a finite, invertible inertia.
-            JSymmetricMatrix inertia = new(mass, 0, 0, mass, 0, mass);
-            Body.SetMassInertia(in inertia, mass, false);
-        }
+        // A body without solid shapes still needs a finite, invertible inertia.
+        JSymmetricMatrix inertia = new(mass, 0, 0, mass, 0, mass);
+        Body.SetMassInertia(in inertia, mass, false);
     }
 
     /// <summary>Applies the waiting impulses, forces and move requests just before a simulation.</summary>

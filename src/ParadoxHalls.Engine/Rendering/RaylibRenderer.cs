@@ -58,11 +58,28 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             flags |= ConfigFlags.VSyncHint;
         }
+        // Drawn on the processor, 4 samples a pixel make every frame about half as slow again (8 → 12 ms for the
+        // Portal level at 1280×720 on llvmpipe), and the samples cannot be dropped once the window is open.
+        bool software = GlInfo.SoftwareRenderingLikely();
+        if (o.Multisampling && !software)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("the window could not be opened (needs OpenGL 3.3); run with --headless");
+        }
+        RendererName = GlInfo.RendererName();
+        Multisampled = o.Multisampling && !software;
+        if (o.Multisampling && software)
+        {
+            runtime.Log.Info($"multisampling is off: no GPU was found, the renderer is '{RendererName}'");
+        }
+        else if (Multisampled && GlInfo.IsSoftware(RendererName))
+        {
+            runtime.Log.Info($"multisampling is on over the software renderer '{RendererName}', which makes frames slower; --no-msaa turns it off");
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -100,6 +117,12 @@ public sealed partial class RaylibRenderer : IRenderSystem
     // A borderless window over the whole monitor: unlike raylib's exclusive fullscreen it changes the window's
     // size the way every reader sees it (screen, render size, captures), and needs no mode switch.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The OpenGL driver's renderer string, when it could be read.</summary>
+    public static string? RendererName { get; private set; }
+
+    /// <summary>Whether the window was opened with 4× multisampling (asked for, and not a software renderer).</summary>
+    public static bool Multisampled { get; private set; }
 
     /// <summary>Leave the window open when a renderer is disposed, for the next one to reuse (test runs open many engines; raylib is made for one window per process).</summary>
     public static bool KeepWindowOpen { get; set; }

@@ -21,11 +21,14 @@ internal static class FieldRanges
     /// <summary>The largest mass, in kilograms.</summary>
     public const float MaxMass = 1e6f;
 
+    /// <summary>The smallest mass, in kilograms: below it the inertia cannot be inverted in single precision.</summary>
+    public const float MinMass = 1e-4f;
+
     private readonly record struct Bounds(float Min, float Max, bool MinExclusive = false);
 
     private static readonly Dictionary<(Type, string), Bounds> Fields = new()
     {
-        [(typeof(Rigidbody), "mass")] = new(0, MaxMass, MinExclusive: true),
+        [(typeof(Rigidbody), "mass")] = new(MinMass, MaxMass),
         [(typeof(Rigidbody), "centerOfMass")] = new(-MaxSize, MaxSize),
         [(typeof(Collider), "center")] = new(-MaxCoordinate, MaxCoordinate),
         [(typeof(Collider), "friction")] = new(0, 1000),

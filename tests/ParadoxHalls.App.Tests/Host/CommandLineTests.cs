@@ -3,12 +3,21 @@ namespace ParadoxHalls.App.Tests.Host;
 public class CommandLineTests
 {
     [Fact]
+    public void The_usage_names_the_default_scenes_in_the_order_they_are_tried()
+    {
+        string line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        int[] at = [.. GameHost.DefaultScenes.Select(n => line.IndexOf(n, StringComparison.Ordinal))];
+        Assert.All(at, i => Assert.True(i > 0, line));
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Fact]
     public void Every_flag_is_read_into_the_options()
     {
         AppOptions? o = CommandLine.Parse(
             ["--scene", "Endless staircase", "--headless", "--frames", "0", "--fixed-frame-time", "0.02", "--seed", "-7",
              "--report", "r.json", "--prefs", "p.json", "--log", "l.txt", "--width", "800", "--height", "600", "--fullscreen",
-             "--no-vsync", "--phone", "--autoplay", "a.json", "--capture", "caps", "--capture-every", "3",
+             "--no-vsync", "--no-msaa", "--phone", "--autoplay", "a.json", "--capture", "caps", "--capture-every", "3",
              "--screenshot-at", "10", "ten.png", "--screenshot-at", "20", "twenty.png", "--assets", "assets", "--url-opener", "open"],
             out string? error);
 
@@ -16,7 +25,7 @@ public class CommandLineTests
         Assert.NotNull(o);
         Assert.Equal(("Endless staircase", true, 0, 0.02, -7), (o.Scene, o.Headless, o.Frames, o.FixedFrameTime, o.Seed));
         Assert.Equal(("r.json", "p.json", "l.txt"), (o.ReportPath, o.PrefsPath, o.LogPath));
-        Assert.Equal((800, 600, true, true, true), (o.Width, o.Height, o.Fullscreen, o.NoVSync, o.Phone));
+        Assert.Equal((800, 600, true, true, true, true), (o.Width, o.Height, o.Fullscreen, o.NoVSync, o.NoMsaa, o.Phone));
         Assert.Equal(("a.json", "caps", 3, "assets", "open"), (o.AutoplayPath, o.CaptureDir, o.CaptureEvery, o.AssetsPath, o.UrlOpener));
         Assert.Equal([(10, "ten.png"), (20, "twenty.png")], o.Screenshots);
         Assert.False(o.Help);

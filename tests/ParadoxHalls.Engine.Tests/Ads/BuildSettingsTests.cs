@@ -34,6 +34,8 @@ public sealed class BuildSettingsTests
     [InlineData("""{ "adGameId": "x", "privacyPolicyUrl": "http://a.example/p", "socialPageUrl": "https://a.example/s", "siteUrl": "https://a.example/" }""", "build.json: privacyPolicyUrl: 'http://a.example/p' is not an absolute https:// address")]
     [InlineData("""{ "adGameId": "x", "privacyPolicyUrl": "https://a.example/p", "socialPageUrl": "file:///etc/passwd", "siteUrl": "https://a.example/" }""", "build.json: socialPageUrl: 'file:///etc/passwd' is not")]
     [InlineData("""{ "adGameId": "x", "privacyPolicyUrl": "https://a.example/p", "socialPageUrl": "https://a.example/s", "siteUrl": "https://a.example/", "siteURL": "" }""", "build.json: siteURL: unknown setting")]
+    [InlineData("""{ "adGameId": "x\ud800", "privacyPolicyUrl": "https://a.example/p", "socialPageUrl": "https://a.example/s", "siteUrl": "https://a.example/" }""", "build.json: adGameId: the string holds half of a surrogate pair")]
+    [InlineData("""{ "adGameId": "x", "adGameId": "y", "privacyPolicyUrl": "https://a.example/p", "socialPageUrl": "https://a.example/s", "siteUrl": "https://a.example/" }""", "build.json: adGameId: the key 'adGameId' is written twice")]
     public void A_broken_file_is_refused_with_a_line_naming_the_setting(string json, string problem)
     {
         var problems = new List<string>();

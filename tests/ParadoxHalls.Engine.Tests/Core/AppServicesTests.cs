@@ -26,6 +26,15 @@ public sealed class AppServicesTests : IDisposable
         public int[] marks = [];
     }
 
+    [Theory]
+    [InlineData(false, 120)]
+    [InlineData(true, -1)]
+    public void A_window_starts_capped_at_120_frames_per_second_and_a_headless_run_uncapped(bool headless, int cap)
+    {
+        using var rt = Runtime.Create(new RuntimeOptions { Headless = headless });
+        Assert.Equal(cap, rt.App.TargetFrameRate);
+    }
+
     [Fact]
     public void Records_are_written_with_field_names_bools_and_enums_as_integers()
     {

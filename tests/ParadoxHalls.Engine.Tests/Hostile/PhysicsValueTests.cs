@@ -16,8 +16,9 @@ public sealed class PhysicsValueTests
 
     public static TheoryData<string, string> Rows => new()
     {
-        { Body("\"mass\": 0"), "objects[0].components[0].mass: mass must be more than 0 and at most 1000000, got 0" },
-        { Body("\"mass\": -3"), "objects[0].components[0].mass: mass must be more than 0" },
+        { Body("\"mass\": 0"), "objects[0].components[0].mass: mass must be at least 0.0001 and at most 1000000, got 0" },
+        { Body("\"mass\": -3"), "objects[0].components[0].mass: mass must be at least 0.0001" },
+        { Body("\"mass\": 1e-45"), "objects[0].components[0].mass: mass must be at least 0.0001 and at most 1000000, got 1.401298E-45" },
         { Body("\"mass\": 1e39"), "objects[0].components[0].mass: expected a finite number, got a number 1e39, beyond the range of a 32-bit float" },
         { Body("\"mass\": 1e999"), "objects[0].components[0].mass: expected a finite number, got a number 1e999" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "BoxCollider", "size": [1, 1e30, 1] } ] } ] }""", "objects[0].components[0].size: size must be at least 0 and at most 10000 in each part, got [1, 1E+30, 1]" },
@@ -27,7 +28,7 @@ public sealed class PhysicsValueTests
         { """{ "objects": [ { "name": "A", "position": [0, -1e7, 0] } ] }""", "objects[0].position: position must be at least -1000000 and at most 1000000 in each part, got [0, -1E+07, 0]" },
         { """{ "objects": [ { "name": "A", "scale": [1e5, 1, 1] } ] }""", "objects[0].scale: scale must be at least -10000" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Kitchen", "curve": { "keys": [[0, 0], [1, 1e40]] } } ] } ] }""", "objects[0].components[0].curve.keys[1][1]: expected a finite number" },
-        { """{ "objects": [ { "prefab": "Crate", "overrides": { "Rigidbody.mass": 0 } } ] }""", "objects[0].overrides['Rigidbody.mass']: mass must be more than 0" },
+        { """{ "objects": [ { "prefab": "Crate", "overrides": { "Rigidbody.mass": 0 } } ] }""", "objects[0].overrides['Rigidbody.mass']: mass must be at least 0.0001" },
     };
 
     [Theory]
@@ -44,6 +45,23 @@ public sealed class PhysicsValueTests
     }
 
     public static TheoryData<string> Breakages => new() { "velocity NaN", "velocity 1e38", "position NaN", "transform NaN", "mass NaN" };
+
+    [Fact]
+    public void A_tiny_body_of_a_denormal_mass_set_by_code_still_simulates()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        scene.World.BeginBatch();
+        BoxCollider box = scene.Box("Speck", new Vec3(0, 1, 0), new Vec3(1e-4f, 1e-4f, 1e-4f));
+        // The field as a scene file (or reflection) sets it, past the property's own clamp.
+        box.GameObject.AddComponent<Rigidbody>().Set("mass", 1e-45f);
+        scene.World.EndBatch();
+
+        scene.Steps(50);
+
+        Assert.True(box.Transform.Position.y < 0.9f && JitterPhysicsSystem.IsFinite(box.Transform.Position), $"{box.Transform.Position}");
+        Assert.Empty(scene.Runtime.Log.Messages(LogLevel.Error));
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]

@@ -25,14 +25,17 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
     /// <summary>Walks through every doorway in a window, reading back every frame, and measures each crossing.</summary>
     /// <remarks>With <paramref name="resizeTo"/> the window takes that size after the third frame, long before the first crossing.</remarks>
     internal static List<CrossingFigure> MeasureCrossings(Action<GameHost>? beforeRun = null, int width = 640, int height = 360,
-        (int Width, int Height)? resizeTo = null)
+        (int Width, int Height)? resizeTo = null, double frameTime = 0.02)
     {
+        // At 60 frames per second some frames run no physics step, so the arriving view may show one frame later.
+        int shownFrames = frameTime < 0.02 ? 3 : 2;
         XvfbDisplay.Ensure();
         using PortalWalk walk = new();
         var differences = new Dictionary<int, double>();
         (int, int) lastSize = default;
-        walk.Play(PortalWalk.EveryDoorway, PortalWalk.EveryDoorwayFrames, o => o with
+        walk.Play(PortalWalk.EveryDoorway, (int)Math.Ceiling(PortalWalk.EveryDoorwayFrames * 0.02 / frameTime), o => o with
         {
+            FixedFrameTime = frameTime,
             Headless = false,
             NoVSync = true,
             Width = width,
@@ -69,9 +72,9 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
             // The frame of the teleport still shows the entry side; the next one shows the receiving side. The
             // walking steps to compare with are the five frames before those two and the five after.
             int f = walk.Frames[i].Index;
-            int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + 2, 5)];
+            int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + shownFrames, 5)];
             double median = Median(around.Select(a => differences[a]));
-            foreach (int shown in new[] { f, f + 1 })
+            foreach (int shown in Enumerable.Range(f, shownFrames))
             {
                 figures.Add(new CrossingFigure(walk.Frames[i].Teleports[0], shown, differences[shown], median));
             }
@@ -98,6 +101,21 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
             Assert.Equal(10, figures.Count);
             Assert.All(figures, c => Assert.True(c.WalkingMedian > 0, $"{c}: the player walks, frames change"));
             Assert.All(figures, c => Assert.True(c.Ratio <= 2.0, $"a visible cut: {c}"));
+        });
+    }
+
+    [RenderedFact]
+    public void At_60_frames_per_second_with_the_interpolated_body_every_crossing_is_seamless()
+    {
+        RenderThread.Run(() =>
+        {
+            List<CrossingFigure> figures = MeasureCrossings(frameTime: 1.0 / 60.0);
+            foreach (CrossingFigure c in figures)
+            {
+                output.WriteLine(c.ToString());
+            }
+            Assert.Equal(15, figures.Count);
+            Assert.All(figures, c => Assert.True(c.WalkingMedian > 0 && c.Ratio <= 2.0, $"a visible cut: {c}"));
         });
     }
 

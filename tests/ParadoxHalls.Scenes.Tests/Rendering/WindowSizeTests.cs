@@ -1,3 +1,4 @@
+using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Core.UI;
@@ -63,5 +64,24 @@ public sealed class WindowSizeTests
         Rect hint = ((RectTransform)controls.Transform.Find("ControlsHintBacking")!).ScreenRect;
         Assert.InRange(hint.Center.x, finalWidth * 0.45f, finalWidth * 0.55f);
         Assert.InRange(hint.y, 0, finalHeight * 0.1f);
+    }
+}
+
+[Collection(RenderedCollection.Name)]
+public sealed class MultisamplingTests
+{
+    [RenderedFact]
+    public void Multisampling_is_asked_for_unless_the_window_is_drawn_on_the_processor()
+    {
+        using var s = new RenderedScene(320, 180);
+        s.Frame();
+        string? renderer = RaylibRenderer.RendererName;
+        Assert.False(string.IsNullOrEmpty(renderer));
+        // Xvfb draws with llvmpipe, where four samples a pixel cost half a frame more: the window is made without them.
+        Assert.Equal(!GlInfo.IsSoftware(renderer) && !GlInfo.SoftwareRenderingLikely(), RaylibRenderer.Multisampled);
+        if (GlInfo.IsSoftware(renderer))
+        {
+            Assert.True(GlInfo.SoftwareRenderingLikely(), $"'{renderer}' draws on the processor but was not expected to");
+        }
     }
 }

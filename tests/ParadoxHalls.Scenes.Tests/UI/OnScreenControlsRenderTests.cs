@@ -43,4 +43,20 @@ public sealed class OnScreenControlsRenderTests
         Assert.False(IsKnob(RenderedScene.Pixel(pushed, s.Width, s.Height, (int)r.Center.x - (int)(k.width * 0.6f), (int)r.Center.y)));
         Assert.Equal(1f, s.Runtime.Kit.GetControlAxis("Joystick").x, 3);
     }
+
+    [RenderedFact]
+    public void The_controls_leave_the_view_untouched_across_the_middle_of_the_screen()
+    {
+        using var s = new RenderedScene(1280, 720);
+        s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.6f, 0.67f, 0.75f);
+        new SceneFileSource(UiAssets.AssetsFolder(s.Runtime.Options)).InstantiatePrefab(s.World, "OnScreenControls");
+        ((Engine.Input.VirtualInput)s.Runtime.InputSystem).NoteTouchscreen();
+        s.Frame();
+        byte[] px = s.Frame();
+        // The look area covers the right half; drawn at all, it would brighten every column from 640 on.
+        foreach (int y in new[] { 200, 400, 650 })
+        {
+            Assert.Equal(RenderedScene.Pixel(px, s.Width, s.Height, 639, y), RenderedScene.Pixel(px, s.Width, s.Height, 640, y));
+        }
+    }
 }
