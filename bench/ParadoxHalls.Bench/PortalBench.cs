@@ -12,20 +12,23 @@ using Camera = ParadoxHalls.Core.Rendering.Camera;
 
 namespace ParadoxHalls.Bench;
 
-/// <summary>Frame time of the Portal level at 1280×720 from three standpoints: facing two doorways, one, and none.</summary>
-/// <remarks>Needs a display (run under xvfb-run). No vsync or frame cap; the figures are medians of the measured frames.</remarks>
+/// <summary>Frame time at 1280×720 of the Portal level facing two doorways, one and none, each against the same pose with the view cameras switched off, and of the endless corridor at portal depths 0 to 5.</summary>
+/// <remarks>
+/// Needs a display (run under xvfb-run). No vsync or frame cap. The two sides of each ratio alternate frame by frame in
+/// one process, so a busy machine slows both alike; the figures are medians of the measured frames.
+/// </remarks>
 public static class PortalBench
 {
-    private const int Width = 1280, Height = 720, Warmup = 60, Measured = 300;
+    private const int Width = 1280, Height = 720, Warmup = 30, Frames = 300;
 
     private static readonly (string Label, Vec3 Position, float Yaw)[] Standpoints =
     [
-        ("hall, facing doorways B and C", new Vec3(100, 1, 5), 180),
-        ("courtyard, facing doorway A", new Vec3(0, 1, -5), 0),
-        ("hall, doorways behind", new Vec3(100, 1, 5), 0),
+        ("hall, facing doorways B and C", new Vec3(100, 1.02f, 5), 180),
+        ("courtyard, facing doorway A", new Vec3(0, 1.02f, -5), 0),
+        ("hall, doorways behind", new Vec3(100, 1.02f, 5), 0),
     ];
 
-    /// <summary>Loads the level and writes the figures to <paramref name="output"/>.</summary>
+    /// <summary>Loads the levels and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
         string assets = FindAssets();
@@ -35,37 +38,67 @@ public static class PortalBench
             new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 0.02, AssetsPath = assets, PrefsPath = prefs },
             new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
         runtime.AddSceneFiles(assets);
-        runtime.LoadSceneNow("Portal");
-        PortalViewCulling culling = runtime.World.FindObjectsOfType<PortalViewCulling>().Single();
-        runtime.RunFrame(0.02); // the view cameras get their textures before their first frame
-        int textureCameras = runtime.World.FindObjectsOfType<Camera>().Count(c => c.TargetTexture != null);
+        var renderer = (RaylibRenderer)runtime.RenderSystem;
 
-        output.WriteLine($"portal: the Portal level at {Width}x{Height}, {Measured} frames after {Warmup} warm-up per standpoint, {textureCameras} view cameras in the level");
-        var medians = new List<double>();
+        runtime.LoadSceneNow("Portal");
+        runtime.RunFrame(0.02); // the view cameras get their textures before their first frame
+        List<Camera> views = runtime.World.FindObjectsOfType<Camera>().Where(c => c.TargetTexture != null).ToList();
+        output.WriteLine($"portal: {Width}x{Height}, medians of {Frames} frames of each side, alternating frame by frame after {Warmup} warm-up; {views.Count} view cameras in the Portal level");
         foreach ((string label, Vec3 position, float yaw) in Standpoints)
         {
             Place(position, yaw);
-            var times = new List<double>();
-            var rendered = new List<int>();
-            for (int i = 0; i < Warmup + Measured; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                runtime.RunFrame(0.02);
-                if (i >= Warmup)
-                {
-                    times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                    // The skip lasts one frame; deciding again between frames gives the same answer for the same pose.
-                    culling.Decide();
-                    rendered.Add(textureCameras - culling.Skipped.Count());
-                }
-            }
-            times.Sort();
-            double median = times[times.Count / 2];
-            medians.Add(median);
-            output.WriteLine($"  {label,-32} median frame {median,6:F2} ms, view cameras rendering {rendered.Min()}-{rendered.Max()}");
+            int rendered = 0;
+            (double with, double without) = Paired(runtime,
+                () => { views.ForEach(v => v.Enabled = true); },
+                () => { views.ForEach(v => v.Enabled = false); },
+                () => rendered = Math.Max(rendered, renderer.PortalViewsLastFrame));
+            views.ForEach(v => v.Enabled = true);
+            output.WriteLine($"  {label,-32} {with,6:F2} ms with {rendered} view(s) rendering, {without,6:F2} ms with the view cameras off: ratio {with / without:F2}");
         }
-        output.WriteLine($"  ratio two views / none {medians[0] / medians[2]:F2}, one view / none {medians[1] / medians[2]:F2}");
+
+        runtime.LoadSceneNow("InfiniteCorridor");
+        runtime.RunFrame(0.02);
+        PortalViewCulling culling = runtime.World.FindObjectsOfType<PortalViewCulling>().Single();
+        Place(new Vec3(0, 1.02f, 2), 0);
+        output.WriteLine("  endless corridor, facing the far doorway (each depth against depth 0):");
+        for (int depth = 1; depth <= 5; depth++)
+        {
+            int d = depth, rendered = 0;
+            (double deep, double none) = Paired(runtime,
+                () => SceneFields.Set(culling, "depth", d),
+                () => SceneFields.Set(culling, "depth", 0),
+                () => rendered = Math.Max(rendered, renderer.PortalViewsLastFrame));
+            output.WriteLine($"    depth {depth}: {deep,6:F2} ms, {rendered} views rendering; depth 0: {none,6:F2} ms; ratio {deep / none:F2}");
+        }
         File.Delete(prefs);
+    }
+
+    // Median frame times of two set-ups measured in alternating frames (a loaded machine drifts too fast for blocks);
+    // `afterFrame` runs after each frame of the first.
+    private static (double First, double Second) Paired(Runtime runtime, Action first, Action second, Action afterFrame)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        for (int i = 0; i < Warmup; i++)
+        {
+            (i % 2 == 0 ? first : second)();
+            runtime.RunFrame(0.02);
+        }
+        for (int i = 0; i < Frames * 2; i++)
+        {
+            bool isFirst = i % 2 == 0;
+            (isFirst ? first : second)();
+            long start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(0.02);
+            (isFirst ? a : b).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (isFirst)
+            {
+                afterFrame();
+            }
+        }
+        a.Sort();
+        b.Sort();
+        return (a[a.Count / 2], b[b.Count / 2]);
     }
 
     private static void Place(Vec3 position, float yaw)
@@ -75,6 +108,7 @@ public static class PortalBench
         body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
         rb.Position = position;
         rb.Velocity = Vec3.Zero;
+        rb.UseGravity = false;
     }
 
     internal static string FindAssets()

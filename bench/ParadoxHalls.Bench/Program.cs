@@ -7,7 +7,7 @@ var benchmarks = new IBenchmark[]
     new DelegateBenchmark("physics", "one physics step of 300 static boxes and a walking capsule", PhysicsBench.Run),
     new DelegateBenchmark("render", "frame cost of the renderer against a bare raylib loop", RenderBench.Run),
     new FuzzBenchmark(),
-    new DelegateBenchmark("portal", "frame time of the Portal level facing two doorways, one and none", PortalBench.Run),
+    new DelegateBenchmark("portal", "portal views: Portal level facing two doorways, one and none against no views; endless corridor at depth 0-5", PortalBench.Run),
     new DelegateBenchmark("idle", "processor use standing still in a window without vsync at caps 60, 120 and none", IdleBench.Run),
 }.ToDictionary(b => b.Name, StringComparer.Ordinal);
 

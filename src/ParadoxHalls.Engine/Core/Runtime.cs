@@ -93,6 +93,9 @@ public sealed partial class Runtime : IEngine, IDisposable
     /// <summary>Raised at the end of every frame, after rendering and the end-of-frame work.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised when a scene's objects have all been destroyed (a scene load or shutdown), before anything new is built.</summary>
+    public event Action? SceneUnloaded;
+
     /// <summary>Raised after a scene has been loaded and woken, before its first frame.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -118,6 +121,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     {
         IScenePlan plan = Scenes.Prepare(name);
         World.Clear();
+        SceneUnloaded?.Invoke();
         World.BeginBatch();
         try
         {
@@ -138,6 +142,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     {
         World.RunApplicationQuit();
         World.Clear();
+        SceneUnloaded?.Invoke();
         prefs.Save();
     }
 

@@ -51,6 +51,12 @@ internal sealed class BodyRecord : IRigidbodyBackend
     /// <remarks>Only what the transform changed since is pushed, so a body position written by code survives a later turn of its transform.</remarks>
     public (Vec3 Position, Quat Rotation) SyncedPose { get; set; }
 
+    /// <summary>Where the Jitter2 body stood when the last simulation began, after that step's moves and teleports.</summary>
+    public JVector StepStart { get; set; }
+
+    /// <summary>How far the Jitter2 body moved during the last simulation.</summary>
+    public JVector StepMotion => Body.Position - StepStart;
+
     /// <summary>The interpolated pose its transform shows between steps.</summary>
     public PoseSmoothing Smoothing { get; } = new();
 

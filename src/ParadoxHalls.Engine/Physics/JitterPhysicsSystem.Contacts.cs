@@ -16,6 +16,7 @@ public sealed partial class JitterPhysicsSystem
 
     private readonly Dictionary<long, (ColliderRecord A, ColliderRecord B)> overlaps = new();
     private readonly HashSet<long> overlapsSeen = new();
+    private readonly HashSet<long> sweptSeen = new();
     private readonly List<long> overlapsEnded = new();
     private readonly List<IDynamicTreeProxy> treeHits = new();
     private readonly List<TriggerEvent> triggerEvents = new();
@@ -68,6 +69,7 @@ public sealed partial class JitterPhysicsSystem
     {
         triggerEvents.Clear();
         overlapsSeen.Clear();
+        sweptSeen.Clear();
         foreach (ColliderRecord t in triggers)
         {
             foreach (RigidBodyShape ts in t.Shapes)
@@ -91,7 +93,8 @@ public sealed partial class JitterPhysicsSystem
                 {
                     // A moving trigger also meets static colliders; those are found through the broad phase.
                     treeHits.Clear();
-                    jitter.DynamicTree.Query(treeHits, in box);
+                    JBoundingBox swept = Swept(box, t.Owner.StepMotion);
+                    jitter.DynamicTree.Query(treeHits, in swept);
                     foreach (IDynamicTreeProxy proxy in treeHits)
                     {
                         if (proxy is RigidBodyShape cs && byShape.TryGetValue(cs.ShapeId, out ColliderRecord? c) && c.Owner == null)
@@ -129,28 +132,50 @@ public sealed partial class JitterPhysicsSystem
             return;
         }
         long key = PairKey(t, c);
-        if (overlapsSeen.Contains(key))
+        if (overlapsSeen.Contains(key) || sweptSeen.Contains(key))
         {
             return;
         }
         JBoundingBox other = BoxOf(cs);
-        if (JBoundingBox.Disjoint(in box, in other))
+        JVector motionT = t.Owner?.StepMotion ?? JVector.Zero, motionC = c.Owner?.StepMotion ?? JVector.Zero;
+        JVector relative = motionC - motionT;
+        if (JBoundingBox.Disjoint(in box, in other) && JBoundingBox.Disjoint(in box, Swept(other, -relative)))
         {
             return;
         }
         RigidBody ht = t.Host, hc = c.Host;
         JQuaternion ot = ht.Orientation, oc = hc.Orientation;
         JVector pt = ht.Position, pc = hc.Position;
-        if (!NarrowPhase.Overlap(in ts, in cs, in ot, in oc, in pt, in pc))
+        if (NarrowPhase.Overlap(in ts, in cs, in ot, in oc, in pt, in pc))
+        {
+            overlapsSeen.Add(key);
+            if (!overlaps.ContainsKey(key))
+            {
+                overlaps.Add(key, (t, c));
+                triggerEvents.Add(new TriggerEvent(true, key, t, c));
+            }
+            return;
+        }
+        // A fast body can step clean over a trigger: one that was outside before the step and is outside after it
+        // but met the volume on the way gets its enter and its exit in this step.
+        if (overlaps.ContainsKey(key) || relative.LengthSquared() < 1e-12f)
         {
             return;
         }
-        overlapsSeen.Add(key);
-        if (!overlaps.ContainsKey(key))
+        JVector pt0 = pt - motionT, pc0 = pc - motionC;
+        if (NarrowPhase.Sweep(in ts, in cs, in ot, in oc, in pt0, in pc0, in motionT, in motionC,
+                out _, out _, out _, out float lambda) && lambda <= 1f)
         {
-            overlaps.Add(key, (t, c));
+            sweptSeen.Add(key);
             triggerEvents.Add(new TriggerEvent(true, key, t, c));
+            triggerEvents.Add(new TriggerEvent(false, key, t, c));
         }
+    }
+
+    private static JBoundingBox Swept(JBoundingBox box, JVector motion)
+    {
+        JBoundingBox moved = new(box.Min + motion, box.Max + motion);
+        return new JBoundingBox(JVector.Min(box.Min, moved.Min), JVector.Max(box.Max, moved.Max));
     }
 
     private static JBoundingBox BoxOf(RigidBodyShape shape)

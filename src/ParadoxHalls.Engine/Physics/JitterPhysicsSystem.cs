@@ -98,6 +98,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         foreach (BodyRecord b in bodies)
         {
             b.BeforeStep(dt, Gravity);
+            b.StepStart = b.Body.Position;
         }
         GuardBodies(afterStep: false);
         MarkStepStarts();

@@ -7,8 +7,13 @@ namespace ParadoxHalls.Engine.Rendering;
 /// <remarks>Rows are stored bottom-up, as OpenGL draws them: texture coordinate v = 0 is the bottom of the image.</remarks>
 public sealed class GpuRenderTexture : RenderTexture
 {
+    // Every texture not yet released; there is one window, and one thread draws.
+    private static readonly List<GpuRenderTexture> Live = new();
     private bool released;
     private int width, height, depth;
+
+    /// <summary>How many render textures hold GPU memory now.</summary>
+    public static int LiveCount => Live.Count;
 
     internal GpuRenderTexture(int width, int height)
     {
@@ -17,6 +22,16 @@ public sealed class GpuRenderTexture : RenderTexture
             throw new ArgumentOutOfRangeException(nameof(width), $"a render texture is 1 to 16384 pixels each way, not {width}×{height}");
         }
         Allocate(width, height);
+        Live.Add(this);
+    }
+
+    /// <summary>Releases every render texture that holds GPU memory (the scene that asked for them is gone).</summary>
+    public static void ReleaseAll()
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            Live[i].Release();
+        }
     }
 
     /// <summary>Whether the renderer keeps this texture at the window's size (it was made at that size).</summary>
@@ -90,6 +105,7 @@ public sealed class GpuRenderTexture : RenderTexture
             return;
         }
         released = true;
+        Live.Remove(this);
         Free();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
 using Transform = ParadoxHalls.Core.Transform;
@@ -27,6 +28,7 @@ public sealed partial class RaylibRenderer
         world.FindObjectsOfType(frameCameras);
         world.FindObjectsOfType(frameRenderers);
         frameRenderers.RemoveAll(static r => !r.Enabled);
+        GatherPortalSurfaces(world);
         SetSceneUniforms(world);
 
         // Texture cameras first so that screen cameras show this frame's images; each group in depth order (stable).
@@ -41,20 +43,32 @@ public sealed partial class RaylibRenderer
         }
         SortByDepth(textureCameras);
         SortByDepth(screenCameras);
+        FindPortalViews(textureCameras);
         foreach (Camera c in textureCameras)
         {
+            // Portal views are drawn by the screen cameras that see them, just before those.
+            if (portalViews.Contains(c))
+            {
+                continue;
+            }
             if (c.TargetTexture is GpuRenderTexture { IsReleased: false } target)
             {
+                drawingInto = target.Target.Texture.Id;
                 DrawCamera(c, target.Target.Id, target.Width, target.Height, frameRenderers);
+                drawingInto = 0;
             }
         }
         if (screenCameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
+        PortalViewsLastFrame = 0;
+        SelfSamplesLastFrame = 0;
         foreach (Camera c in screenCameras)
         {
+            DrawPortalViews(c, ScreenWidth, ScreenHeight, frameRenderers);
             DrawCamera(c, 0, ScreenWidth, ScreenHeight, frameRenderers);
+            surfaceOverrides.Clear();
         }
     }
 
@@ -110,7 +124,7 @@ public sealed partial class RaylibRenderer
             }
             if (projection != default)
             {
-                DrawScene(cam, view, projection, width, height, renderers);
+                DrawScene(cam, view, projection, (float)w / h, width, height, renderers);
             }
         }
         if (framebuffer != 0)
@@ -119,7 +133,47 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight, List<MeshRenderer> renderers)
+    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, float aspect, int targetWidth, int targetHeight, List<MeshRenderer> renderers)
+    {
+        BeginWorld(view, projection);
+        PortalSurface? inside = PreparePortalSurfaces(cam);
+        DrawWorld(cam.Transform.Position, cam.ClearColor, view, projection, targetWidth, targetHeight, renderers, cam.TargetTexture);
+        if (inside != null)
+        {
+            DrawVolume(inside, cam, view, aspect);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    // Draws the renderers from one pose into the bound target, skipping the hidden portal surfaces and any renderer
+    // showing the texture drawn into.
+    private void DrawWorld(Vec3 eye, ParadoxHalls.Core.Color sky, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight,
+        List<MeshRenderer> renderers, Texture? drawnInto)
+    {
+        DrawWorld(eye, sky, view, projection, targetWidth, targetHeight, renderers, drawnInto, new Frustum(view * projection));
+    }
+
+    private void DrawWorld(Vec3 eye, ParadoxHalls.Core.Color sky, Matrix4x4 view, Matrix4x4 projection, int targetWidth, int targetHeight,
+        List<MeshRenderer> renderers, Texture? drawnInto, Frustum frustum)
+    {
+        SetCameraUniforms(eye, sky, targetWidth, targetHeight);
+        foreach (MeshRenderer r in renderers)
+        {
+            // A camera never samples the texture it draws into.
+            if (r.IsDestroyed || hiddenSurfaces.Contains(r)
+                || (drawnInto != null && ReferenceEquals(r.Material.MainTexture, drawnInto) && !surfaceOverrides.ContainsKey(r))
+                || !frustum.Intersects(r.WorldBounds))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+            DrawRenderer(r);
+            DrawnLastFrame++;
+        }
+    }
+
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
     {
         // raylib's matrices are the transposes of System.Numerics' row-vector ones.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -128,21 +182,6 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         // Faces wind clockwise seen from the front (left-handed); OpenGL calls counter-clockwise the front.
         Rlgl.SetCullFace(CullFront);
-        SetCameraUniforms(cam.Transform.Position, targetWidth, targetHeight);
-
-        var frustum = new Frustum(view * projection);
-        foreach (MeshRenderer r in renderers)
-        {
-            if (r.IsDestroyed || !frustum.Intersects(r.WorldBounds))
-            {
-                CulledLastFrame++;
-                continue;
-            }
-            DrawRenderer(r);
-            DrawnLastFrame++;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
     }
 
     /// <summary>The object-to-world matrix of a transform (row vectors).</summary>
@@ -179,10 +218,12 @@ public sealed partial class RaylibRenderer
         SetFloat(s, "fogEnd", settings.FogEnd);
     }
 
-    private void SetCameraUniforms(Vec3 position, int targetWidth, int targetHeight)
+    private void SetCameraUniforms(Vec3 position, ParadoxHalls.Core.Color sky, int targetWidth, int targetHeight)
     {
         SetVec3(lit, "viewPos", position);
         SetVec3(unlit, "viewPos", position);
+        SetVec3(lit, "skyColor", new Vec3(sky.r, sky.g, sky.b));
+        SetVec3(unlit, "skyColor", new Vec3(sky.r, sky.g, sky.b));
         SetVec2(portal, "screenSize", new Vec2(targetWidth, targetHeight));
     }
 }

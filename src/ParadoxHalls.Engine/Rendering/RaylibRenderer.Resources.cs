@@ -18,6 +18,17 @@ public sealed partial class RaylibRenderer
     private ShaderSet lit = null!, unlit = null!, portal = null!;
     private Texture2D white;
     private int frame;
+    private bool purgeAfterNextFrame;
+    private uint drawingInto;
+
+    /// <summary>Draws in the last frame that would have sampled the texture they drew into (each drew white instead).</summary>
+    public int SelfSamplesLastFrame { get; private set; }
+
+    /// <summary>GPU textures held now: uploaded images and render textures.</summary>
+    public int GpuTextureCount => textures.Count + GpuRenderTexture.LiveCount;
+
+    /// <summary>GPU meshes held now.</summary>
+    public int GpuMeshCount => meshes.Count;
 
     private sealed class ShaderSet(Shader shader, RlMaterial material)
     {
@@ -91,11 +102,24 @@ public sealed partial class RaylibRenderer
         }
         unsafe
         {
-            s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(mat.MainTexture);
-            s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+            // A portal surface inside a portal view shows that level's picture (or the fill past the last level).
+            bool replaced = surfaceOverrides.TryGetValue(r, out SurfaceOverride o);
+            s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = NotTheTarget(replaced ? o.Texture : TextureOf(mat.MainTexture));
+            s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = replaced ? o.Color : ToRl(mat.Color);
         }
         SetVec2(s, "tiling", mat.Tiling);
         Raylib.DrawMesh(Upload(mesh), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
+    }
+
+    // Sampling the texture being drawn into is undefined in OpenGL: such a draw gets white instead, and is counted.
+    private Texture2D NotTheTarget(Texture2D t)
+    {
+        if (drawingInto != 0 && t.Id == drawingInto)
+        {
+            SelfSamplesLastFrame++;
+            return white;
+        }
+        return t;
     }
 
     private ShaderSet WarnShader(ParadoxHalls.Core.Rendering.Material mat)
@@ -205,20 +229,35 @@ public sealed partial class RaylibRenderer
         return rl;
     }
 
+    // A scene's render textures go with it; its meshes and images go after the next scene's first frame has shown
+    // which of them it still draws (shared primitives usually).
+    private void OnSceneUnloaded()
+    {
+        GpuRenderTexture.ReleaseAll();
+        screenSizedTextures.RemoveAll(static t => t.IsReleased);
+        purgeAfterNextFrame = true;
+    }
+
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
     private void PurgeUnused()
     {
         frame++;
-        if (frame % PurgeAfterFrames != 0)
+        int age = PurgeAfterFrames;
+        if (purgeAfterNextFrame)
+        {
+            purgeAfterNextFrame = false;
+            age = 1;
+        }
+        else if (frame % PurgeAfterFrames != 0)
         {
             return;
         }
-        foreach ((CoreMesh key, GpuMesh g) in meshes.Where(e => frame - e.Value.LastUsed > PurgeAfterFrames).ToList())
+        foreach ((CoreMesh key, GpuMesh g) in meshes.Where(e => frame - e.Value.LastUsed > age).ToList())
         {
             Raylib.UnloadMesh(g.Mesh);
             meshes.Remove(key);
         }
-        foreach ((CoreTexture key, GpuTexture g) in textures.Where(e => frame - e.Value.LastUsed > PurgeAfterFrames).ToList())
+        foreach ((CoreTexture key, GpuTexture g) in textures.Where(e => frame - e.Value.LastUsed > age).ToList())
         {
             Raylib.UnloadTexture(g.Texture);
             textures.Remove(key);
@@ -227,6 +266,8 @@ public sealed partial class RaylibRenderer
 
     private void UnloadResources()
     {
+        runtime.SceneUnloaded -= OnSceneUnloaded;
+        GpuRenderTexture.ReleaseAll();
         foreach (GpuMesh g in meshes.Values)
         {
             Raylib.UnloadMesh(g.Mesh);

@@ -28,6 +28,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public RaylibRenderer(Runtime runtime)
     {
         this.runtime = runtime;
+        runtime.SceneUnloaded += OnSceneUnloaded;
         RuntimeOptions o = runtime.Options;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

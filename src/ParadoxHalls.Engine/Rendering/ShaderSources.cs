@@ -47,13 +47,16 @@ public static class ShaderSources
         uniform float fogDensity;
         uniform float fogStart;
         uniform float fogEnd;
+        uniform vec3 skyColor;
         vec3 applyFog(vec3 c)
         {
             if (fogOn == 0) return c;
             float d = length(fragPosition - viewPos);
             float f = fogDensity > 0.0 ? 1.0 - exp(-(fogDensity * d) * (fogDensity * d))
                                        : clamp((d - fogStart) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
-            return mix(c, fogColor, f);
+            // The fog's own colour near by, the sky's (the camera's clear colour) where it is thickest, so nothing
+            // far away stands out against the sky.
+            return mix(c, mix(fogColor, skyColor, f), f);
         }
         """;
 

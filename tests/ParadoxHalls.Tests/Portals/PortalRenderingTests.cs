@@ -2,6 +2,7 @@ using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
+using ParadoxHalls.Portals;
 using ParadoxHalls.Tests.Player;
 
 namespace ParadoxHalls.Tests.Portals;
@@ -89,5 +90,53 @@ public class PortalRenderingTests
         player.Transform.Rotation = Quat.Euler(0, 180, 0);
         culling.Decide();
         Assert.Equal([seen, behind], culling.Skipped.OrderBy(c => c.GameObject.Name == "Behind"));
+    }
+
+    [Fact]
+    public void The_clip_plane_takes_its_side_from_the_doorways_and_the_lens_from_the_player_camera()
+    {
+        Transform p = null!, q = null!;
+        Camera lens = null!;
+        PoretalCameraOffsetVSecond view = null!;
+        PortalClipPlane clip = null!;
+        using PortalStage stage = PortalStage.Create(w =>
+        {
+            // A two-way pair facing the same way: P's surface faces its approach side (-z), Q's the side one comes back from (+z).
+            p = PortalStage.Point(w, "P", Vec3.Zero);
+            q = PortalStage.Point(w, "Q", new Vec3(50, 0, 0));
+            void Surface(Transform door, float yaw, float recess)
+            {
+                GameObject s = w.CreateObject(door.GameObject.Name + "Surface", door);
+                s.Transform.LocalPosition = new Vec3(0, 1.3f, recess);
+                s.Transform.LocalRotation = Quat.Euler(0, yaw, 0);
+                MeshRenderer r = s.AddComponent<MeshRenderer>();
+                r.Mesh = PrimitiveMesh.Quad;
+                r.Size = new Vec3(1.4f, 2.6f, 1);
+                s.AddComponent<PortalSurface>().Set("doorway", door);
+            }
+            Surface(p, 0f, 0.35f);
+            Surface(q, 180f, -0.35f);
+            GameObject v = w.CreateObject("View");
+            lens = w.CreateObject("Lens", v.Transform).AddComponent<Camera>();
+            view = v.AddComponent<PoretalCameraOffsetVSecond>().Set("camera", lens.Transform).Set("portal", p).Set("otherPortal", q);
+            // The scene's side is wrong on purpose: the geometry decides.
+            clip = v.AddComponent<PortalClipPlane>().Set("camera", lens).Set("follow", view).Set("againstForward", true);
+        });
+        Camera eye = stage.Camera.GameObject.AddComponent<Camera>();
+        (eye.FieldOfView, eye.NearClipPlane, eye.FarClipPlane) = (70f, 0.07f, 1500f);
+        stage.Body.Position = new Vec3(0.3f, 1f, -3f);
+        stage.Frames();
+
+        Near.Equal(Vec3.Forward, clip.LookingOut);
+        Assert.True(clip.Clipping);
+        Assert.Equal((70f, 0.07f, 1500f), (lens.FieldOfView, lens.NearClipPlane, lens.FarClipPlane));
+
+        // The way back: the same view given the pair the other way round looks out of P against its forward axis.
+        view.SetVeiw(q, p);
+        stage.Body.Position = new Vec3(50.3f, 1f, 3f);
+        stage.Body.Rotation = Quat.Euler(0, 180, 0);
+        stage.Frames();
+        Near.Equal(Vec3.Back, clip.LookingOut);
+        Assert.True(clip.Clipping);
     }
 }

@@ -147,6 +147,31 @@ public class TeleportRoomTests
         }
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(40f)]
+    [InlineData(160f)]
+    public void An_exit_room_fires_however_fast_the_player_goes_through(float speed)
+    {
+        var room = new Room();
+        int count = 0;
+        using PlayerRig rig = Rig(room, t => t.Set("offsetVector", new Vec3(0, 0, -1)), start: new Vec3(0, 1, 8.45f));
+        Vec3 arrival = default;
+        room.Tp.Teleport += () =>
+        {
+            count++;
+            arrival = rig.Rb.Position - room.Reciever.Position;
+        };
+
+        // At 160 m/s one step carries the capsule from before the 2 m box to beyond it.
+        rig.Rb.Velocity = new Vec3(0, 0, speed);
+        rig.Frames((int)(6f / (speed * PlayerRig.Step)) + 2);
+
+        Assert.Equal(1, count);
+        // The capsule leaves the box 1.5 m past its centre; it arrives as far past the receiving point, plus at most one step.
+        Assert.InRange(arrival.z, 1.45f, 1.5f + speed * PlayerRig.Step + 0.05f);
+    }
+
     [Fact]
     public void Two_rooms_firing_in_one_step_both_move_but_only_the_last_turn_is_kept()
     {

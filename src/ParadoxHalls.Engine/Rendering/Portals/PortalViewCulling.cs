@@ -14,17 +14,23 @@ namespace ParadoxHalls.Engine.Rendering.Portals;
 public sealed class PortalViewCulling : Component
 {
     [SceneField] private Camera? viewer;
+    [SceneField] private int depth = 3;
     private readonly List<(Camera Camera, Rect Rect)> skipped = new();
     // Reused by every decision, which runs each frame.
     private readonly List<Camera> cameras = new();
     private readonly List<Camera> viewers = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<(Vec3 Eye, Frustum Frustum)> frusta = new();
+    private readonly List<(Camera Viewer, Vec3 Eye, Frustum Frustum)> frusta = new();
+    private readonly List<PortalSurface> surfaces = new();
+    private readonly Dictionary<MeshRenderer, PortalSurface> surfaceOf = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> seen = new(ReferenceEqualityComparer.Instance);
     private Runtime? runtime;
 
     /// <summary>The camera whose view decides; when unset, every enabled screen camera.</summary>
     public Camera? Viewer => viewer;
+
+    /// <summary>How many portals deep a picture seen through portals goes (1: no portal shows inside another's picture); past it a surface shows its view's sky colour.</summary>
+    public int Depth => depth;
 
     /// <summary>The cameras skipped in the last decision.</summary>
     public IEnumerable<Camera> Skipped => skipped.Select(s => s.Camera);
@@ -56,7 +62,16 @@ public sealed class PortalViewCulling : Component
         frusta.Clear();
         foreach (Camera c in viewers)
         {
-            frusta.Add((c.Transform.Position, new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c)))));
+            frusta.Add((c, c.Transform.Position, new Frustum(c.ViewMatrix * c.ProjectionMatrix(Aspect(c)))));
+        }
+        Engine.World.FindObjectsOfType(surfaces);
+        surfaceOf.Clear();
+        foreach (PortalSurface s in surfaces)
+        {
+            if (s.IsActiveAndEnabled && s.Surface is { } quad)
+            {
+                surfaceOf[quad] = s;
+            }
         }
         seen.Clear();
         Engine.World.FindObjectsOfType(renderers);
@@ -66,10 +81,12 @@ public sealed class PortalViewCulling : Component
             {
                 continue;
             }
-            foreach ((Vec3 eye, Frustum f) in frusta)
+            surfaceOf.TryGetValue(r, out PortalSurface? surface);
+            foreach ((Camera c, Vec3 eye, Frustum f) in frusta)
             {
+                PortalSurfaceView view = surface?.ViewFor(c) ?? PortalSurfaceView.Front;
                 bool facing = r.Mesh != PrimitiveMesh.Quad || Vec3.Dot(r.Transform.Rotation * Vec3.Back, eye - r.Transform.Position) > 0f;
-                if (facing && f.Intersects(r.WorldBounds))
+                if (view == PortalSurfaceView.Inside || (view == PortalSurfaceView.Front && facing && f.Intersects(r.WorldBounds)))
                 {
                     seen.Add(shown);
                     break;

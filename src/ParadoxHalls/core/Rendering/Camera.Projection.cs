@@ -77,6 +77,19 @@ public readonly struct Frustum
         planes[5] = c4 - c3;
     }
 
+    /// <summary>The planes of the part of a view volume that projects inside a rectangle of the image (normalised device coordinates, -1..1).</summary>
+    public Frustum(Matrix4x4 m, float left, float bottom, float right, float top)
+        : this(m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c1 - c4 * left;
+        planes[1] = c4 * right - c1;
+        planes[2] = c2 - c4 * bottom;
+        planes[3] = c4 * top - c2;
+    }
+
     /// <summary>Whether any part of the box may be inside (false only when it is wholly outside one plane).</summary>
     public bool Intersects(Bounds b)
     {
