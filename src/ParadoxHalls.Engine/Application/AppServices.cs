@@ -44,6 +44,13 @@ public sealed class AppServices : IApplication
     public BuildSettings Build => build ??= ReadBuildSettings();
 
     /// <inheritdoc />
+    public event Action<string, string>? SceneLoadFailed;
+
+    /// <inheritdoc />
+    /// <remarks>The screenshot key's folder (<see cref="ScreenshotService.Folder"/>).</remarks>
+    public string ScreenshotFolder => runtime.Screenshots.Folder;
+
+    /// <inheritdoc />
     public string ActiveSceneName => runtime.World.SceneName;
 
     /// <inheritdoc />
@@ -128,6 +135,29 @@ public sealed class AppServices : IApplication
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host)
         && !url.Any(char.IsControl);
+
+    // Raised at the end of a frame, outside any component callback: a failing listener is logged like one.
+    internal void RaiseSceneLoadFailed(string name, string why)
+    {
+        if (SceneLoadFailed is not { } listeners)
+        {
+            return;
+        }
+        foreach (Action<string, string> listener in listeners.GetInvocationList().Cast<Action<string, string>>())
+        {
+            try
+            {
+                listener(name, why);
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Error($"{listener.Target?.GetType().Name ?? "a listener"}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>The number of listeners to failed scene loads (tests count them across scene loads).</summary>
+    public int SceneLoadFailedListeners => SceneLoadFailed?.GetInvocationList().Length ?? 0;
 
     private BuildSettings ReadBuildSettings()
     {

@@ -147,6 +147,7 @@ public sealed partial class Runtime
             catch (Scenes.SceneLoadException ex)
             {
                 Log.Error($"cannot load scene: {ex.Message}");
+                app.RaiseSceneLoadFailed(next, ex.Message);
             }
         }
         if (prefs.IsDirty)

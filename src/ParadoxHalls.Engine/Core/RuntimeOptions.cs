@@ -60,6 +60,9 @@ public sealed record RuntimeOptions
     /// <summary>The build settings to use, or null to read config/build.json from the assets folder.</summary>
     public BuildSettings? Build { get; init; }
 
+    /// <summary>Draw no user interface over the 3D view (pictures of a level).</summary>
+    public bool HideUi { get; init; }
+
     /// <summary>Wait for the display's vertical sync.</summary>
     public bool VSync { get; init; } = true;
 

@@ -17,6 +17,12 @@ public interface IApplication
     /// <summary>The names of every scene that can be loaded.</summary>
     IReadOnlyList<string> SceneNames { get; }
 
+    /// <summary>Raised at the end of a frame whose requested scene could not be loaded (the current scene stays): the name and why.</summary>
+    event Action<string, string>? SceneLoadFailed;
+
+    /// <summary>The folder the game's screenshots go in: "Paradox Halls" in the player's pictures folder.</summary>
+    string ScreenshotFolder { get; }
+
     /// <summary>Asks the application to quit at the end of the current frame.</summary>
     void Quit();
 
