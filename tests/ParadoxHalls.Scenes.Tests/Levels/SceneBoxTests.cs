@@ -1,6 +1,7 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Physics;
+using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Level;
 using ParadoxHalls.Player;
 using ParadoxHalls.Portals;
@@ -26,7 +27,8 @@ public sealed class SceneBoxTests(ITestOutputHelper output)
 
     internal static readonly (int, string, string)[] BoxDoorways = [(0, "DoorE", "DoorH"), (1, "DoorH", "DoorE")];
 
-    private static PortalWalk Walk() => new() { Scene = "SceneBox", Teleports = BoxDoorways };
+    // Ads off: the rewarded-video button logs the network's readiness at error level.
+    private static PortalWalk Walk() => new() { Scene = "SceneBox", Teleports = BoxDoorways, Ads = AdMode.Off };
 
     [Fact]
     public void Walking_into_the_box_reaches_the_hall_and_walking_back_out_reaches_the_field_without_a_jump_in_pose()

@@ -31,6 +31,9 @@ internal sealed class PortalWalk : IDisposable
     public static readonly (int Number, string Entry, string Receiver)[] PortalTeleports =
         [(0, "DoorA", "DoorB"), (1, "DoorB", "DoorA"), (2, "DoorC", "DoorD"), (3, "DoorD", "DoorC")];
 
+    /// <summary>How the ad network behaves (off: a level's rewarded-video button logs no readiness).</summary>
+    public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
+
     /// <summary>The level walked.</summary>
     public string Scene { get; init; } = "Portal";
 
@@ -63,6 +66,7 @@ internal sealed class PortalWalk : IDisposable
         var options = new AppOptions
         {
             Scene = Scene,
+            Ads = Ads,
             Headless = true,
             Frames = frames,
             FixedFrameTime = 0.02,
