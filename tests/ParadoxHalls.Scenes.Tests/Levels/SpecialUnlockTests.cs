@@ -79,4 +79,39 @@ public sealed class SpecialUnlockTests : IDisposable
         Assert.Equal((false, 0), (next.WindowOpen, next.Key));
         Assert.All(next.Interactable, Assert.False);
     }
+
+    [Theory]
+    [InlineData(AdMode.Instant, true)]
+    [InlineData(AdMode.Off, false)]
+    public void In_the_museum_the_unlocked_toggle_shows_the_special_exhibits_and_the_camera_button_opens_the_security_camera(AdMode ads, bool unlocked)
+    {
+        (bool Exhibits, bool Mark, Rect Camera)? seen = null;
+        // The reward closes the window; without it the player closes it, since it takes every press while open.
+        string close = unlocked ? "" : """{ "at": 0.7, "click": "ActivationWindow/Window/Card/CloseButton" },""";
+        string script = $$"""
+            { "steps": [
+              { "at": 0.2, "click": "MuseumControls/UnlockButton" },
+              { "at": 0.5, "click": "ActivationWindow/Window/Card/WatchButton" },
+              {{close}}
+              { "at": 0.9, "click": "MuseumControls/SpecialToggle" },
+              { "at": 1.1, "click": "MuseumControls/CameraButton" }
+            ] }
+            """;
+        using PortalWalk run = new PortalWalk { Scene = "SceneMyzei", Teleports = [] }.Play(script, 70,
+            o => o with { Ads = ads, PrefsPath = Path.Combine(dir, "prefs.json") },
+            host => host.Runtime.FrameEnded += () =>
+            {
+                if (host.Runtime.Clock.FrameCount == 70)
+                {
+                    World world = host.Runtime.World;
+                    seen = (world.Find("SpecialExhibits", includeInactive: true)!.ActiveSelf,
+                        world.Find("MuseumControls/SpecialToggle")!.GetComponent<Toggle>()!.IsOn,
+                        world.Find("SecurityCamera")!.GetComponent<Core.Rendering.Camera>()!.Rect);
+                }
+            });
+        Assert.Equal(0, run.ExitCode);
+        // Locked, the toggle takes no click and the exhibits stay off; the camera button is never locked.
+        Assert.Equal((unlocked, unlocked), (seen!.Value.Exhibits, seen.Value.Mark));
+        Assert.Equal(new Rect(0.72f, 0.52f, 0.25f, 0.25f), seen.Value.Camera);
+    }
 }
