@@ -90,7 +90,7 @@ public static class CommandLine
           --help                   show this text
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
-        Space or J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen, F12 saves a screenshot;
+        Space or J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen, F12 saves a screenshot;
         the game opens on the menu, where Space also saves a screenshot
         """;
 

@@ -30,6 +30,9 @@ public sealed record RuntimeOptions
     /// <summary>The system language to report, or null to read it from the environment.</summary>
     public string? SystemLanguage { get; init; }
 
+    /// <summary>The device's locale for number formats ("ru_RU.UTF-8" or "ru-RU"), or null to read it from LC_ALL, LC_NUMERIC and LANG.</summary>
+    public string? Locale { get; init; }
+
     /// <summary>The command that opens web addresses.</summary>
     public string UrlOpener { get; init; } = "xdg-open";
 

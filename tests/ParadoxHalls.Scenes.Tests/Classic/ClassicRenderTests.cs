@@ -54,7 +54,7 @@ public sealed class ClassicRenderTests
         [
             ("Touch/MoveStick/Knob", 260f * scale, 280f * scale, "#F29E38"),
             ("Touch/LookStick/Knob", width - 260f * scale, 280f * scale, "#38404F"),
-            ("SettingsButton", width - 110f * scale, height - 110f * scale, "#1A1F29"),
+            ("SettingsPanel/SettingsButton", width - 110f * scale, height - 110f * scale, "#1A1F29"),
             ("RearViewButton", width - 250f * scale, height - 110f * scale, "#1A1F29"),
         ];
         foreach ((string path, float x, float y, string colour) in expected)

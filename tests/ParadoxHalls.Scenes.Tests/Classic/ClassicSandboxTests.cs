@@ -63,10 +63,30 @@ public sealed class ClassicSandboxTests
                 float x = w.Find("Player/Camera")!.Transform.LocalEulerAngles.x;
                 pitch = x > 180f ? x - 360f : x;
             });
-        // Full right: 180 / 7.95 degrees of yaw; full up, in a second drag that starts from that yaw: 90 / 3.85 of pitch, upwards.
-        Assert.Equal(180f / 7.95f, run.At(1.4).Yaw, 2);
-        Assert.Equal(180f / 7.95f, run.Frames[^1].Yaw, 2);
-        Assert.Equal(-90f / 3.85f, pitch, 2);
+        // Full right: 180 / 7.95 degrees of yaw; full up, in a second drag that starts from that yaw: 90 / 3.85 of pitch,
+        // upwards; each times the look sensitivity, which the settings panel gives the camera (1.5 on a first run).
+        const float sencity = 1.5f;
+        Assert.Equal(180f / 7.95f * sencity, run.At(1.4).Yaw, 2);
+        Assert.Equal(180f / 7.95f * sencity, run.Frames[^1].Yaw, 2);
+        Assert.Equal(-90f / 3.85f * sencity, pitch, 2);
+    }
+
+    [Fact]
+    public void A_sensitivity_typed_into_the_settings_panel_reaches_the_look_camera()
+    {
+        const string field = "Player/ClassicControls/SettingsPanel/Panel/Card/SensitivityRow/Field";
+        using ClassicRun run = new ClassicRun().Play($$"""
+            { "steps": [
+              { "at": 0.1, "key": "Escape" },
+              { "at": 0.3, "click": "{{field}}" },
+              { "at": 0.4, "key": "Backspace" }, { "at": 0.44, "key": "Backspace" }, { "at": 0.48, "key": "Backspace" },
+              { "at": 0.6, "type": "3" },
+              { "at": 0.7, "key": "Enter" },
+              { "at": 0.8, "key": "Escape" },
+              { "at": 1.0, "drag": [[1122, 170], [1200, 170]], "for": 0.5 }
+            ] }
+            """, 150);
+        Assert.Equal(180f / 7.95f * 3f, run.Frames[^1].Yaw, 2);
     }
 
     [Fact]

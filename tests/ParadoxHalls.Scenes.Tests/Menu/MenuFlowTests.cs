@@ -45,6 +45,8 @@ public sealed class MenuFlowTests(ITestOutputHelper output)
                     if (rt.World.Find("MenuButton", includeInactive: true)?.GetComponent<Button>() is { } menuButton)
                     {
                         output.WriteLine("back to the menu by the settings panel's Menu button");
+                        // The button is on the panel, which the ≡ button opens.
+                        rt.World.Find("SettingsButton")!.GetComponent<Button>()!.Click();
                         menuButton.Click();
                     }
                     else

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ParadoxHalls.Core;
 
 /// <summary>Application services: scenes, quitting, platform facts, links, random numbers and JSON records.</summary>
@@ -29,6 +31,9 @@ public interface IApplication
 
     /// <summary>The device's system language as a two-letter ISO code ("en", "ru", "fr", "ko", "es", ...).</summary>
     string SystemLanguage { get; }
+
+    /// <summary>The device's number format for numbers shown to and typed by the player (its decimal separator: "," under ru_RU, "." under en_US).</summary>
+    NumberFormatInfo NumberFormat { get; }
 
     /// <summary>Opens a web address in the desktop browser; only http and https addresses are opened.</summary>
     void OpenUrl(string url);
