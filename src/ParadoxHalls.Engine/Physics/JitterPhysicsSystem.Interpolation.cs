@@ -87,6 +87,7 @@ internal sealed class PoseSmoothing
         }
         else
         {
+            CarryJump(t, pulledStamp);
             NoteWrites(t, pulledStamp, StepEnd.Position, StepEnd.Rotation);
         }
         Vec3 position = positionWritten ? t.Position : Vec3.Lerp(StepStart.Position, StepEnd.Position, alpha);
@@ -96,6 +97,20 @@ internal sealed class PoseSmoothing
         shownStamp = t.HierarchyChangeStamp;
         shownPosition = t.Position;
         shownRotation = t.Rotation;
+    }
+
+    // A position written after the step, by its callbacks (a teleport through the transform), takes the step along: the
+    // frame shows the new place as far behind the simulation as it would have shown the old one, so what the callbacks
+    // switched and where the camera stands agree in that frame, and the next frame moves on by a whole step.
+    private void CarryJump(Transform t, int pulledStamp)
+    {
+        if (t.HierarchyChangeStamp == pulledStamp || !JitterConvert.Differs(t.Position, StepEnd.Position))
+        {
+            return;
+        }
+        Vec3 jump = t.Position - StepEnd.Position;
+        StepStart = (StepStart.Position + jump, StepStart.Rotation);
+        StepEnd = (t.Position, StepEnd.Rotation);
     }
 
     /// <summary>Puts the simulated pose back into the transform before a step, keeping what code wrote since it was shown.</summary>

@@ -103,6 +103,48 @@ public class InterpolationTests
         }
     }
 
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.02)]
+    public void A_position_written_to_the_transform_right_after_a_step_shows_in_that_frame_and_the_walk_goes_on_without_a_stall(double frame)
+    {
+        (PhysicsScene scene, Rigidbody smooth, _) = TwoMovingBodies();
+        using (scene)
+        {
+            for (int i = 0; i < 9; i++)
+            {
+                scene.Runtime.RunFrame(frame);
+            }
+            // A teleport made in a step's callbacks (here: just after the step) moves the transform, not the body.
+            bool pending = true;
+            scene.Runtime.PhysicsStepped += () =>
+            {
+                if (pending)
+                {
+                    smooth.Transform.Position += new Vec3(0, 0, 100);
+                    pending = false;
+                }
+            };
+            var shown = new List<float> { smooth.Transform.Position.z };
+            for (int i = 0; i < 12; i++)
+            {
+                scene.Runtime.RunFrame(frame);
+                shown.Add(smooth.Transform.Position.z);
+            }
+            int jump = shown.FindIndex(z => z > 50f);
+            Assert.True(jump > 0 && scene.Runtime.TotalPhysicsSteps > 0, "the teleport was shown");
+            // Every frame, the one of the teleport included, moves on by what the velocity gives; none repeats the one before.
+            double perFrame = 3 * frame;
+            for (int i = 1; i < shown.Count; i++)
+            {
+                float step = shown[i] - shown[i - 1] - (i == jump ? 100f : 0f);
+                Assert.True(Math.Abs(step - perFrame) < 0.25 * perFrame + 1e-4, $"frame {i} (teleport at {jump}) moved {step:F4}, a frame's walk is {perFrame:F4}");
+            }
+            // Still one step behind the simulation at most, never ahead of it.
+            Assert.InRange(smooth.Position.z - shown[^1], -1e-4f, 3f * PhysicsScene.Step + 1e-4f);
+        }
+    }
+
     private sealed class TurnEveryFrame : Component
     {
         protected override void Update() => Transform.Rotate(0, 2, 0);
