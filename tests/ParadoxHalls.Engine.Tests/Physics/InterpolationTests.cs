@@ -145,6 +145,79 @@ public class InterpolationTests
         }
     }
 
+    [Fact]
+    public void A_per_frame_teleport_from_the_shown_pose_moves_the_simulated_body_by_the_same_offset_and_keeps_the_walk_smooth()
+    {
+        (PhysicsScene scene, Rigidbody smooth, Rigidbody plain) = TwoMovingBodies();
+        using (scene)
+        {
+            var jump = smooth.GameObject.AddComponent<JumpOnce>();
+            for (int i = 0; i < 8; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            // Part way through a step, so the shown pose trails the simulated one.
+            Assert.True(smooth.Position.z - smooth.Transform.Position.z > 0.01f);
+            var offset = new Vec3(0, 0, 100);
+            jump.Offset = offset;
+            float lastShown = smooth.Transform.Position.z + offset.z;
+            bool pushed = false;
+            for (int i = 0; i < 12; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+                // The jump reaches the body with the first step after it.
+                pushed |= i > 0 && scene.Runtime.LastFramePhysicsSteps > 0;
+                float shown = smooth.Transform.Position.z;
+                // Every frame on the same walk, 3 m/s: never a blend across the jump, never a stall or a step back.
+                Assert.True(MathF.Abs(shown - lastShown - 3f / 60f) < 1e-3f, $"frame {i}: shown {shown} after {lastShown}");
+                lastShown = shown;
+                Assert.Equal(plain.Position.z + (pushed ? offset.z : 0f), smooth.Position.z, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_body_walked_by_move_requests_shows_movement_every_frame()
+    {
+        var scene = new PhysicsScene();
+        using (scene)
+        {
+            scene.Physics.Gravity = Vec3.Zero;
+            (Rigidbody body, _) = scene.Player(new Vec3(0, 5, 0));
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            body.GameObject.AddComponent<WalkByMoves>();
+            scene.Steps(1);
+            float last = body.Transform.Position.z;
+            for (int i = 0; i < 60; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+                float shown = body.Transform.Position.z;
+                Assert.True(MathF.Abs(shown - last - 3f / 60f) < 1e-3f, $"frame {i}: shown {shown} after {last}");
+                last = shown;
+            }
+        }
+    }
+
+    private sealed class JumpOnce : Component
+    {
+        public Vec3? Offset { get; set; }
+
+        protected override void Update()
+        {
+            if (Offset is Vec3 o)
+            {
+                Transform.Position += o;
+                Offset = null;
+            }
+        }
+    }
+
+    private sealed class WalkByMoves : Component
+    {
+        protected override void FixedUpdate() =>
+            GameObject.GetComponent<Rigidbody>()!.MovePosition(Transform.Position + new Vec3(0, 0, 3f * PhysicsScene.Step));
+    }
+
     private sealed class TurnEveryFrame : Component
     {
         protected override void Update() => Transform.Rotate(0, 2, 0);
