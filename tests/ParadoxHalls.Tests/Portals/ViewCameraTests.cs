@@ -171,6 +171,29 @@ public class ViewCameraTests
         Near.Equal(Quat.Euler(0, 12, 0), view.Rotation);
     }
 
+    [Theory]
+    [InlineData(false, 10f, 115f)]
+    [InlineData(true, 10f, 25f)]
+    public void The_first_form_turns_the_view_by_the_portal_turn_or_copies_the_look_plus_its_offset(bool inverceRotate, float pitch, float yaw)
+    {
+        Transform view = null!;
+        PoretalCameraOffset rig = null!;
+        using PortalStage stage = PortalStage.Create(w =>
+        {
+            view = w.CreateObject("View").Transform;
+            rig = w.CreateObject("Rig").AddComponent<PoretalCameraOffset>()
+                .Set("camera", view)
+                .Set("portal", PortalStage.Point(w, "Portal", new Vec3(5, 0, 0)))
+                .Set("otherPortal", PortalStage.Point(w, "Other", new Vec3(-5, 0, 0), 90f))
+                .Set("inverceRotate", inverceRotate)
+                .Set("addRotate", new Vec3(0, 5, 0));
+        });
+        // Turned: the look by the pair's 90 degrees; copied: the look as it is; both plus the offset's 5.
+        Quat look = Quat.Euler(10, 20, 0);
+        rig.Rotate(look, look * Vec3.Forward);
+        Near.Equal(Quat.Euler(pitch, yaw, 0), view.Rotation);
+    }
+
     [Fact]
     public void The_controller_hands_its_look_to_the_view_camera_in_the_same_frame()
     {
