@@ -204,6 +204,8 @@ public sealed partial class RaylibRenderer
         float intensity = light?.Intensity ?? 1f;
         SetLightUniforms(lit, dir, lc, intensity, settings);
         SetLightUniforms(unlit, dir, lc, intensity, settings);
+        UpdateShadows(dir);
+        UpdateOcclusion();
     }
 
     private static void SetLightUniforms(ShaderSet s, Vec3 dir, ParadoxHalls.Core.Color lc, float intensity, RenderSettings settings)

@@ -55,12 +55,13 @@ public sealed partial class RaylibRenderer
         lit = MakeShader(ShaderSources.Lit);
         unlit = MakeShader(ShaderSources.Unlit);
         portal = MakeShader(ShaderSources.Portal);
+        LoadShadowResources();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    private static ShaderSet MakeShader(string fragment)
+    private static ShaderSet MakeShader(string fragment, string vertex = ShaderSources.Vertex)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new WindowUnavailableException("the built-in shaders did not compile (needs OpenGL 3.3)");
@@ -108,7 +109,7 @@ public sealed partial class RaylibRenderer
             s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = replaced ? o.Color : ToRl(mat.Color);
         }
         SetVec2(s, "tiling", mat.Tiling);
-        Raylib.DrawMesh(Upload(mesh), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
+        Raylib.DrawMesh(Upload(MeshToDraw(r, mesh)), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
     }
 
     // Sampling the texture being drawn into is undefined in OpenGL: such a draw gets white instead, and is counted.
@@ -236,6 +237,8 @@ public sealed partial class RaylibRenderer
         GpuRenderTexture.ReleaseAll();
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
+        baked.Clear();
+        occlusionDue = true;
     }
 
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
@@ -267,6 +270,7 @@ public sealed partial class RaylibRenderer
     private void UnloadResources()
     {
         runtime.SceneUnloaded -= OnSceneUnloaded;
+        runtime.SceneLoaded -= OnSceneLoadedForLighting;
         GpuRenderTexture.ReleaseAll();
         foreach (GpuMesh g in meshes.Values)
         {
@@ -278,6 +282,7 @@ public sealed partial class RaylibRenderer
             Raylib.UnloadTexture(g.Texture);
         }
         textures.Clear();
+        UnloadShadowResources();
         foreach (ShaderSet s in new[] { lit, unlit, portal })
         {
             if (s != null)

@@ -15,17 +15,41 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 tiling;
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec3 fragShadow;
         void main()
         {
             fragTexCoord = vertexTexCoord * tiling;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // The sun's view is orthographic, so its coordinates interpolate exactly across a face.
+            fragShadow = (lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The vertex and fragment shader of the shadow map: depth only.</summary>
+    public const string DepthOnlyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment shader of the shadow map, which writes nothing but depth.</summary>
+    public const string DepthOnly = """
+        #version 330
+        void main()
+        {
         }
         """;
 
@@ -36,6 +60,7 @@ public static class ShaderSources
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         """;
@@ -65,14 +90,30 @@ public static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform sampler2DShadow shadowMap;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
         out vec4 finalColor;
         """ + FogFunction + """
+
+        // How much of the sun reaches the fragment: four filtered comparisons a texel apart soften the edge over
+        // about four texels. Outside the map nothing is in the way.
+        float sunlight()
+        {
+            vec3 p = fragShadow;
+            if (shadowOn == 0 || p.x < 0.0 || p.y < 0.0 || p.x > 1.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            float r = p.z - shadowBias, t = shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), r)) + texture(shadowMap, vec3(p.xy + vec2(t, -t), r))
+                         + texture(shadowMap, vec3(p.xy + vec2(-t, t), r)) + texture(shadowMap, vec3(p.xy + vec2(t, t), r)));
+        }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDir), 0.0);
+            if (direct > 0.0) direct *= sunlight();
             // A little sky from above and bounce from below keep faces apart like a model under soft daylight.
             float sky = 0.12 * n.y;
             vec3 light = ambient * (1.0 + sky) + lightColor * direct;

@@ -1,0 +1,247 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+
+namespace ParadoxHalls.Engine.Rendering.Lighting;
+
+/// <summary>A solid box in the world that blocks the sky's light: one box of a static mesh, or a whole mesh's bounds.</summary>
+public readonly record struct Occluder(Vec3 Center, Vec3 AxisX, Vec3 AxisY, Vec3 AxisZ, Vec3 HalfExtents)
+{
+    /// <summary>The world-aligned box around the occluder.</summary>
+    public Bounds WorldBox => new(Center, new Vec3(
+        MathF.Abs(AxisX.x) * HalfExtents.x + MathF.Abs(AxisY.x) * HalfExtents.y + MathF.Abs(AxisZ.x) * HalfExtents.z,
+        MathF.Abs(AxisX.y) * HalfExtents.x + MathF.Abs(AxisY.y) * HalfExtents.y + MathF.Abs(AxisZ.y) * HalfExtents.z,
+        MathF.Abs(AxisX.z) * HalfExtents.x + MathF.Abs(AxisY.z) * HalfExtents.y + MathF.Abs(AxisZ.z) * HalfExtents.z));
+
+    /// <summary>The distance along the unit ray from <paramref name="origin"/> to where it enters the box (0 when it starts inside), or null when it misses within <paramref name="reach"/>.</summary>
+    public float? Hit(Vec3 origin, Vec3 direction, float reach)
+    {
+        Vec3 o = origin - Center;
+        float tNear = 0, tFar = reach;
+        for (int a = 0; a < 3; a++)
+        {
+            Vec3 axis = a == 0 ? AxisX : a == 1 ? AxisY : AxisZ;
+            float h = HalfExtents[a], p = Vec3.Dot(o, axis), d = Vec3.Dot(direction, axis);
+            if (MathF.Abs(d) < 1e-8f)
+            {
+                if (p < -h || p > h)
+                {
+                    return null;
+                }
+                continue;
+            }
+            float t0 = (-h - p) / d, t1 = (h - p) / d;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+            tNear = MathF.Max(tNear, t0);
+            tFar = MathF.Min(tFar, t1);
+            if (tNear > tFar)
+            {
+                return null;
+            }
+        }
+        return tNear;
+    }
+}
+
+/// <summary>The placed mesh of one static renderer: its mesh and pose.</summary>
+public readonly record struct PlacedMesh(Mesh Mesh, Vec3 Position, Quat Rotation, Vec3 Scale)
+{
+    /// <summary>A point of the mesh in the world.</summary>
+    public Vec3 ToWorld(Vec3 local) => Position + Rotation * Vec3.Scale(Scale, local);
+
+    /// <summary>A normal of the mesh in the world.</summary>
+    public Vec3 NormalToWorld(Vec3 n) => (Rotation * new Vec3(n.x / NonZero(Scale.x), n.y / NonZero(Scale.y), n.z / NonZero(Scale.z))).Normalized;
+
+    /// <summary>A box with a mesh's extent along given local axes, placed.</summary>
+    internal Occluder Box(Bounds local) => new(ToWorld(local.Center), Rotation * Vec3.Right, Rotation * Vec3.Up, Rotation * Vec3.Forward,
+        Vec3.Scale(local.Extents, new Vec3(MathF.Abs(Scale.x), MathF.Abs(Scale.y), MathF.Abs(Scale.z))));
+
+    private static float NonZero(float f) => MathF.Abs(f) < 1e-6f ? 1e-6f : f;
+}
+
+/// <summary>Ambient occlusion worked out once for static geometry: rays from each vertex over its hemisphere, darker where nearby solids hide the sky.</summary>
+/// <remarks>Flat faces are cut into cells first so that the darkening at a corner or the foot of a wall has vertices to live on.</remarks>
+public static class AmbientOcclusion
+{
+    /// <summary>How far a ray looks for something in the way, in metres.</summary>
+    public const float Reach = 1.2f;
+
+    /// <summary>The largest cell a face is cut into, in metres.</summary>
+    public const float Cell = 0.4f;
+
+    /// <summary>The most cells along one edge of a face.</summary>
+    public const int MaxCells = 48;
+
+    /// <summary>How dark a fully hidden vertex gets: its colour is multiplied by 1 - this.</summary>
+    public const float Strength = 0.75f;
+
+    private const int Rays = 16;
+    private static readonly Vec3[] Hemisphere = MakeHemisphere();
+
+    /// <summary>The solid boxes a placed mesh consists of: each box of a mesh made of boxes (a box, a flight of steps), else the mesh's bounds.</summary>
+    public static List<Occluder> OccludersOf(PlacedMesh placed)
+    {
+        Mesh m = placed.Mesh;
+        var result = new List<Occluder>();
+        // Meshes built from whole boxes hold 24 vertices (six faces) per box, in order.
+        if (IsQuadMesh(m) && m.Vertices.Length % 24 == 0 && m.Vertices.Length > 24)
+        {
+            for (int start = 0; start < m.Vertices.Length; start += 24)
+            {
+                Vec3 min = m.Vertices[start], max = min;
+                for (int i = start + 1; i < start + 24; i++)
+                {
+                    min = Vec3.Min(min, m.Vertices[i]);
+                    max = Vec3.Max(max, m.Vertices[i]);
+                }
+                result.Add(placed.Box(Bounds.FromMinMax(min, max)));
+            }
+        }
+        else if (m.Vertices.Length > 0)
+        {
+            result.Add(placed.Box(m.Bounds));
+        }
+        return result;
+    }
+
+    /// <summary>The mesh with its vertex colours darkened by occlusion from <paramref name="occluders"/>, its flat faces cut into cells.</summary>
+    public static Mesh Bake(PlacedMesh placed, IReadOnlyList<Occluder> occluders)
+    {
+        Mesh m = placed.Mesh;
+        var b = new MeshBuilder();
+        if (IsQuadMesh(m))
+        {
+            for (int q = 0; q < m.Vertices.Length; q += 4)
+            {
+                AddCutQuad(b, placed, q, occluders);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < m.Vertices.Length; i++)
+            {
+                b.VertexColor = Darken(m.Colors[i], Occlusion(placed.ToWorld(m.Vertices[i]), placed.NormalToWorld(m.Normals[i]), occluders));
+                b.AddVertex(m.Vertices[i], m.Normals[i], m.Uvs[i]);
+            }
+            Mesh copy = b.Build(m.Name);
+            copy.Set(copy.Vertices, copy.Normals, copy.Uvs, copy.Colors, (int[])m.Indices.Clone());
+            return copy;
+        }
+        return b.Build(m.Name);
+    }
+
+    /// <summary>The share of the sky hidden from a point facing <paramref name="normal"/>, in [0, 1], nearer solids counting more.</summary>
+    public static float Occlusion(Vec3 point, Vec3 normal, IReadOnlyList<Occluder> occluders)
+    {
+        Vec3 origin = point + normal * 0.01f;
+        Vec3 t = MathF.Abs(normal.y) < 0.9f ? Vec3.Cross(Vec3.Up, normal).Normalized : Vec3.Cross(Vec3.Right, normal).Normalized;
+        Vec3 bt = Vec3.Cross(normal, t);
+        float sum = 0;
+        foreach (Vec3 h in Hemisphere)
+        {
+            Vec3 dir = t * h.x + bt * h.y + normal * h.z;
+            float nearest = float.MaxValue;
+            foreach (Occluder o in occluders)
+            {
+                if (o.Hit(origin, dir, Reach) is float hit && hit < nearest)
+                {
+                    nearest = hit;
+                }
+            }
+            if (nearest <= Reach)
+            {
+                float f = nearest / Reach;
+                sum += 1 - f * f;
+            }
+        }
+        return sum / Rays;
+    }
+
+    private static ParadoxHalls.Core.Color Darken(ParadoxHalls.Core.Color c, float occlusion)
+    {
+        float k = 1 - Strength * occlusion;
+        return new ParadoxHalls.Core.Color(c.r * k, c.g * k, c.b * k, c.a);
+    }
+
+    private static void AddCutQuad(MeshBuilder b, PlacedMesh placed, int q, IReadOnlyList<Occluder> occluders)
+    {
+        Mesh m = placed.Mesh;
+        Vec3 p0 = m.Vertices[q], p1 = m.Vertices[q + 1], p2 = m.Vertices[q + 2], p3 = m.Vertices[q + 3];
+        Vec3 n = m.Normals[q];
+        Vec3 wn = placed.NormalToWorld(n);
+        int nu = Cells(placed.ToWorld(p1) - placed.ToWorld(p0)), nv = Cells(placed.ToWorld(p3) - placed.ToWorld(p0));
+        int first = b.VertexCount;
+        for (int j = 0; j <= nv; j++)
+        {
+            float v = (float)j / nv;
+            for (int i = 0; i <= nu; i++)
+            {
+                float u = (float)i / nu;
+                Vec3 p = Bilinear(p0, p1, p2, p3, u, v);
+                ParadoxHalls.Core.Color c = Bilinear(m.Colors[q], m.Colors[q + 1], m.Colors[q + 2], m.Colors[q + 3], u, v);
+                b.VertexColor = Darken(c, Occlusion(placed.ToWorld(p), wn, occluders));
+                b.AddVertex(p, n, Bilinear(m.Uvs[q], m.Uvs[q + 1], m.Uvs[q + 2], m.Uvs[q + 3], u, v));
+            }
+        }
+        for (int j = 0; j < nv; j++)
+        {
+            for (int i = 0; i < nu; i++)
+            {
+                int a = first + j * (nu + 1) + i, c = a + nu + 1;
+                b.AddTriangle(a, a + 1, c + 1, n);
+                b.AddTriangle(a, c + 1, c, n);
+            }
+        }
+    }
+
+    private static int Cells(Vec3 edge) => Math.Clamp((int)MathF.Ceiling(edge.Magnitude / Cell - 1e-3f), 1, MaxCells);
+
+    // p0-p1-p2-p3 run round the quad's edge: u goes from p0 to p1, v from p0 to p3.
+    private static Vec3 Bilinear(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 p3, float u, float v) =>
+        Vec3.Lerp(Vec3.Lerp(p0, p1, u), Vec3.Lerp(p3, p2, u), v);
+
+    private static Vec2 Bilinear(Vec2 p0, Vec2 p1, Vec2 p2, Vec2 p3, float u, float v)
+    {
+        Vec2 a = p0 + (p1 - p0) * u, c = p3 + (p2 - p3) * u;
+        return a + (c - a) * v;
+    }
+
+    private static ParadoxHalls.Core.Color Bilinear(ParadoxHalls.Core.Color c0, ParadoxHalls.Core.Color c1, ParadoxHalls.Core.Color c2, ParadoxHalls.Core.Color c3, float u, float v)
+    {
+        ParadoxHalls.Core.Color a = ParadoxHalls.Core.Color.Lerp(c0, c1, u), c = ParadoxHalls.Core.Color.Lerp(c3, c2, u);
+        return ParadoxHalls.Core.Color.Lerp(a, c, v);
+    }
+
+    // Four vertices and two triangles per flat quad, each triangle within its own four: what primitives made of
+    // rectangles (boxes, planes, steps) are.
+    private static bool IsQuadMesh(Mesh m)
+    {
+        if (m.Vertices.Length == 0 || m.Vertices.Length % 4 != 0 || m.Indices.Length != m.Vertices.Length / 4 * 6)
+        {
+            return false;
+        }
+        for (int i = 0; i < m.Indices.Length; i++)
+        {
+            if (m.Indices[i] / 4 != i / 6)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Directions over the hemisphere around +z, spread evenly and weighted by the cosine, so that each counts alike.
+    private static Vec3[] MakeHemisphere()
+    {
+        var dirs = new Vec3[Rays];
+        float golden = MathF.PI * (3 - MathF.Sqrt(5));
+        for (int i = 0; i < Rays; i++)
+        {
+            float r = MathF.Sqrt((i + 0.5f) / Rays), phi = i * golden;
+            dirs[i] = new Vec3(r * MathF.Cos(phi), r * MathF.Sin(phi), MathF.Sqrt(1 - r * r));
+        }
+        return dirs;
+    }
+}
