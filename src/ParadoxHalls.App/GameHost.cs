@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
             Multisampling = !options.NoMsaa,
+            Shadows = !options.NoShadows,
             Ads = options.Ads,
         };
         var runtime = Runtime.Create(ro, HostSystems.Factories(ro));

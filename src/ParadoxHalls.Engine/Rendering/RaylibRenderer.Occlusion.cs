@@ -36,7 +36,7 @@ public sealed partial class RaylibRenderer
         occlusionDue = false;
         var clock = Stopwatch.StartNew();
         baked.Clear();
-        var receivers = new List<(MeshRenderer Renderer, PlacedMesh Placed, Bounds Box)>();
+        var receivers = new List<(MeshRenderer Renderer, PlacedMesh Placed, Bounds Box, bool Exact)>();
         var occluders = new List<Occluder>();
         foreach (MeshRenderer r in frameRenderers)
         {
@@ -55,15 +55,23 @@ public sealed partial class RaylibRenderer
             }
             Transform t = r.Transform;
             var placed = new PlacedMesh(mesh, t.Position, t.Rotation, t.LossyScale);
-            receivers.Add((r, placed, r.WorldBounds));
             occluders.AddRange(AmbientOcclusion.OccludersOf(placed));
+            receivers.Add((r, placed, r.WorldBounds, AmbientOcclusion.IsMadeOfBoxes(mesh)));
         }
         var results = new BakedMesh?[receivers.Count];
         Parallel.For(0, receivers.Count, i =>
         {
-            (MeshRenderer r, PlacedMesh placed, Bounds box) = receivers[i];
+            (MeshRenderer r, PlacedMesh placed, Bounds box, bool exact) = receivers[i];
             var near = new Bounds(box.Center, box.Extents + Vec3.One * AmbientOcclusion.Reach);
-            List<Occluder> nearby = occluders.FindAll(o => Overlap(near, o.WorldBox));
+            var nearby = new List<Occluder>();
+            for (int k = 0; k < occluders.Count; k++)
+            {
+                // Round meshes are only roughly boxes: they darken no round mesh, themselves included.
+                if ((exact || occluders[k].Exact) && Overlap(near, occluders[k].WorldBox))
+                {
+                    nearby.Add(occluders[k]);
+                }
+            }
             results[i] = new BakedMesh(AmbientOcclusion.Bake(placed, nearby), placed.Mesh, placed.Position, placed.Rotation, placed.Scale);
         });
         for (int i = 0; i < receivers.Count; i++)

@@ -89,7 +89,6 @@ public sealed partial class RaylibRenderer
         {
             ShadowFit fit = shadowFit!.Value;
             Raylib.SetShaderValueMatrix(lit.Shader, Location(lit, "lightVP"), Matrix4x4.Transpose(fit.ViewProjection));
-            SetFloat(lit, "shadowTexel", 1f / ShadowMapSize);
             // Receivers look up from a texel and a half off their surface, and a centimetre nearer the sun, so that a
             // lit face never shadows itself.
             SetFloat(lit, "shadowNormalOffset", fit.TexelMetres * 1.5f);

@@ -92,20 +92,17 @@ public static class ShaderSources
         uniform vec3 ambient;
         uniform sampler2DShadow shadowMap;
         uniform int shadowOn;
-        uniform float shadowTexel;
         uniform float shadowBias;
         out vec4 finalColor;
         """ + FogFunction + """
 
-        // How much of the sun reaches the fragment: four filtered comparisons a texel apart soften the edge over
-        // about four texels. Outside the map nothing is in the way.
+        // How much of the sun reaches the fragment: one comparison filtered over the four nearest texels, which the
+        // sampler does in a single lookup, softens the edge over about a texel. Outside the map nothing is in the way.
         float sunlight()
         {
             vec3 p = fragShadow;
             if (shadowOn == 0 || p.x < 0.0 || p.y < 0.0 || p.x > 1.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-            float r = p.z - shadowBias, t = shadowTexel;
-            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-t, -t), r)) + texture(shadowMap, vec3(p.xy + vec2(t, -t), r))
-                         + texture(shadowMap, vec3(p.xy + vec2(-t, t), r)) + texture(shadowMap, vec3(p.xy + vec2(t, t), r)));
+            return texture(shadowMap, vec3(p.xy, p.z - shadowBias));
         }
 
         void main()

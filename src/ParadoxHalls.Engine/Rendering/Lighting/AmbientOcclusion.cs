@@ -3,8 +3,8 @@ using ParadoxHalls.Core.Rendering;
 
 namespace ParadoxHalls.Engine.Rendering.Lighting;
 
-/// <summary>A solid box in the world that blocks the sky's light: one box of a static mesh, or a whole mesh's bounds.</summary>
-public readonly record struct Occluder(Vec3 Center, Vec3 AxisX, Vec3 AxisY, Vec3 AxisZ, Vec3 HalfExtents)
+/// <summary>A solid box in the world that blocks the sky's light: one box of a static mesh (<paramref name="Exact"/>), or the box inside a round mesh's bounds.</summary>
+public readonly record struct Occluder(Vec3 Center, Vec3 AxisX, Vec3 AxisY, Vec3 AxisZ, Vec3 HalfExtents, bool Exact = true)
 {
     /// <summary>The world-aligned box around the occluder.</summary>
     public Bounds WorldBox => new(Center, new Vec3(
@@ -86,7 +86,7 @@ public static class AmbientOcclusion
         Mesh m = placed.Mesh;
         var result = new List<Occluder>();
         // Meshes built from whole boxes hold 24 vertices (six faces) per box, in order.
-        if (IsQuadMesh(m) && m.Vertices.Length % 24 == 0 && m.Vertices.Length > 24)
+        if (IsMadeOfBoxes(m) && m.Vertices.Length > 24)
         {
             for (int start = 0; start < m.Vertices.Length; start += 24)
             {
@@ -99,12 +99,21 @@ public static class AmbientOcclusion
                 result.Add(placed.Box(Bounds.FromMinMax(min, max)));
             }
         }
-        else if (m.Vertices.Length > 0)
+        else if (IsMadeOfBoxes(m))
         {
             result.Add(placed.Box(m.Bounds));
         }
+        else if (m.Vertices.Length > 0)
+        {
+            // Roughly the box a sphere or cylinder holds, so that its own surface and what touches it stay outside.
+            result.Add(placed.Box(new Bounds(m.Bounds.Center, m.Bounds.Extents * 0.7f)) with { Exact = false });
+        }
         return result;
     }
+
+    /// <summary>Whether a mesh is whole boxes of six faces each (a box, a flight of steps), so that its occluders are exactly its solids and it can stand in its own light.</summary>
+    /// <remarks>Any other mesh is stood for by a rough box, which it must not be darkened by, nor by other rough boxes.</remarks>
+    public static bool IsMadeOfBoxes(Mesh m) => IsQuadMesh(m) && m.Vertices.Length % 24 == 0;
 
     /// <summary>The mesh with its vertex colours darkened by occlusion from <paramref name="occluders"/>, its flat faces cut into cells.</summary>
     public static Mesh Bake(PlacedMesh placed, IReadOnlyList<Occluder> occluders)
@@ -172,28 +181,72 @@ public static class AmbientOcclusion
         Vec3 n = m.Normals[q];
         Vec3 wn = placed.NormalToWorld(n);
         int nu = Cells(placed.ToWorld(p1) - placed.ToWorld(p0)), nv = Cells(placed.ToWorld(p3) - placed.ToWorld(p0));
-        int first = b.VertexCount;
+        var occlusion = new float[nv + 1, nu + 1];
         for (int j = 0; j <= nv; j++)
         {
-            float v = (float)j / nv;
             for (int i = 0; i <= nu; i++)
             {
-                float u = (float)i / nu;
-                Vec3 p = Bilinear(p0, p1, p2, p3, u, v);
-                ParadoxHalls.Core.Color c = Bilinear(m.Colors[q], m.Colors[q + 1], m.Colors[q + 2], m.Colors[q + 3], u, v);
-                b.VertexColor = Darken(c, Occlusion(placed.ToWorld(p), wn, occluders));
-                b.AddVertex(p, n, Bilinear(m.Uvs[q], m.Uvs[q + 1], m.Uvs[q + 2], m.Uvs[q + 3], u, v));
+                occlusion[j, i] = Occlusion(placed.ToWorld(Bilinear(p0, p1, p2, p3, (float)i / nu, (float)j / nv)), wn, occluders);
             }
         }
-        for (int j = 0; j < nv; j++)
+        // Only the lines across the face where the darkening bends are kept: a floor stays a few cells along its
+        // walls and one big one in the open, so the finer mesh costs next to nothing to draw.
+        List<int> us = KeptLines(nu, nv, (line, other) => occlusion[other, line]);
+        List<int> vs = KeptLines(nv, nu, (line, other) => occlusion[line, other]);
+        int first = b.VertexCount;
+        foreach (int j in vs)
         {
-            for (int i = 0; i < nu; i++)
+            float v = (float)j / nv;
+            foreach (int i in us)
             {
-                int a = first + j * (nu + 1) + i, c = a + nu + 1;
+                float u = (float)i / nu;
+                ParadoxHalls.Core.Color c = Bilinear(m.Colors[q], m.Colors[q + 1], m.Colors[q + 2], m.Colors[q + 3], u, v);
+                b.VertexColor = Darken(c, occlusion[j, i]);
+                b.AddVertex(Bilinear(p0, p1, p2, p3, u, v), n, Bilinear(m.Uvs[q], m.Uvs[q + 1], m.Uvs[q + 2], m.Uvs[q + 3], u, v));
+            }
+        }
+        int row = us.Count;
+        for (int j = 0; j + 1 < vs.Count; j++)
+        {
+            for (int i = 0; i + 1 < row; i++)
+            {
+                int a = first + j * row + i, c = a + row;
                 b.AddTriangle(a, a + 1, c + 1, n);
                 b.AddTriangle(a, c + 1, c, n);
             }
         }
+    }
+
+    // The grid lines 0..count to keep: each dropped line's values, along every crossing line, lie within a shade of the
+    // straight blend between the kept lines either side.
+    private static List<int> KeptLines(int count, int crossing, Func<int, int, float> value)
+    {
+        const float Tolerance = 0.015f;
+        var kept = new List<int> { 0 };
+        int from = 0;
+        for (int to = 2; to <= count; to++)
+        {
+            bool fits = true;
+            for (int k = from + 1; k < to && fits; k++)
+            {
+                float t = (float)(k - from) / (to - from);
+                for (int o = 0; o <= crossing && fits; o++)
+                {
+                    float blend = value(from, o) + (value(to, o) - value(from, o)) * t;
+                    fits = MathF.Abs(value(k, o) - blend) <= Tolerance;
+                }
+            }
+            if (!fits)
+            {
+                from = to - 1;
+                kept.Add(from);
+            }
+        }
+        if (count > 0)
+        {
+            kept.Add(count);
+        }
+        return kept;
     }
 
     private static int Cells(Vec3 edge) => Math.Clamp((int)MathF.Ceiling(edge.Magnitude / Cell - 1e-3f), 1, MaxCells);
