@@ -52,6 +52,8 @@ public sealed record AppOptions
     public List<(int Frame, string File)> Screenshots { get; init; } = new();
     /// <summary>The folder with scenes/, prefabs/ and fonts/ (--assets), or null to look for it.</summary>
     public string? AssetsPath { get; init; }
+    /// <summary>Whether to draw no user interface over the 3D view (--no-ui).</summary>
+    public bool NoUi { get; init; }
     /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
     public string? UrlOpener { get; init; }
     /// <summary>How the simulated ad network behaves (--ads).</summary>
@@ -88,10 +90,12 @@ public static class CommandLine
           --assets DIR             folder with scenes/, prefabs/ and fonts/
           --url-opener CMD         command that opens web addresses (default xdg-open)
           --ads MODE               ad network: simulated (default), off (no ads), fail, instant
+          --no-ui                  draw no user interface over the 3D view (level pictures)
           --help                   show this text
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
-        Space or J jumps, F toggles flight, Esc pauses, F11 toggles fullscreen, F12 saves a screenshot
+        Space or J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen, F12 saves a screenshot;
+        the game opens on the menu, where Space also saves a screenshot
         """;
 
     private static readonly Dictionary<string, Engine.Ads.AdMode> AdModes = new(StringComparer.Ordinal)
@@ -172,6 +176,7 @@ public static class CommandLine
                 case "--no-msaa": o = o with { NoMsaa = true }; break;
                 case "--no-shadows": o = o with { NoShadows = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
+                case "--no-ui": o = o with { NoUi = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;
                 case "--capture": o = o with { CaptureDir = Next() }; if (o.CaptureDir == null) { error = "--capture needs a folder"; return null; } break;
                 case "--capture-every":

@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
             Height = options.Height ?? (options.Phone ? 600 : 720),
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
+            HideUi = options.NoUi,
             Multisampling = !options.NoMsaa,
             Shadows = !options.NoShadows,
             Ads = options.Ads,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -29,6 +30,7 @@ public sealed class AppServices : IApplication
         IsAndroid = options.Phone;
         random = options.Seed is int s ? new Random(s) : new Random();
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
+        NumberFormat = NumberFormatOf(options.Locale ?? PosixNumericLocale());
         UrlOpener = options.UrlOpener;
         TargetFrameRate = options.Headless ? -1 : WindowFrameRate;
     }
@@ -42,6 +44,13 @@ public sealed class AppServices : IApplication
     public BuildSettings Build => build ??= ReadBuildSettings();
 
     /// <inheritdoc />
+    public event Action<string, string>? SceneLoadFailed;
+
+    /// <inheritdoc />
+    /// <remarks>The screenshot key's folder (<see cref="ScreenshotService.Folder"/>).</remarks>
+    public string ScreenshotFolder => runtime.Screenshots.Folder;
+
+    /// <inheritdoc />
     public string ActiveSceneName => runtime.World.SceneName;
 
     /// <inheritdoc />
@@ -52,6 +61,9 @@ public sealed class AppServices : IApplication
 
     /// <inheritdoc />
     public string SystemLanguage { get; }
+
+    /// <inheritdoc />
+    public NumberFormatInfo NumberFormat { get; }
 
     /// <inheritdoc />
     public int TargetFrameRate { get; set; }
@@ -124,6 +136,29 @@ public sealed class AppServices : IApplication
         && !string.IsNullOrEmpty(uri.Host)
         && !url.Any(char.IsControl);
 
+    // Raised at the end of a frame, outside any component callback: a failing listener is logged like one.
+    internal void RaiseSceneLoadFailed(string name, string why)
+    {
+        if (SceneLoadFailed is not { } listeners)
+        {
+            return;
+        }
+        foreach (Action<string, string> listener in listeners.GetInvocationList().Cast<Action<string, string>>())
+        {
+            try
+            {
+                listener(name, why);
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Error($"{listener.Target?.GetType().Name ?? "a listener"}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>The number of listeners to failed scene loads (tests count them across scene loads).</summary>
+    public int SceneLoadFailedListeners => SceneLoadFailed?.GetInvocationList().Length ?? 0;
+
     private BuildSettings ReadBuildSettings()
     {
         string path = Path.Combine(UI.UiAssets.AssetsFolder(options), BuildSettingsFile.RelativePath);
@@ -187,5 +222,38 @@ public sealed class AppServices : IApplication
             p.Order = order++;
             info.Properties.Add(p);
         }
+    }
+
+    /// <summary>The number format of a POSIX locale name ("ru_RU.UTF-8", "de_DE@euro") or a culture name ("ru-RU"); "C", "POSIX", empty or unknown give the invariant format.</summary>
+    public static NumberFormatInfo NumberFormatOf(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale) || locale is "C" or "POSIX" || locale.StartsWith("C.", StringComparison.Ordinal))
+        {
+            return NumberFormatInfo.InvariantInfo;
+        }
+        string name = locale.Split('.', '@')[0].Replace('_', '-');
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return NumberFormatInfo.ReadOnly((NumberFormatInfo)culture.NumberFormat.Clone());
+        }
+        catch (CultureNotFoundException)
+        {
+            return NumberFormatInfo.InvariantInfo;
+        }
+    }
+
+    // Numbers follow LC_NUMERIC, which LC_ALL overrides and LANG stands in for.
+    private static string? PosixNumericLocale()
+    {
+        foreach (string var in new[] { "LC_ALL", "LC_NUMERIC", "LANG" })
+        {
+            string? v = Environment.GetEnvironmentVariable(var);
+            if (!string.IsNullOrEmpty(v))
+            {
+                return v;
+            }
+        }
+        return null;
     }
 }

@@ -7,7 +7,8 @@ namespace ParadoxHalls.Engine.Automation;
 
 /// <summary>Plays an <see cref="AutoplayScript"/> into the input system, frame by frame, before input is polled.</summary>
 /// <remarks>
-/// Script time is game time from the first frame the runner sees (0 in that frame), so with a fixed frame time a run is
+/// Script time is the play clock from the first frame the runner sees (0 in that frame): game time, except that it
+/// also runs while the game is paused, so a script can work a pause menu and resume. With a fixed frame time a run is
 /// deterministic. A step starts in the first frame whose start time has reached its "at" and lasts while the frame
 /// start is before "at" + "for"; a key or tap lasts one frame. A failed step (a click on a missing name) stops the
 /// script, logs the message at error level and asks the application to quit.
@@ -67,7 +68,7 @@ public sealed class AutoplayRunner
         {
             return;
         }
-        double frameStart = runtime.Clock.TimeAsDouble - runtime.Clock.DeltaTime;
+        double frameStart = runtime.Clock.PlayTimeAsDouble - runtime.Clock.PlayDeltaTime;
         origin ??= frameStart;
         Time = frameStart - origin.Value;
         // End steps first so that a key pressed last frame is up before another step presses it again.
@@ -114,6 +115,9 @@ public sealed class AutoplayRunner
                 input.NoteTouchscreen();
                 input.SetFinger(a.Finger, true, s.Points[0]);
                 break;
+            case AutoplayStepKind.Type:
+                input.TypedText = s.Text;
+                break;
             case AutoplayStepKind.Click:
                 {
                     // A script's fingers are touches: the touch layout shows before the target is looked up.
@@ -133,7 +137,7 @@ public sealed class AutoplayRunner
                 }
         }
         // One-frame steps end in the next frame.
-        a.Finishing = s.Kind is AutoplayStepKind.Key or AutoplayStepKind.Tap or AutoplayStepKind.Click || s.For <= Epsilon;
+        a.Finishing = s.Kind is AutoplayStepKind.Key or AutoplayStepKind.Tap or AutoplayStepKind.Click or AutoplayStepKind.Type || s.For <= Epsilon;
         return true;
     }
 
@@ -179,6 +183,9 @@ public sealed class AutoplayRunner
                     return false;
                 }
                 input.SetFinger(a.Finger, false, s.Points[^1]);
+                return true;
+            case AutoplayStepKind.Type:
+                input.TypedText = "";
                 return true;
             default:
                 input.SetFinger(a.Finger, false, a.ClickPoint ?? s.Points[0]);

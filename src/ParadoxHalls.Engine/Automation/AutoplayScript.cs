@@ -25,6 +25,9 @@ public enum AutoplayStepKind
 
     /// <summary>Taps the centre of the user-interface object with a name.</summary>
     Click,
+
+    /// <summary>Types text for one frame, as the keyboard does (into the focused text field).</summary>
+    Type,
 }
 
 /// <summary>One timed step of an autoplay script; times are game seconds from the first frame, points pixels from the lower left.</summary>
@@ -44,6 +47,9 @@ public sealed record AutoplayStep(int Index, AutoplayStepKind Kind, double At, d
 
     /// <summary>The object name of a click step.</summary>
     public string Target { get; init; } = "";
+
+    /// <summary>The text of a type step.</summary>
+    public string Text { get; init; } = "";
 
     /// <summary>A short description for messages ("step 3 (click \"SettingsButton\")").</summary>
     public string Describe() => Kind switch
@@ -67,7 +73,7 @@ public sealed class AutoplayScript
     /// <summary>The largest screen coordinate of a point, in pixels.</summary>
     public const float MaxCoordinate = 1e6f;
 
-    private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click"];
+    private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click", "type"];
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
 
@@ -192,6 +198,10 @@ public sealed class AutoplayScript
                 }
             case "tap":
                 return new AutoplayStep(index, AutoplayStepKind.Tap, at, 0) { Points = [Point(v, where)] };
+            case "type":
+                return v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0
+                    ? new AutoplayStep(index, AutoplayStepKind.Type, at, 0) { Text = v.GetString()! }
+                    : throw new AutoplayScriptException($"{where}: \"type\" needs the text in quotes");
             default:
                 return new AutoplayStep(index, AutoplayStepKind.Click, at, 0) { Target = Text(v, where, "click") };
         }
@@ -218,8 +228,8 @@ public sealed class AutoplayScript
     private static Key KeyName(JsonElement e, string where)
     {
         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-        // Letters only (or F1/F11), so that "3" cannot slip through as a numbered enum value.
-        if (name != null && (name.All(char.IsLetter) || name.ToUpperInvariant() is "F1" or "F11")
+        // Letters only (or F1, F3, F11), so that "3" cannot slip through as a numbered enum value.
+        if (name != null && (name.All(char.IsLetter) || name.ToUpperInvariant() is "F1" or "F3" or "F11")
             && Enum.TryParse(name, ignoreCase: true, out Key key) && Enum.IsDefined(key) && key != Key.None)
         {
             return key;

@@ -101,7 +101,15 @@ public sealed class HeadlessGraphics : IRenderSystem
     public bool CloseRequested => false;
 
     /// <inheritdoc />
-    public RenderTexture CreateRenderTexture(int width, int height, int depthBits) => new HeadlessRenderTexture(width, height, depthBits);
+    public RenderTexture CreateRenderTexture(int width, int height, int depthBits)
+    {
+        var t = new HeadlessRenderTexture(width, height, depthBits, this);
+        LiveRenderTextures++;
+        return t;
+    }
+
+    /// <summary>The render textures made and not yet released (a leak shows as growth across scene loads).</summary>
+    public int LiveRenderTextures { get; private set; }
 
     /// <inheritdoc />
     public void CaptureScreenshot(string path) => log.Info($"headless: no screenshot written for '{path}'");
@@ -112,13 +120,21 @@ public sealed class HeadlessGraphics : IRenderSystem
     /// <inheritdoc />
     public void Dispose() { }
 
-    private sealed class HeadlessRenderTexture(int width, int height, int depth) : RenderTexture
+    private sealed class HeadlessRenderTexture(int width, int height, int depth, HeadlessGraphics owner) : RenderTexture
     {
         private bool released;
         public override int Width => width;
         public override int Height => height;
         public override int Depth => depth;
         public override bool IsReleased => released;
-        public override void Release() => released = true;
+
+        public override void Release()
+        {
+            if (!released)
+            {
+                released = true;
+                owner.LiveRenderTextures--;
+            }
+        }
     }
 }

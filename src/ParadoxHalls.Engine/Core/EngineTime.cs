@@ -29,6 +29,12 @@ public sealed class EngineTime : ITime
     /// <inheritdoc />
     public int FrameCount { get; internal set; }
 
+    /// <summary>The time the current frame would have advanced by without a pause (equal to <see cref="DeltaTime"/> while running).</summary>
+    public float PlayDeltaTime { get; internal set; }
+
+    /// <summary>Frame time since start with paused frames counted as if running: the clock autoplay scripts follow.</summary>
+    public double PlayTimeAsDouble { get; internal set; }
+
     /// <summary>Game time when the active scene's first frame began.</summary>
     public double SceneStartTime { get; internal set; }
 }

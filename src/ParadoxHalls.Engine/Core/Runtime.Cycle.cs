@@ -22,6 +22,8 @@ public sealed partial class Runtime
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
         }
+        time.PlayDeltaTime = (float)dt;
+        time.PlayTimeAsDouble += dt;
         // The ad network's clock runs on while an ad or the pause holds game time still.
         AdNetwork.Advance(dt);
         if (TimeStopped)
@@ -145,6 +147,7 @@ public sealed partial class Runtime
             catch (Scenes.SceneLoadException ex)
             {
                 Log.Error($"cannot load scene: {ex.Message}");
+                app.RaiseSceneLoadFailed(next, ex.Message);
             }
         }
         if (prefs.IsDirty)

@@ -30,6 +30,9 @@ public sealed record RuntimeOptions
     /// <summary>The system language to report, or null to read it from the environment.</summary>
     public string? SystemLanguage { get; init; }
 
+    /// <summary>The device's locale for number formats ("ru_RU.UTF-8" or "ru-RU"), or null to read it from LC_ALL, LC_NUMERIC and LANG.</summary>
+    public string? Locale { get; init; }
+
     /// <summary>The command that opens web addresses.</summary>
     public string UrlOpener { get; init; } = "xdg-open";
 
@@ -56,6 +59,9 @@ public sealed record RuntimeOptions
 
     /// <summary>The build settings to use, or null to read config/build.json from the assets folder.</summary>
     public BuildSettings? Build { get; init; }
+
+    /// <summary>Draw no user interface over the 3D view (pictures of a level).</summary>
+    public bool HideUi { get; init; }
 
     /// <summary>Wait for the display's vertical sync.</summary>
     public bool VSync { get; init; } = true;

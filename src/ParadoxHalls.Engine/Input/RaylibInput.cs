@@ -22,7 +22,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A),
         (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.J, KeyboardKey.J), (Key.F, KeyboardKey.F),
         (Key.E, KeyboardKey.E), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
-        (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.F1, KeyboardKey.F1), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.LeftShift, KeyboardKey.LeftShift),
     ];
 
@@ -38,6 +38,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private bool fingerDown;
     private bool? appliedLock;
     private bool? appliedVisible;
+    private int pointerPlacements;
 
     /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
     public RaylibInput(Runtime runtime)
@@ -66,6 +67,10 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
 
     private void Poll()
     {
+        if (pointerPlacements < 2)
+        {
+            PlacePointer();
+        }
         if (!drainedSincePoll)
         {
             Drain();
@@ -149,6 +154,20 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
             }
             sampledDown[b] = down;
         }
+    }
+
+    // Until the window has seen its first pointer event raylib reports the mouse at the top-left corner, and the next
+    // frame it jumps to the real pointer: a look that reads positions would swing by the difference. The pointer is
+    // put at the window's centre in the first two polls (the first, before any event, only sets raylib's idea of it),
+    // so every reading from the first frame on is the real one.
+    private void PlacePointer()
+    {
+        pointerPlacements++;
+        if (!Kit.CaptureCursorOnClick)
+        {
+            return;
+        }
+        Raylib.SetMousePosition(Raylib.GetScreenWidth() / 2, Raylib.GetScreenHeight() / 2);
     }
 
     // Cursor changes made by the kit or by components take effect here, once per change.

@@ -89,9 +89,10 @@ internal sealed class BodyRecord : IRigidbodyBackend
         }
     }
 
+    // A pending move request reads back as its target: that is where the next simulation starts the body.
     public Vec3 Position
     {
-        get => Body.Position.ToVec() - JRotation * AppliedCenterOfMass;
+        get => moveTarget ?? Body.Position.ToVec() - JRotation * AppliedCenterOfMass;
         set => Body.Position = (value + JRotation * AppliedCenterOfMass).ToJ();
     }
 

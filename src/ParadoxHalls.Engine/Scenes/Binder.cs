@@ -64,7 +64,7 @@ internal sealed class Binder(Problems problems)
         return Fail(r.At, $"'{r.Text}' ({node.PathName()}) has no {look.Name} component ({has})");
     }
 
-    public BoundCall? BindCall(CallSpec c, Type eventType, Scope scope)
+    public BoundCall? BindCall(CallPlan c, Type eventType, Scope scope)
     {
         if (!TryParse(c.Target.Text, out _, out _, out string? typeName) || typeName == null)
         {

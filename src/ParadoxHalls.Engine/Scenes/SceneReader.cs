@@ -351,8 +351,9 @@ internal sealed partial class SceneReader
             Fail(at, $"expected a component {{\"type\": \"Name\", …}}, got {ValueReader.Show(e)}");
             return null;
         }
-        // "component" names the type when the component has a field of its own called "type".
-        string typeKey = e.TryGetProperty("component", out _) ? "component" : "type";
+        // "component" names the type when the component has a field of its own called "type"; a component with a
+        // field called "component" (and none called "type") keeps "type" for its type.
+        string typeKey = e.TryGetProperty("component", out _) && !TypeOwnsComponentField(e) ? "component" : "type";
         if (!e.TryGetProperty(typeKey, out JsonElement typeElement) || typeElement.ValueKind != JsonValueKind.String)
         {
             Fail(at, "a component needs \"type\" (or \"component\"): the name of its component type");
@@ -376,6 +377,17 @@ internal sealed partial class SceneReader
         }
         ReadFields(e, type!, at, c.Fields, skipKeys: [typeKey, "enabled"], alwaysSkip: typeKey);
         return c;
+    }
+
+    private static bool TypeOwnsComponentField(JsonElement e)
+    {
+        if (!e.TryGetProperty("type", out JsonElement t) || t.ValueKind != JsonValueKind.String
+            || !ComponentTypes.TryFind(t.GetString()!, out Type? type, out _))
+        {
+            return false;
+        }
+        IReadOnlyDictionary<string, System.Reflection.FieldInfo> fields = SceneFields.Of(type!);
+        return fields.ContainsKey("component") && !fields.ContainsKey("type");
     }
 
     // Ranges of physics fields, and asset paths that must stay inside the assets folder.

@@ -164,12 +164,12 @@ internal sealed class BoundRef(Node node, RefKind kind, NodeComponent? component
 }
 
 /// <summary>One persistent call as written: a target reference, a method and the argument kind.</summary>
-internal sealed record CallSpec(RefPlan Target, string Method, CallArgument Argument, object? FixedValue, Where At);
+internal sealed record CallPlan(RefPlan Target, string Method, CallArgument Argument, object? FixedValue, Where At);
 
 internal sealed record BoundCall(NodeComponent Target, string Method, CallArgument Argument, object? FixedValue);
 
 /// <summary>A scene event's persistent calls.</summary>
-internal sealed class EventPlan(Type eventType, CallSpec[] calls) : ValuePlan
+internal sealed class EventPlan(Type eventType, CallPlan[] calls) : ValuePlan
 {
     public override bool HasReferences => calls.Length > 0;
 
@@ -177,7 +177,7 @@ internal sealed class EventPlan(Type eventType, CallSpec[] calls) : ValuePlan
     {
         var bound = new List<BoundCall>(calls.Length);
         bool ok = true;
-        foreach (CallSpec c in calls)
+        foreach (CallPlan c in calls)
         {
             BoundCall? b = binder.BindCall(c, eventType, scope);
             ok &= b != null;

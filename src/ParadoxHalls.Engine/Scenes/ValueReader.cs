@@ -398,16 +398,16 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         {
             return Fail(at, $"expected a list of calls [{{\"target\": \"#id/Type\", \"method\": \"Name\"}}, …], got {Show(e)}");
         }
-        var calls = new List<CallSpec>();
+        var calls = new List<CallPlan>();
         bool ok = true;
         int i = 0;
         foreach (JsonElement c in e.EnumerateArray())
         {
-            CallSpec? spec = ReadCall(c, at.Index(i++));
-            ok &= spec != null;
-            if (spec != null)
+            CallPlan? call = ReadCall(c, at.Index(i++));
+            ok &= call != null;
+            if (call != null)
             {
-                calls.Add(spec);
+                calls.Add(call);
             }
         }
         return ok ? new EventPlan(eventType, calls.ToArray()) : null;
@@ -415,7 +415,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 
     private static readonly string[] CallKeys = ["target", "method", "int", "float", "bool", "string", "dynamic"];
 
-    private CallSpec? ReadCall(JsonElement c, Where at)
+    private CallPlan? ReadCall(JsonElement c, Where at)
     {
         if (c.ValueKind != JsonValueKind.Object)
         {
@@ -483,7 +483,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
             }
             return null;
         }
-        return ok ? new CallSpec(new RefPlan(target, typeof(Component), at.Key("target")), method, arg, value, at) : null;
+        return ok ? new CallPlan(new RefPlan(target, typeof(Component), at.Key("target")), method, arg, value, at) : null;
     }
 
     private static string NotFinite(JsonElement e) =>

@@ -29,6 +29,10 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
     /// <summary>Draws every root canvas in screen space; the renderer calls it after all cameras, inside its frame.</summary>
     public void DrawOverlay()
     {
+        if (runtime.Options.HideUi)
+        {
+            return;
+        }
         DrawCanvases();
         DrawNotice();
     }

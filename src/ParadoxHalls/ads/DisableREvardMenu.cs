@@ -1,6 +1,7 @@
 using System.Globalization;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
+using ParadoxHalls.Input;
 
 namespace ParadoxHalls.Ads;
 
@@ -9,13 +10,13 @@ public sealed class DisableREvardMenu : Component
 {
     private const float StartSeconds = 5f;
     [SceneField] private Label? timer;
-    [SceneField] private Component? playerControl;
+    [SceneField] private PlayerControl? playerControl;
 
     /// <summary>The label that shows the seconds left.</summary>
     public Label? Timer => timer;
 
     /// <summary>The player's movement driver of the scene; the countdown does not use it.</summary>
-    public Component? PlayerControl => playerControl;
+    public PlayerControl? PlayerControl => playerControl;
 
     /// <summary>Seconds left.</summary>
     public float Time { get; set; } = StartSeconds;

@@ -4,7 +4,7 @@ using ParadoxHalls.Core.Rendering;
 namespace ParadoxHalls.Portals;
 
 /// <summary>Gives the two view cameras of a portal pair a screen-sized render texture each and shows it on the matching surface material.</summary>
-/// <remarks>The textures are made once, before the first frame, at the screen size of that moment.</remarks>
+/// <remarks>The textures are made once, before the first frame, at the screen size of that moment, and released with the component.</remarks>
 public sealed class PortalTextureSetup : Component
 {
     /// <summary>The first portal view camera.</summary>
@@ -24,6 +24,14 @@ public sealed class PortalTextureSetup : Component
     {
         RenderTargets.Assign(this, cameraA, nameof(cameraA), cameraMatA, nameof(cameraMatA), null);
         RenderTargets.Assign(this, cameraB, nameof(cameraB), cameraMatB, nameof(cameraMatB), null);
+    }
+
+    /// <inheritdoc />
+    /// <remarks>A scene unload would otherwise leave both textures on the GPU, two more at every visit.</remarks>
+    protected override void OnDestroy()
+    {
+        RenderTargets.Release(cameraA);
+        RenderTargets.Release(cameraB);
     }
 }
 
@@ -52,6 +60,15 @@ internal static class RenderTargets
             throw Missing(owner, materialField);
         }
         material.MainTexture = camera.TargetTexture;
+    }
+
+    /// <summary>Releases the camera's target, if it has one still held.</summary>
+    public static void Release(Camera? camera)
+    {
+        if (camera?.TargetTexture is { IsReleased: false } t)
+        {
+            t.Release();
+        }
     }
 
     private static InvalidOperationException Missing(Component owner, string field) =>

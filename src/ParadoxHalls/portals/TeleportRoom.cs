@@ -1,5 +1,6 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Physics;
+using ParadoxHalls.Input;
 using ParadoxHalls.Player;
 
 namespace ParadoxHalls.Portals;
@@ -30,7 +31,7 @@ public sealed partial class TeleportRoom : Component
     public const string PlayerTag = "Player";
 
     [SceneField] private int index;
-    [SceneField] private Component? controler;
+    [SceneField] private CameraControler? controler;
     [SceneField] private Vec3 offsetVector;
     [SceneField] private float offsetRotation;
     [SceneField] private Transform? triggerPosition;
@@ -57,7 +58,7 @@ public sealed partial class TeleportRoom : Component
     public int Index => index;
 
     /// <summary>Carried in the scene data; nothing reads it.</summary>
-    public Component? Controler => controler;
+    public CameraControler? Controler => controler;
 
     /// <summary>The direction of the trigger's outer side.</summary>
     public Vec3 OffsetVector => offsetVector;

@@ -40,11 +40,21 @@ public sealed class FuzzTargets : IDisposable
                 Directory.CreateSymbolicLink(to, from);
                 continue;
             }
-            Directory.CreateDirectory(to);
-            foreach (string f in Directory.GetFiles(from))
-            {
-                File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-            }
+            CopyFolder(from, to);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string f in Directory.GetFiles(from))
+        {
+            File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+        // Pictures sit in folders of their own (pictures/levels).
+        foreach (string d in Directory.GetDirectories(from))
+        {
+            CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
         }
     }
 

@@ -73,7 +73,8 @@ public sealed class ExecutableTests : IDisposable
     {
         string report = Path.Combine(dir, "out", "r.json");
 
-        (int code, _, string stderr) = Run("--headless", "--frames", "300", "--fixed-frame-time", "0.0166667", "--report", report, "--prefs", Prefs);
+        // No ads: one would hold game time while it shows, and the menu the game opens on may ask for one.
+        (int code, _, string stderr) = Run("--headless", "--frames", "300", "--fixed-frame-time", "0.0166667", "--report", report, "--prefs", Prefs, "--ads", "off");
 
         Assert.True(code == 0, stderr);
         JsonNode root = JsonNode.Parse(File.ReadAllText(report))!;

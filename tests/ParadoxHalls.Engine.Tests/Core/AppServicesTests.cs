@@ -163,4 +163,22 @@ public sealed class AppServicesTests : IDisposable
 
         Assert.Contains("cannot open", Assert.Single(rt.Log.Messages(LogLevel.Error)));
     }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", ",")]
+    [InlineData("ru_RU", ",")]
+    [InlineData("de_DE@euro", ",")]
+    [InlineData("en_US.UTF-8", ".")]
+    [InlineData("ko-KR", ".")]
+    [InlineData("C", ".")]
+    [InlineData("C.UTF-8", ".")]
+    [InlineData("POSIX", ".")]
+    [InlineData("", ".")]
+    [InlineData("xx_QQ.UTF-8", ".")]
+    public void The_number_format_follows_the_locale_name(string locale, string separator)
+    {
+        Assert.Equal(separator, Application.AppServices.NumberFormatOf(locale).NumberDecimalSeparator);
+        using var rt = Runtime.Create(new RuntimeOptions { Locale = locale });
+        Assert.Equal(separator, rt.App.NumberFormat.NumberDecimalSeparator);
+    }
 }

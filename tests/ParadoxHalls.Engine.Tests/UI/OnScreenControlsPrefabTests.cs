@@ -41,7 +41,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
         {
             Assert.Equal(shown, rt.World.Find("OnScreenControls/" + name) != null);
         }
-        Assert.NotNull(rt.World.Find("OnScreenControls/SettingsButton"));
+        Assert.NotNull(rt.World.Find("OnScreenControls/SettingsPanel/SettingsButton"));
         Assert.Equal(!phone, rt.World.Find("OnScreenControls/ControlsHint") != null);
     }
 
@@ -89,7 +89,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
         Assert.Equal(height, pad.height, 0.01f);
         Rect stick = RectOf(w, "OnScreenControls/Joystick");
         Assert.True(stick.x > 0 && stick.y > 0 && stick.XMax < width / 2f && stick.YMax < height / 2f, $"joystick at {stick}");
-        var buttons = new[] { "JumpButton", "FreeCameraButton", "SettingsButton" }.Select(n => RectOf(w, "OnScreenControls/" + n)).ToList();
+        var buttons = new[] { "JumpButton", "FreeCameraButton", "SettingsPanel/SettingsButton" }.Select(n => RectOf(w, "OnScreenControls/" + n)).ToList();
         foreach (Rect b in buttons)
         {
             Assert.True(b.x >= width / 2f && b.XMax <= width && b.y >= 0 && b.YMax <= height, $"button at {b}");

@@ -30,8 +30,16 @@ public sealed class AdOverlayRenderTests
 
         (byte R, byte G, byte B) corner = RenderedScene.Pixel(early, s.Width, s.Height, 4, 4);
         Assert.True(corner.R < 30 && corner.G < 30 && corner.B < 30, $"backdrop pixel {corner}");
-        (byte R, byte G, byte B) panel = RenderedScene.Pixel(early, s.Width, s.Height, (int)l.Picture.x + 30, (int)l.Picture.YMax - 30);
-        Assert.Equal(Dominant(ad.Card.Tint.r, ad.Card.Tint.g, ad.Card.Tint.b), Dominant(panel.R, panel.G, panel.B));
+        if (File.Exists(Path.Combine(Engine.UI.UiAssets.AssetsFolder(s.Runtime.Options), ad.Card.PicturePath)))
+        {
+            // The level's menu picture fills the panel: a rendered view, not one flat colour.
+            Assert.True(Shades(early, s, l.Picture) > 50, $"the picture of {ad.Card.Scene} is not drawn");
+        }
+        else
+        {
+            (byte R, byte G, byte B) panel = RenderedScene.Pixel(early, s.Width, s.Height, (int)l.Picture.x + 30, (int)l.Picture.YMax - 30);
+            Assert.Equal(Dominant(ad.Card.Tint.r, ad.Card.Tint.g, ad.Card.Tint.b), Dominant(panel.R, panel.G, panel.B));
+        }
         Assert.True(BrightPixels(early, s, l.Text) > 400, "the card's title and lines are drawn");
         (byte R, byte G, byte B) button = ClosePixel(early, s, l);
         Assert.True(button.R < 90, $"close button before 5 s {button}");
@@ -50,6 +58,21 @@ public sealed class AdOverlayRenderTests
 
     private static (byte R, byte G, byte B) ClosePixel(byte[] px, RenderedScene s, AdLayout l) =>
         RenderedScene.Pixel(px, s.Width, s.Height, (int)(l.Close.Center.x + l.Close.width * 0.3f), (int)l.Close.Center.y);
+
+    // Distinct colours (to 1/16 per channel) in the rectangle, sampled every 4 pixels.
+    private static int Shades(byte[] px, RenderedScene s, Rect r)
+    {
+        var seen = new HashSet<int>();
+        for (int y = (int)r.y + 2; y < (int)r.YMax - 2; y += 4)
+        {
+            for (int x = (int)r.x + 2; x < (int)r.XMax - 2; x += 4)
+            {
+                (byte R, byte G, byte B) p = RenderedScene.Pixel(px, s.Width, s.Height, x, y);
+                seen.Add((p.R >> 4) << 8 | (p.G >> 4) << 4 | p.B >> 4);
+            }
+        }
+        return seen.Count;
+    }
 
     private static int Dominant(float r, float g, float b) => r >= g && r >= b ? 0 : g >= b ? 1 : 2;
 

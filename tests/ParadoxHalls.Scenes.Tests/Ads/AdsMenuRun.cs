@@ -22,11 +22,11 @@ internal sealed class AdsMenuRun : IDisposable
 
     public int ExitCode { get; private set; }
 
-    public AdsMenuRun Play(AdMode mode, int seed, int frames)
+    public AdsMenuRun Play(AdMode mode, int seed, int frames, string scene = Scene)
     {
         var options = new AppOptions
         {
-            Scene = Scene,
+            Scene = scene,
             Headless = true,
             Frames = frames,
             FixedFrameTime = 0.02,

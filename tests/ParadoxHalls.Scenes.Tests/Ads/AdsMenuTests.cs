@@ -18,6 +18,21 @@ public sealed class AdsMenuTests
     }
 
     [Fact]
+    public void The_shipped_menu_starts_the_network_and_shows_an_interstitial_by_chance_or_gives_up_with_ads_off()
+    {
+        using (var shown = new AdsMenuRun().Play(AdMode.Instant, seed: 1, frames: 10, scene: "Menu"))
+        {
+            Assert.Equal(0, shown.ExitCode);
+            Assert.Contains("True", shown.Errors);
+            Assert.Contains(shown.Frames, f => f.OnScreen);
+            Assert.Contains(shown.Frames, f => f.OnScreen && f.DeltaTime == 0);
+        }
+        using var off = new AdsMenuRun().Play(AdMode.Off, seed: 1, frames: 320, scene: "Menu");
+        Assert.Single(off.Errors, e => e == "Break");
+        Assert.DoesNotContain(off.Frames, f => f.OnScreen);
+    }
+
+    [Fact]
     public void A_seed_whose_draw_says_no_shows_nothing()
     {
         using var run = new AdsMenuRun().Play(AdMode.Instant, seed: 2, frames: 10);

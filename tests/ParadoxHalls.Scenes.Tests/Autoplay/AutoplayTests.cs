@@ -95,6 +95,8 @@ public sealed class AutoplayTests
     [InlineData("""{ "steps": [ { "at": 1, "key": "W", "value": [0, 1] } ] }""", "only an axis step has a \"value\"", 0)]
     [InlineData("""{ "steps": [], "stpes": [ { "at": 1, "key": "W" } ] }""", "unknown key \"stpes\"", 0)]
     [InlineData("""{ "steps": [ """, "not valid JSON", 0)]
+    [InlineData("""{ "steps": [ { "at": 1, "type": 25 } ] }""", "\"type\" needs the text in quotes", 0)]
+    [InlineData("""{ "steps": [ { "at": 1, "type": "" } ] }""", "\"type\" needs the text in quotes", 0)]
     public void A_bad_script_or_a_click_on_a_missing_element_fails_the_run_with_a_message(string script, string message, int framesBeforeFailing)
     {
         using var run = new AutoplayRun().Play(script, 50);

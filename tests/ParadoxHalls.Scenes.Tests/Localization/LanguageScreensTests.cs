@@ -2,8 +2,8 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI;
-using ParadoxHalls.Engine.UI.Controls;
 using ParadoxHalls.Localization;
+using ParadoxHalls.Settings;
 using ParadoxHalls.Scenes.Tests.Display;
 
 namespace ParadoxHalls.Scenes.Tests.Localization;
@@ -35,7 +35,7 @@ public sealed class LanguageScreensTests
     private static Rect Screen(GameObject root, string path) => ((RectTransform)root.Transform.Find(path)!).ScreenRect;
 
     [RenderedFact]
-    public void The_notice_the_pause_panel_and_a_subtitle_are_drawn_in_each_of_the_five_languages()
+    public void The_notice_the_settings_panel_and_a_subtitle_are_drawn_in_each_of_the_five_languages()
     {
         using var s = new RenderedScene(1280, 720);
         s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.35f, 0.4f, 0.45f);
@@ -46,6 +46,7 @@ public sealed class LanguageScreensTests
         GameObject notice = localization.Transform.Find("AttentionNotice")!.GameObject;
         var language = localization.GetComponent<LanguageSettings>()!;
         s.Frame();
+        SettingsManager panel = controls.GetComponentInChildren<SettingsManager>()!;
         var lit = new Dictionary<TypeLanguages, (int Title, int Body, int Subtitle)>();
 
         foreach (TypeLanguages lang in Enum.GetValues<TypeLanguages>())
@@ -64,12 +65,12 @@ public sealed class LanguageScreensTests
             RenderThread.Run(() =>
             {
                 notice.SetActive(false);
-                controls.GetComponent<PauseMenu>()!.Pause();
+                panel.Clouse();
             });
             s.Frame();
-            s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-lang-paused-{lang}.png"));
+            s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-lang-settings-{lang}.png"));
             s.Frame();
-            RenderThread.Run(() => controls.GetComponent<PauseMenu>()!.Resume());
+            RenderThread.Run(panel.Clouse);
             s.Frame();
             s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-lang-play-{lang}.png"));
             frame = s.Frame();

@@ -14,6 +14,9 @@ public sealed class StaticPlayerState
 /// <summary>One frame of the run report's player entry.</summary>
 internal sealed record PlayerFrame(double Time, Vec3 Position, float Yaw, Vec3 Velocity, bool Grounded)
 {
+    /// <summary>The physics steps the frame ran.</summary>
+    public int PhysicsSteps { get; init; }
+
     public Vec3 Flat => new(Position.x, 0f, Position.z);
 }
 
@@ -57,7 +60,10 @@ internal sealed class SandboxRun : IDisposable
                 continue;
             }
             // The entry is written at the end of its frame, whose game time is the frame's end.
-            Frames.Add(new PlayerFrame(Math.Round(f["time"]!.GetValue<double>() - 0.02, 6), Vec(p["position"]!), p["yaw"]!.GetValue<float>(), Vec(p["velocity"]!), p["grounded"]!.GetValue<bool>()));
+            Frames.Add(new PlayerFrame(Math.Round(f["time"]!.GetValue<double>() - 0.02, 6), Vec(p["position"]!), p["yaw"]!.GetValue<float>(), Vec(p["velocity"]!), p["grounded"]!.GetValue<bool>())
+            {
+                PhysicsSteps = f["physicsSteps"]!.GetValue<int>(),
+            });
         }
         return this;
     }

@@ -40,9 +40,10 @@ internal static class PortalFlight
         Scene = "Portal", NoVSync = true, FixedFrameTime = 0.02, Width = 640, Height = 360, PrefsPath = Path.Combine(dir, "prefs.json"),
     });
 
-    /// <summary>Loads the level afresh and flies through <paramref name="entry"/> at <paramref name="speed"/> m/s, starting 6 m and at least three frames before it.</summary>
+    /// <summary>Loads the level afresh and flies through <paramref name="entry"/> at <paramref name="speed"/> m/s, starting 6 m and at least three steps before it.</summary>
+    /// <remarks>A frame time shorter than the physics step shows the body's pose interpolated between steps.</remarks>
     /// <returns>Every frame up to the one where the teleport shows, and the number of teleports raised.</returns>
-    public static (List<FlightFrame> Frames, int Teleports) Fly(GameHost host, string entry, string receiver, Vec3 direction, float speed)
+    public static (List<FlightFrame> Frames, int Teleports) Fly(GameHost host, string entry, string receiver, Vec3 direction, float speed, double frameTime = 0.02, bool interpolate = true)
     {
         var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
         renderer.GrabFrames = true;
@@ -60,6 +61,7 @@ internal static class PortalFlight
         Vec3 start = e.Position + new Vec3(0, 1.02f, 0) - direction * run;
         body.SetPositionAndRotation(start, Quat.LookRotation(direction, Vec3.Up));
         rb.Position = start;
+        rb.Interpolation = interpolate ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None;
         controller.FreeCamera(true);
         SceneFields.Set(controller, "fixedBuster", 0f);
         SceneFields.Set(controller, "booster", speed / 6f);
@@ -78,7 +80,7 @@ internal static class PortalFlight
         {
             for (int frame = 1; frame < 400; frame++)
             {
-                host.Runtime.RunFrame(0.02);
+                host.Runtime.RunFrame(frameTime);
                 Transform cam = PlayerTransforms.Camera!;
                 if (Vec3.Distance(cam.Position, e.Position) > 40f)
                 {

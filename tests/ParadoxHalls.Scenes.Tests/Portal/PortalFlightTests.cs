@@ -9,22 +9,28 @@ namespace ParadoxHalls.Scenes.Tests.Portal;
 [Collection(StaticPlayerState.Name)]
 public sealed class PortalFlightTests(ITestOutputHelper output)
 {
-    public static TheoryData<int, float> Flights()
+    public static TheoryData<int, float, double, bool> Flights()
     {
-        var data = new TheoryData<int, float>();
+        var data = new TheoryData<int, float, double, bool>();
         for (int door = 0; door < PortalFlight.Doorways.Length; door++)
         {
             foreach (float speed in new[] { 10f, 20f, 40f, 120f })
             {
-                data.Add(door, speed);
+                data.Add(door, speed, 0.02, true);
             }
+            // Without interpolation the frame after the crossing step shows the camera past the plane, not yet moved.
+            data.Add(door, 40f, 0.02, false);
+            data.Add(door, 120f, 0.02, false);
         }
+        // At 60 frames a second the body's pose is interpolated between steps.
+        data.Add(0, 120f, 1 / 60.0, true);
+        data.Add(3, 40f, 1 / 60.0, true);
         return data;
     }
 
     [RenderedTheory]
     [MemberData(nameof(Flights))]
-    public void Every_frame_of_a_flight_through_a_doorway_shows_the_other_side_as_seen_from_there(int door, float speed)
+    public void Every_frame_of_a_flight_through_a_doorway_shows_the_other_side_as_seen_from_there(int door, float speed, double frameTime, bool interpolate)
     {
         RenderThread.Run(() =>
         {
@@ -34,11 +40,15 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
             {
                 using GameHost host = PortalFlight.Host(dir);
                 (string entry, string receiver, var direction) = PortalFlight.Doorways[door];
-                (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(host, entry, receiver, direction, speed);
+                (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(host, entry, receiver, direction, speed, frameTime, interpolate);
                 frames.ForEach(f => output.WriteLine(f.ToString()));
 
                 Assert.Equal(1, teleports);
                 Assert.Contains(frames, f => !f.PastPlane && f.Coverage > 0.05);
+                if (!interpolate)
+                {
+                    Assert.Contains(frames, f => f.PastPlane && f.Distance > 0.3f);
+                }
                 // The picture inside the doorway is the direct view from the mapped pose.
                 Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{entry} at {speed} m/s: {f}"));
                 // Once through the plane, and until moved, the camera sees only the other side (the on-screen controls cover 7 %).

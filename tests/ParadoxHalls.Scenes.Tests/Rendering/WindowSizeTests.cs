@@ -56,7 +56,7 @@ public sealed class WindowSizeTests
         Assert.Equal((64, 32), (fixedSize.Width, fixedSize.Height));
 
         // The ≡ button sits in the top right corner, the hint line on the bottom, both drawn where they are laid out.
-        Rect button = ((RectTransform)controls.Transform.Find("SettingsButton")!).ScreenRect;
+        Rect button = ((RectTransform)controls.Transform.Find("SettingsPanel/SettingsButton")!).ScreenRect;
         Assert.InRange(button.XMax, finalWidth * 0.9f, finalWidth);
         Assert.InRange(button.YMax, finalHeight * 0.85f, finalHeight);
         (byte r, byte g, byte b) = RenderedScene.Pixel(px, s.Width, s.Height, (int)button.x + 4, (int)button.Center.y);

@@ -72,6 +72,24 @@ public class ControllerMovementTests
     }
 
     [Fact]
+    public void At_sixty_frames_a_second_the_air_pull_is_per_physics_step_not_per_frame()
+    {
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0f, 50f, 0f), configure: r => r.Rb.UseGravity = false);
+        rig.Frames();
+        rig.Rb.Velocity = Vec3.Zero;
+        long before = rig.Runtime.TotalPhysicsSteps;
+
+        // 60 frames of 1/60 s hold 50 steps: 50 pulls of 14 x 0.02 whatever the frame time.
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Runtime.RunFrame(1.0 / 60.0);
+        }
+
+        Assert.Equal(50, rig.Runtime.TotalPhysicsSteps - before);
+        Assert.Equal(-14f * 0.02f * 50, rig.Rb.Velocity.y, 1);
+    }
+
+    [Fact]
     public void A_jump_leaves_the_ground_only_from_the_ground()
     {
         using PlayerRig rig = OnFloor();

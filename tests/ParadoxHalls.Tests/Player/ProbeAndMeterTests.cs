@@ -103,4 +103,23 @@ public class SpeedMeterTests
         rig.Frames();
         Assert.Equal(75f, meter.Speed, 2);
     }
+
+    [Fact]
+    public void At_sixty_frames_a_second_speed_is_still_per_physics_step()
+    {
+        SpeedTransform meter = null!;
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0, 5, 0), configure: r =>
+        {
+            r.Rb.UseGravity = false;
+            meter = r.World.CreateObject("Meter").AddComponent<SpeedTransform>().Set("target", r.Body.Transform);
+        });
+        rig.Frames();
+        rig.Rb.Velocity = new Vec3(0f, 0f, 6f);
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Runtime.RunFrame(1.0 / 60.0);
+            rig.Rb.Velocity = new Vec3(0f, 0f, 6f);
+        }
+        Assert.Equal(6f, meter.Speed, 1);
+    }
 }

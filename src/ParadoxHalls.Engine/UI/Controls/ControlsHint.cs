@@ -10,7 +10,7 @@ namespace ParadoxHalls.Engine.UI.Controls;
 public sealed class ControlsHint : Component
 {
     /// <summary>The line shown when the scene gives none.</summary>
-    public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · Space jump · F fly · Esc pause · F1 help";
+    public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · Space jump · F fly · Esc settings · F1 help";
 
     [SceneField] private string hint = DefaultHint;
     [SceneField] private GameObject? backing;

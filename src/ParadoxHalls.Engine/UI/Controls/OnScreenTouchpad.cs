@@ -8,7 +8,7 @@ namespace ParadoxHalls.Engine.UI.Controls;
 
 /// <summary>The touch-controls kit's "Touchpad" on screen: an area where one finger's movement each frame is the look axis.</summary>
 /// <remarks>The axis is the kit's calibrated touchpad axis for the pixels moved this frame (before sensitivity); while the cursor is captured the kit reads the mouse instead and the area stays silent.</remarks>
-public sealed class OnScreenTouchpad : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IKitControl
+public sealed class OnScreenTouchpad : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IKitControl, ITouchpadControl
 {
     [SceneField] private string control = TouchControlsKit.Touchpad;
 
@@ -19,6 +19,13 @@ public sealed class OnScreenTouchpad : Component, IPointerDownHandler, IPointerU
 
     /// <summary>The kit control this area drives.</summary>
     public string Control => control;
+
+    /// <summary>The kit's touchpad sensitivity, which scales the look axis this area (and the captured mouse) reports.</summary>
+    public float Sensitivity
+    {
+        get => Engine.Controls.TouchpadSensitivity;
+        set => Engine.Controls.TouchpadSensitivity = value;
+    }
 
     /// <summary>Whether a finger is on the area.</summary>
     public bool Held => finger != int.MinValue;

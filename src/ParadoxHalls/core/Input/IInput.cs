@@ -48,6 +48,7 @@ public enum Key
     R,
     P,
     F1,
+    F3,
     F11,
     LeftShift,
     F12,

@@ -190,7 +190,7 @@ public sealed class Rigidbody : Component
         set => interpolation = value;
     }
 
-    /// <summary>Requests a move to <paramref name="position"/>, applied in the next simulation.</summary>
+    /// <summary>Requests a move to <paramref name="position"/>, applied in the next simulation; until then <see cref="Position"/> reads the target.</summary>
     public void MovePosition(Vec3 position)
     {
         if (Backend != null)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ParadoxHalls.Core;
 
 /// <summary>Application services: scenes, quitting, platform facts, links, random numbers and JSON records.</summary>
@@ -15,6 +17,12 @@ public interface IApplication
     /// <summary>The names of every scene that can be loaded.</summary>
     IReadOnlyList<string> SceneNames { get; }
 
+    /// <summary>Raised at the end of a frame whose requested scene could not be loaded (the current scene stays): the name and why.</summary>
+    event Action<string, string>? SceneLoadFailed;
+
+    /// <summary>The folder the game's screenshots go in: "Paradox Halls" in the player's pictures folder.</summary>
+    string ScreenshotFolder { get; }
+
     /// <summary>Asks the application to quit at the end of the current frame.</summary>
     void Quit();
 
@@ -23,6 +31,9 @@ public interface IApplication
 
     /// <summary>The device's system language as a two-letter ISO code ("en", "ru", "fr", "ko", "es", ...).</summary>
     string SystemLanguage { get; }
+
+    /// <summary>The device's number format for numbers shown to and typed by the player (its decimal separator: "," under ru_RU, "." under en_US).</summary>
+    NumberFormatInfo NumberFormat { get; }
 
     /// <summary>Opens a web address in the desktop browser; only http and https addresses are opened.</summary>
     void OpenUrl(string url);

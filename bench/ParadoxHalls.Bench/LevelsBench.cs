@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Physics;
+using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.Rendering;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Player;
+using Camera = ParadoxHalls.Core.Rendering.Camera;
+
+namespace ParadoxHalls.Bench;
+
+/// <summary>Frame time of the looping levels at 1280×720 from a few standpoints each.</summary>
+/// <remarks>Needs a display (run under xvfb-run). No vsync or frame cap; the figures are medians of the measured frames.</remarks>
+public static class LevelsBench
+{
+    private const int Width = 1280, Height = 720, Warmup = 60, Measured = 300;
+
+    private static readonly (string Scene, (string Label, Vec3 Position, float Yaw)[] Standpoints)[] Levels =
+    [
+        ("SceneThreeRoom", [
+            ("south-east room, facing T", new Vec3(7.02f, 1.02f, -2.34f), 270),
+            ("north-west room, facing R", new Vec3(-2.34f, 1.02f, 4.26f), 180),
+            ("north-east room, facing the pillar", new Vec3(7.02f, 1.02f, 4.26f), 225),
+        ]),
+        ("Endless staircase", [
+            ("south-west landing, facing the flight", new Vec3(-2.2f, 6.14f, -2.2f), 0),
+            ("north-west landing, across the well", new Vec3(-2.2f, 7.42f, 2.2f), 135),
+        ]),
+        ("SceneRooms", [
+            ("room 1, facing down the chain", new Vec3(0, 1.02f, 10.4f), 0),
+            ("room 1, facing a side wall", new Vec3(0, 1.02f, 12.6f), 90),
+        ]),
+    ];
+
+    /// <summary>Loads each level and writes the figures to <paramref name="output"/>.</summary>
+    public static void Run(TextWriter output)
+    {
+        string assets = FindAssets();
+        string prefs = Path.Combine(Path.GetTempPath(), $"ph-levels-bench-{Environment.ProcessId}.json");
+        RenderingAssets.Register();
+        using Runtime runtime = Runtime.Create(
+            new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 0.02, AssetsPath = assets, PrefsPath = prefs },
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
+        runtime.AddSceneFiles(assets);
+        output.WriteLine($"levels: {Width}x{Height}, {Measured} frames after {Warmup} warm-up per standpoint");
+        foreach ((string scene, (string Label, Vec3 Position, float Yaw)[] standpoints) in Levels)
+        {
+            runtime.LoadSceneNow(scene);
+            runtime.RunFrame(0.02);
+            output.WriteLine($"  {scene}: {runtime.World.FindObjectsOfType<Camera>().Count(c => c.TargetTexture != null)} view cameras");
+            foreach ((string label, Vec3 position, float yaw) in standpoints)
+            {
+                Place(position, yaw);
+                var times = new List<double>();
+                for (int i = 0; i < Warmup + Measured; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    runtime.RunFrame(0.02);
+                    if (i >= Warmup)
+                    {
+                        times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    }
+                }
+                times.Sort();
+                int rendering = runtime.World.FindObjectsOfType<Camera>().Count(c => c.TargetTexture != null && c.IsActiveAndEnabled);
+                output.WriteLine($"    {label,-40} median frame {times[times.Count / 2],6:F2} ms, view cameras enabled {rendering}");
+            }
+        }
+        File.Delete(prefs);
+    }
+
+    private static void Place(Vec3 position, float yaw)
+    {
+        Transform body = PlayerTransforms.Player ?? throw new InvalidOperationException("the level has no registered player rig");
+        Rigidbody rb = PlayerTransforms.PlayerRigidbody ?? throw new InvalidOperationException("the player rig has no rigid body");
+        body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
+        rb.Position = position;
+        rb.Velocity = Vec3.Zero;
+    }
+
+    private static string FindAssets()
+    {
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (DirectoryInfo? d = new(start); d != null; d = d.Parent)
+            {
+                string candidate = Path.Combine(d.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, "scenes", "SceneThreeRoom.scene.json")))
+                {
+                    return candidate;
+                }
+            }
+        }
+        throw new DirectoryNotFoundException("no assets/scenes/SceneThreeRoom.scene.json above the current or the program's folder");
+    }
+}

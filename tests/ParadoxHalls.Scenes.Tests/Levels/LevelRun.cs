@@ -1,0 +1,121 @@
+using ParadoxHalls.App;
+using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Automation;
+using ParadoxHalls.Engine.Rendering;
+using ParadoxHalls.Player;
+using ParadoxHalls.Scenes.Tests.Display;
+using Transform = ParadoxHalls.Core.Transform;
+
+namespace ParadoxHalls.Scenes.Tests.Levels;
+
+/// <summary>One rendered frame of a level run: the body as the last physics step of the frame left it (or as the frame before ended, without a step) and as the frame ended.</summary>
+internal sealed record LevelFrame(int Index, Vec3 BeforeUpdate, Vec3 Body, Quat BodyRotationBefore, Quat BodyRotation, Quat Camera, int Steps)
+{
+    /// <summary>How far the frame's per-frame work moved the body: a teleport's jump.</summary>
+    public Vec3 Jump => Body - BeforeUpdate;
+}
+
+/// <summary>Plays an autoplay script in an older-scheme level in-process and records the player's body every frame.</summary>
+internal sealed class LevelRun : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ph-level-").FullName;
+
+    public List<LevelFrame> Frames { get; } = new();
+
+    /// <summary>The body after every physics step (its callbacks included), with the frame it ran in.</summary>
+    public List<(int Frame, Vec3 Body, Quat Rotation)> Steps { get; } = new();
+
+    public string FramesDir => Path.Combine(dir, "frames");
+
+    /// <summary>Plays the script; <paramref name="window"/> draws at 640 × 360 and captures every frame.</summary>
+    public LevelRun Play(string scene, string script, int frames, bool phone, double frameTime, bool window = false, Action<World>? atEnd = null)
+    {
+        try
+        {
+            string path = Path.Combine(dir, "script.json");
+            File.WriteAllText(path, script);
+            var options = new AppOptions
+            {
+                Scene = scene,
+                Headless = !window,
+                Phone = phone,
+                Frames = frames,
+                FixedFrameTime = frameTime,
+                AutoplayPath = path,
+                PrefsPath = Path.Combine(dir, "prefs.json"),
+                NoVSync = true,
+                Width = window ? 640 : null,
+                Height = window ? 360 : null,
+                CaptureDir = window ? FramesDir : null,
+                CaptureEvery = 1,
+            };
+            if (window)
+            {
+                XvfbDisplay.Ensure();
+            }
+            using GameHost host = GameHost.Create(options);
+            Vec3 before = default;
+            Quat beforeRotation = Quat.Identity;
+            int steps = 0;
+            host.Runtime.PhysicsStepped += () =>
+            {
+                if (Body() is Transform b)
+                {
+                    before = b.Position;
+                    beforeRotation = b.Rotation;
+                    steps++;
+                    Steps.Add((Frames.Count + 1, b.Position, b.Rotation));
+                }
+            };
+            host.Runtime.FrameEnded += () =>
+            {
+                if (Body() is not Transform b || PlayerTransforms.Camera is not Transform cam)
+                {
+                    return;
+                }
+                if (Frames.Count == 0 && steps == 0)
+                {
+                    (before, beforeRotation) = (b.Position, b.Rotation);
+                }
+                Frames.Add(new LevelFrame(Frames.Count + 1, before, b.Position, beforeRotation, b.Rotation, cam.Rotation, steps));
+                before = b.Position;
+                beforeRotation = b.Rotation;
+                steps = 0;
+                if (Frames.Count == frames)
+                {
+                    atEnd?.Invoke(host.Runtime.World);
+                }
+            };
+            int exit = host.Run();
+            List<string> errors = host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error).ToList();
+            Assert.True(exit == 0 && errors.Count == 0, $"exit code {exit}; errors: {string.Join(" | ", errors)}");
+            return this;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The frames whose per-frame work moved the body more than a metre.</summary>
+    public List<LevelFrame> Teleports() => Frames.Where(f => f.Jump.Magnitude > 1f).ToList();
+
+    /// <summary>The physics steps (by index in <see cref="Steps"/>) whose callbacks moved the body more than a metre: a teleport manager's jump.</summary>
+    public List<int> SteppedTeleports() => Enumerable.Range(1, Steps.Count - 1).Where(i => Vec3.Distance(Steps[i].Body, Steps[i - 1].Body) > 1f).ToList();
+
+    /// <summary>Mean absolute difference of captured frame <paramref name="frame"/> to the one before it.</summary>
+    public double Difference(int frame) => RenderedScene.MeanAbsoluteDifference(
+        Pixels.Load(Path.Combine(FramesDir, FrameCapture.FrameFileName(frame - 1))).Rgba,
+        Pixels.Load(Path.Combine(FramesDir, FrameCapture.FrameFileName(frame))).Rgba);
+
+    private static Transform? Body() => PlayerTransforms.Player is { IsDestroyed: false } b ? b : null;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using ParadoxHalls.App;
+using ParadoxHalls.Core;
+using ParadoxHalls.Player;
+using ParadoxHalls.Portals;
+using Transform = ParadoxHalls.Core.Transform;
+
+namespace ParadoxHalls.Scenes.Tests.Levels;
+
+/// <summary>The player at the end of one rendered frame, with the teleports raised in it and the watched objects shown.</summary>
+internal sealed record LoopFrame(int Index, Vec3 Camera, Quat CameraRotation, Vec3 Body, bool Grounded, int[] Teleports, string[] Shown, Vec3 Watch);
+
+/// <summary>A teleport's two reference places as the level lays them out (found by name, not through the teleport room).</summary>
+internal sealed record Crossing(Transform Entry, Transform Receiver);
+
+/// <summary>Plays an autoplay script in a level in-process and records the player every frame.</summary>
+internal sealed class LevelWalk : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ph-level-").FullName;
+
+    public LevelWalk(string scene, params (int Number, string Entry, string Receiver)[] teleports)
+    {
+        Scene = scene;
+        Teleports = teleports;
+    }
+
+    public string Scene { get; }
+
+    /// <summary>The level's teleport numbers with the object each leaves from and the one it arrives at.</summary>
+    public (int Number, string Entry, string Receiver)[] Teleports { get; }
+
+    public List<LoopFrame> Frames { get; } = new();
+
+    public Dictionary<int, Crossing> Pairs { get; } = new();
+
+    /// <summary>Error-level log lines other than the teleport numbers the view switch writes for every teleport.</summary>
+    public List<string> Errors { get; } = new();
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Names of objects whose active state each frame records in <see cref="LoopFrame.Shown"/>.</summary>
+    public string[] Watched { get; init; } = [];
+
+    /// <summary>Whether the level's teleports move the body's transform, so the frame of a teleport already shows the receiving side (otherwise the rigid body moves and the next frame does).</summary>
+    public bool MovesTransform { get; init; }
+
+    /// <summary>The position in <see cref="Frames"/> of the first frame drawn from the receiving side of the teleport of frame <paramref name="i"/>.</summary>
+    public int ArrivalFrame(int i) => MovesTransform ? i : i + 1;
+
+    /// <summary>A named object whose world position each frame records in <see cref="LoopFrame.Watch"/>.</summary>
+    public string? WatchPosition { get; init; }
+
+    public string Dir => dir;
+
+    /// <summary>Runs the script; <paramref name="configure"/> adjusts the options (a window, captures).</summary>
+    public LevelWalk Play(LapScript script, Func<AppOptions, AppOptions>? configure = null, Action<GameHost>? beforeRun = null)
+    {
+        string scriptPath = Path.Combine(dir, "walk.json");
+        File.WriteAllText(scriptPath, script.Json);
+        var options = new AppOptions
+        {
+            Scene = Scene,
+            Headless = true,
+            Frames = script.Frames,
+            FixedFrameTime = LapScript.FrameTime,
+            AutoplayPath = scriptPath,
+            PrefsPath = Path.Combine(dir, "prefs.json"),
+        };
+        options = configure?.Invoke(options) ?? options;
+        var raised = new List<int>();
+        EventTeleported listener = raised.Add;
+        TeleportRoom.Teleported += listener;
+        try
+        {
+            using GameHost host = GameHost.Create(options);
+            var watched = new List<GameObject>();
+            CanControl? probe = null;
+            Transform? watch = null;
+            host.Runtime.SceneLoaded += _ =>
+            {
+                World world = host.Runtime.World;
+                watched.AddRange(world.FindObjectsOfType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => Watched.Contains(g.Name)));
+                Dictionary<string, Transform> named = world.FindObjectsOfType<Transform>(includeInactive: true)
+                    .GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.First());
+                foreach ((int number, string entry, string receiver) in Teleports)
+                {
+                    Pairs[number] = new Crossing(named[entry], named[receiver]);
+                }
+                probe = PlayerTransforms.Player!.GameObject.GetComponent<CanControl>();
+                watch = WatchPosition == null ? null : named[WatchPosition];
+                beforeRun?.Invoke(host);
+            };
+            host.Runtime.FrameEnded += () =>
+            {
+                if (PlayerTransforms.Camera is not { IsDestroyed: false } cam || PlayerTransforms.Player is not { } body)
+                {
+                    return;
+                }
+                Frames.Add(new LoopFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, probe?.Flor ?? false,
+                    raised.ToArray(), watched.Count == 0 ? [] : watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray(),
+                    watch?.Position ?? Vec3.Zero));
+                raised.Clear();
+            };
+            ExitCode = host.Run();
+            Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error).Where(m => !int.TryParse(m, out _)));
+        }
+        finally
+        {
+            TeleportRoom.Teleported -= listener;
+        }
+        return this;
+    }
+
+    /// <summary>Positions in <see cref="Frames"/> of the frames in which a teleport was raised.</summary>
+    public IEnumerable<int> TeleportFrames() => Enumerable.Range(0, Frames.Count).Where(i => Frames[i].Teleports.Length > 0);
+
+    /// <summary>The teleport numbers in the order raised.</summary>
+    public int[] Numbers() => TeleportFrames().SelectMany(i => Frames[i].Teleports).ToArray();
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
