@@ -43,7 +43,7 @@ public static class LightingBench
             runtime.RunFrame(0.02);
             Place(position, yaw);
             (double on, double off) = Paired(runtime, () => Lighting(true), () => Lighting(false));
-            output.WriteLine($"  {scene,-17} at {position}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, {renderer.BakedOcclusion.Vertices} vertices)");
+            output.WriteLine($"  {scene,-17} at {position}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
             (double shadows, double none) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (true, false), () => Lighting(false));
             (double occlusion, double none2) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (false, true), () => Lighting(false));
             output.WriteLine($"    shadows alone {shadows / none:F2}, occlusion alone {occlusion / none2:F2}; shadow map drawn {renderer.ShadowMapRenders} times so far");

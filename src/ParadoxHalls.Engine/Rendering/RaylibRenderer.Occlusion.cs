@@ -2,40 +2,54 @@ using System.Diagnostics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering.Lighting;
+using Raylib_cs;
 using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
+using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Engine.Rendering;
 
 public sealed partial class RaylibRenderer
 {
     private readonly Dictionary<MeshRenderer, BakedMesh> baked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<CoreMesh, Vec2[]> lightMapUvs = new(ReferenceEqualityComparer.Instance);
     private bool occlusionDue = true;
+    private Texture2D occlusionMap;
 
     private sealed record BakedMesh(CoreMesh Mesh, CoreMesh Source, Vec3 Position, Quat Rotation, Vec3 Scale);
 
     /// <summary>Whether static geometry is drawn with the ambient occlusion baked when its level loaded.</summary>
     public bool AmbientOcclusionEnabled { get; set; } = true;
 
-    /// <summary>How long the last bake of ambient occlusion took, in milliseconds.</summary>
+    /// <summary>How long the last bake of ambient occlusion took, in milliseconds (rays, packing and upload).</summary>
     public double LastOcclusionBakeMs { get; private set; }
 
-    /// <summary>How long the last render of the shadow map took, in milliseconds (commands issued and finished).</summary>
+    /// <summary>How long the last render of the shadow map took, in milliseconds (commands issued).</summary>
     public double LastShadowMapMs { get; private set; }
 
-    /// <summary>Static renderers drawn with baked occlusion, and the vertices their baked meshes hold.</summary>
-    public (int Renderers, int Vertices) BakedOcclusion => (baked.Count, baked.Values.Sum(static b => b.Mesh.Vertices.Length));
+    /// <summary>Static renderers drawn with baked occlusion, and the size of the light map their flat faces share.</summary>
+    public (int Renderers, int MapWidth, int MapHeight) BakedOcclusion => (baked.Count, occlusionMap.Width, occlusionMap.Height);
 
-    // Once after a level loads (or the first frame): every static lit renderer gets its own finer mesh with occlusion
-    // in its vertex colours, from every static solid near it.
+    // Once after a level loads (or the first frame): every static lit renderer's flat faces get a tile of one light map,
+    // its round meshes darker vertex colours, from every static solid near it.
     private void UpdateOcclusion()
     {
-        if (!occlusionDue || !AmbientOcclusionEnabled)
+        if (occlusionDue && AmbientOcclusionEnabled)
         {
-            return;
+            occlusionDue = false;
+            Bake();
         }
-        occlusionDue = false;
+        bool on = AmbientOcclusionEnabled && occlusionMap.Id != 0;
+        SetInt(lit, "occlusionOn", on ? 1 : 0);
+        unsafe
+        {
+            lit.Material.Maps[(int)MaterialMapIndex.Albedo + 2].Texture = on ? occlusionMap : white;
+        }
+    }
+
+    private void Bake()
+    {
         var clock = Stopwatch.StartNew();
-        baked.Clear();
+        ReleaseOcclusion();
         var receivers = new List<(MeshRenderer Renderer, PlacedMesh Placed, Bounds Box, bool Exact)>();
         var occluders = new List<Occluder>();
         foreach (MeshRenderer r in frameRenderers)
@@ -58,27 +72,87 @@ public sealed partial class RaylibRenderer
             occluders.AddRange(AmbientOcclusion.OccludersOf(placed));
             receivers.Add((r, placed, r.WorldBounds, AmbientOcclusion.IsMadeOfBoxes(mesh)));
         }
-        var results = new BakedMesh?[receivers.Count];
+        var tiles = new OcclusionTile[receivers.Count][];
+        var rounds = new CoreMesh?[receivers.Count];
         Parallel.For(0, receivers.Count, i =>
         {
-            (MeshRenderer r, PlacedMesh placed, Bounds box, bool exact) = receivers[i];
+            (MeshRenderer _, PlacedMesh placed, Bounds box, bool exact) = receivers[i];
             var near = new Bounds(box.Center, box.Extents + Vec3.One * AmbientOcclusion.Reach);
             var nearby = new List<Occluder>();
-            for (int k = 0; k < occluders.Count; k++)
+            foreach (Occluder o in occluders)
             {
                 // Round meshes are only roughly boxes: they darken no round mesh, themselves included.
-                if ((exact || occluders[k].Exact) && Overlap(near, occluders[k].WorldBox))
+                if ((exact || o.Exact) && Overlap(near, o.WorldBox))
                 {
-                    nearby.Add(occluders[k]);
+                    nearby.Add(o);
                 }
             }
-            results[i] = new BakedMesh(AmbientOcclusion.Bake(placed, nearby), placed.Mesh, placed.Position, placed.Rotation, placed.Scale);
+            if (AmbientOcclusion.IsQuadMesh(placed.Mesh))
+            {
+                tiles[i] = new OcclusionTile[placed.Mesh.Vertices.Length / 4];
+                for (int q = 0; q < tiles[i].Length; q++)
+                {
+                    tiles[i][q] = AmbientOcclusion.FaceTile(placed, q * 4, nearby);
+                }
+            }
+            else
+            {
+                tiles[i] = [];
+                rounds[i] = AmbientOcclusion.BakeVertexColours(placed, nearby);
+            }
         });
+        OcclusionAtlas atlas = OcclusionAtlas.Pack(tiles.SelectMany(static t => t).ToList());
+        int tile = 0;
         for (int i = 0; i < receivers.Count; i++)
         {
-            baked[receivers[i].Renderer] = results[i]!;
+            (MeshRenderer r, PlacedMesh placed, _, _) = receivers[i];
+            CoreMesh source = placed.Mesh;
+            CoreMesh drawn = rounds[i] ?? new CoreMesh(source.Vertices, source.Normals, source.Uvs, source.Colors, source.Indices) { Name = source.Name };
+            if (rounds[i] == null)
+            {
+                var uv = new Vec2[source.Vertices.Length];
+                for (int q = 0; q < uv.Length; q += 4, tile++)
+                {
+                    // Corners in order round the quad: first, second (u), third, fourth (v).
+                    (uv[q], uv[q + 1], uv[q + 2], uv[q + 3]) = (atlas.Uv(tile, 0, 0), atlas.Uv(tile, 1, 0), atlas.Uv(tile, 1, 1), atlas.Uv(tile, 0, 1));
+                }
+                lightMapUvs[drawn] = uv;
+            }
+            baked[r] = new BakedMesh(drawn, source, placed.Position, placed.Rotation, placed.Scale);
         }
+        occlusionMap = UploadOcclusionMap(atlas);
         LastOcclusionBakeMs = clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static unsafe Texture2D UploadOcclusionMap(OcclusionAtlas atlas)
+    {
+        Texture2D tex;
+        fixed (byte* p = atlas.Pixels)
+        {
+            tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(p, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1),
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+        }
+        // No mipmaps: smaller levels would blend neighbouring tiles.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private void ReleaseOcclusion()
+    {
+        baked.Clear();
+        lightMapUvs.Clear();
+        if (occlusionMap.Id != 0)
+        {
+            Raylib.UnloadTexture(occlusionMap);
+            occlusionMap = default;
+        }
     }
 
     private static bool Overlap(Bounds a, Bounds b) =>

@@ -189,11 +189,12 @@ public sealed partial class RaylibRenderer
         {
             Raylib.UnloadMesh(g.Mesh);
         }
-        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh), Version = mesh.Version, LastUsed = frame };
+        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh, lightMapUvs.GetValueOrDefault(mesh)), Version = mesh.Version, LastUsed = frame };
         return g.Mesh;
     }
 
-    private static unsafe RlMesh ToRaylib(CoreMesh m)
+    // Light-map coordinates, when given, go up as the second texture coordinates.
+    private static unsafe RlMesh ToRaylib(CoreMesh m, Vec2[]? lightUv)
     {
         // raylib indices are 16-bit: larger meshes go up unindexed.
         bool indexed = m.Vertices.Length <= ushort.MaxValue;
@@ -203,6 +204,10 @@ public sealed partial class RaylibRenderer
         rl.AllocTexCoords();
         rl.AllocNormals();
         rl.AllocColors();
+        if (lightUv != null)
+        {
+            rl.AllocTexCoords2();
+        }
         Span<float> v = rl.VerticesAs<float>(), uv = rl.TexCoordsAs<float>(), nor = rl.NormalsAs<float>();
         Span<byte> col = rl.ColorsAs<byte>();
         for (int i = 0; i < n; i++)
@@ -216,6 +221,12 @@ public sealed partial class RaylibRenderer
             uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
             Raylib_cs.Color rc = ToRl(c);
             col[i * 4] = rc.R; col[i * 4 + 1] = rc.G; col[i * 4 + 2] = rc.B; col[i * 4 + 3] = rc.A;
+            if (lightUv != null)
+            {
+                Span<float> uv2 = rl.TexCoords2As<float>();
+                uv2[i * 2] = lightUv[s].x;
+                uv2[i * 2 + 1] = lightUv[s].y;
+            }
         }
         if (indexed)
         {
@@ -237,7 +248,7 @@ public sealed partial class RaylibRenderer
         GpuRenderTexture.ReleaseAll();
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
-        baked.Clear();
+        ReleaseOcclusion();
         occlusionDue = true;
     }
 
@@ -283,6 +294,7 @@ public sealed partial class RaylibRenderer
         }
         textures.Clear();
         UnloadShadowResources();
+        ReleaseOcclusion();
         foreach (ShaderSet s in new[] { lit, unlit, portal })
         {
             if (s != null)

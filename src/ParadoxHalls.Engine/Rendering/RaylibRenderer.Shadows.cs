@@ -23,6 +23,9 @@ public sealed partial class RaylibRenderer
     /// <summary>Whether sun shadows are drawn; starts as <c>RuntimeOptions.Shadows</c> and may change at any frame.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <inheritdoc />
+    bool IGraphics.Shadows { get => ShadowsEnabled; set => ShadowsEnabled = value; }
+
     /// <summary>How many times the shadow map has been rendered (once per level, again when the sun or the static geometry moves).</summary>
     public int ShadowMapRenders { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed partial class RaylibRenderer
         unsafe
         {
             lit.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 1] = Raylib.GetShaderLocation(lit.Shader, "shadowMap");
+            lit.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + 2] = Raylib.GetShaderLocation(lit.Shader, "occlusionMap");
         }
     }
 

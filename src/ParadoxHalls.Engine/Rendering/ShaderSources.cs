@@ -11,6 +11,7 @@ public static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -22,9 +23,11 @@ public static class ShaderSources
         out vec3 fragNormal;
         out vec3 fragPosition;
         out vec3 fragShadow;
+        out vec2 fragLightUv;
         void main()
         {
             fragTexCoord = vertexTexCoord * tiling;
+            fragLightUv = vertexTexCoord2;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -61,6 +64,7 @@ public static class ShaderSources
         in vec3 fragNormal;
         in vec3 fragPosition;
         in vec3 fragShadow;
+        in vec2 fragLightUv;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         """;
@@ -92,6 +96,8 @@ public static class ShaderSources
         uniform vec3 ambient;
         uniform sampler2DShadow shadowMap;
         uniform int shadowOn;
+        uniform sampler2D occlusionMap;
+        uniform int occlusionOn;
         uniform float shadowBias;
         out vec4 finalColor;
         """ + FogFunction + """
@@ -108,6 +114,8 @@ public static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Baked occlusion; a mesh without light-map coordinates reads the map's white corner.
+            if (occlusionOn == 1) base.rgb *= texture(occlusionMap, fragLightUv).r;
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDir), 0.0);
             if (direct > 0.0) direct *= sunlight();

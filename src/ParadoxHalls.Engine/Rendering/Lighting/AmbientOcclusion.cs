@@ -62,17 +62,17 @@ public readonly record struct PlacedMesh(Mesh Mesh, Vec3 Position, Quat Rotation
 }
 
 /// <summary>Ambient occlusion worked out once for static geometry: rays from each vertex over its hemisphere, darker where nearby solids hide the sky.</summary>
-/// <remarks>Flat faces are cut into cells first so that the darkening at a corner or the foot of a wall has vertices to live on.</remarks>
+/// <remarks>Flat faces are read on a grid into a light map, so that the darkening at a corner or the foot of a wall has texels to live on.</remarks>
 public static class AmbientOcclusion
 {
     /// <summary>How far a ray looks for something in the way, in metres.</summary>
     public const float Reach = 1.2f;
 
-    /// <summary>The largest cell a face is cut into, in metres.</summary>
-    public const float Cell = 0.4f;
+    /// <summary>The largest step between the points a face's occlusion is read at, in metres.</summary>
+    public const float Cell = 0.35f;
 
-    /// <summary>The most cells along one edge of a face.</summary>
-    public const int MaxCells = 48;
+    /// <summary>The most steps along one edge of a face.</summary>
+    public const int MaxCells = 47;
 
     /// <summary>How dark a fully hidden vertex gets: its colour is multiplied by 1 - this.</summary>
     public const float Strength = 0.75f;
@@ -115,30 +115,17 @@ public static class AmbientOcclusion
     /// <remarks>Any other mesh is stood for by a rough box, which it must not be darkened by, nor by other rough boxes.</remarks>
     public static bool IsMadeOfBoxes(Mesh m) => IsQuadMesh(m) && m.Vertices.Length % 24 == 0;
 
-    /// <summary>The mesh with its vertex colours darkened by occlusion from <paramref name="occluders"/>, its flat faces cut into cells.</summary>
-    public static Mesh Bake(PlacedMesh placed, IReadOnlyList<Occluder> occluders)
+    /// <summary>A copy of a round mesh (not made of flat quads) with its vertex colours darkened by occlusion from <paramref name="occluders"/>.</summary>
+    /// <remarks>Flat quads get an <see cref="OcclusionTile"/> in a light map instead: cutting big faces into cells costs a software renderer dearly.</remarks>
+    public static Mesh BakeVertexColours(PlacedMesh placed, IReadOnlyList<Occluder> occluders)
     {
         Mesh m = placed.Mesh;
-        var b = new MeshBuilder();
-        if (IsQuadMesh(m))
+        var colors = new ParadoxHalls.Core.Color[m.Vertices.Length];
+        for (int i = 0; i < colors.Length; i++)
         {
-            for (int q = 0; q < m.Vertices.Length; q += 4)
-            {
-                AddCutQuad(b, placed, q, occluders);
-            }
+            colors[i] = Darken(m.Colors[i], Occlusion(placed.ToWorld(m.Vertices[i]), placed.NormalToWorld(m.Normals[i]), occluders));
         }
-        else
-        {
-            for (int i = 0; i < m.Vertices.Length; i++)
-            {
-                b.VertexColor = Darken(m.Colors[i], Occlusion(placed.ToWorld(m.Vertices[i]), placed.NormalToWorld(m.Normals[i]), occluders));
-                b.AddVertex(m.Vertices[i], m.Normals[i], m.Uvs[i]);
-            }
-            Mesh copy = b.Build(m.Name);
-            copy.Set(copy.Vertices, copy.Normals, copy.Uvs, copy.Colors, (int[])m.Indices.Clone());
-            return copy;
-        }
-        return b.Build(m.Name);
+        return new Mesh(m.Vertices, m.Normals, m.Uvs, colors, m.Indices) { Name = m.Name };
     }
 
     /// <summary>The share of the sky hidden from a point facing <paramref name="normal"/>, in [0, 1], nearer solids counting more.</summary>
@@ -174,79 +161,25 @@ public static class AmbientOcclusion
         return new ParadoxHalls.Core.Color(c.r * k, c.g * k, c.b * k, c.a);
     }
 
-    private static void AddCutQuad(MeshBuilder b, PlacedMesh placed, int q, IReadOnlyList<Occluder> occluders)
+    /// <summary>The brightness (1 = open sky) over one flat quad of a mesh made of quads, read on a grid of at most <see cref="Cell"/> metres: row by row from its first corner, columns towards its second corner, rows towards its fourth.</summary>
+    public static OcclusionTile FaceTile(PlacedMesh placed, int firstVertex, IReadOnlyList<Occluder> occluders)
     {
         Mesh m = placed.Mesh;
-        Vec3 p0 = m.Vertices[q], p1 = m.Vertices[q + 1], p2 = m.Vertices[q + 2], p3 = m.Vertices[q + 3];
-        Vec3 n = m.Normals[q];
-        Vec3 wn = placed.NormalToWorld(n);
-        int nu = Cells(placed.ToWorld(p1) - placed.ToWorld(p0)), nv = Cells(placed.ToWorld(p3) - placed.ToWorld(p0));
-        var occlusion = new float[nv + 1, nu + 1];
-        for (int j = 0; j <= nv; j++)
+        Vec3 p0 = m.Vertices[firstVertex], p1 = m.Vertices[firstVertex + 1], p2 = m.Vertices[firstVertex + 2], p3 = m.Vertices[firstVertex + 3];
+        Vec3 wn = placed.NormalToWorld(m.Normals[firstVertex]);
+        int nu = Cells(placed.ToWorld(p1) - placed.ToWorld(p0)) + 1, nv = Cells(placed.ToWorld(p3) - placed.ToWorld(p0)) + 1;
+        var values = new float[nu * nv];
+        bool open = true;
+        for (int j = 0; j < nv; j++)
         {
-            for (int i = 0; i <= nu; i++)
+            for (int i = 0; i < nu; i++)
             {
-                occlusion[j, i] = Occlusion(placed.ToWorld(Bilinear(p0, p1, p2, p3, (float)i / nu, (float)j / nv)), wn, occluders);
+                float b = 1 - Strength * Occlusion(placed.ToWorld(Bilinear(p0, p1, p2, p3, (float)i / (nu - 1), (float)j / (nv - 1))), wn, occluders);
+                values[j * nu + i] = b;
+                open &= b > 0.998f;
             }
         }
-        // Only the lines across the face where the darkening bends are kept: a floor stays a few cells along its
-        // walls and one big one in the open, so the finer mesh costs next to nothing to draw.
-        List<int> us = KeptLines(nu, nv, (line, other) => occlusion[other, line]);
-        List<int> vs = KeptLines(nv, nu, (line, other) => occlusion[line, other]);
-        int first = b.VertexCount;
-        foreach (int j in vs)
-        {
-            float v = (float)j / nv;
-            foreach (int i in us)
-            {
-                float u = (float)i / nu;
-                ParadoxHalls.Core.Color c = Bilinear(m.Colors[q], m.Colors[q + 1], m.Colors[q + 2], m.Colors[q + 3], u, v);
-                b.VertexColor = Darken(c, occlusion[j, i]);
-                b.AddVertex(Bilinear(p0, p1, p2, p3, u, v), n, Bilinear(m.Uvs[q], m.Uvs[q + 1], m.Uvs[q + 2], m.Uvs[q + 3], u, v));
-            }
-        }
-        int row = us.Count;
-        for (int j = 0; j + 1 < vs.Count; j++)
-        {
-            for (int i = 0; i + 1 < row; i++)
-            {
-                int a = first + j * row + i, c = a + row;
-                b.AddTriangle(a, a + 1, c + 1, n);
-                b.AddTriangle(a, c + 1, c, n);
-            }
-        }
-    }
-
-    // The grid lines 0..count to keep: each dropped line's values, along every crossing line, lie within a shade of the
-    // straight blend between the kept lines either side.
-    private static List<int> KeptLines(int count, int crossing, Func<int, int, float> value)
-    {
-        const float Tolerance = 0.015f;
-        var kept = new List<int> { 0 };
-        int from = 0;
-        for (int to = 2; to <= count; to++)
-        {
-            bool fits = true;
-            for (int k = from + 1; k < to && fits; k++)
-            {
-                float t = (float)(k - from) / (to - from);
-                for (int o = 0; o <= crossing && fits; o++)
-                {
-                    float blend = value(from, o) + (value(to, o) - value(from, o)) * t;
-                    fits = MathF.Abs(value(k, o) - blend) <= Tolerance;
-                }
-            }
-            if (!fits)
-            {
-                from = to - 1;
-                kept.Add(from);
-            }
-        }
-        if (count > 0)
-        {
-            kept.Add(count);
-        }
-        return kept;
+        return open ? OcclusionTile.Open : new OcclusionTile(nu, nv, values);
     }
 
     private static int Cells(Vec3 edge) => Math.Clamp((int)MathF.Ceiling(edge.Magnitude / Cell - 1e-3f), 1, MaxCells);
@@ -255,21 +188,10 @@ public static class AmbientOcclusion
     private static Vec3 Bilinear(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 p3, float u, float v) =>
         Vec3.Lerp(Vec3.Lerp(p0, p1, u), Vec3.Lerp(p3, p2, u), v);
 
-    private static Vec2 Bilinear(Vec2 p0, Vec2 p1, Vec2 p2, Vec2 p3, float u, float v)
-    {
-        Vec2 a = p0 + (p1 - p0) * u, c = p3 + (p2 - p3) * u;
-        return a + (c - a) * v;
-    }
-
-    private static ParadoxHalls.Core.Color Bilinear(ParadoxHalls.Core.Color c0, ParadoxHalls.Core.Color c1, ParadoxHalls.Core.Color c2, ParadoxHalls.Core.Color c3, float u, float v)
-    {
-        ParadoxHalls.Core.Color a = ParadoxHalls.Core.Color.Lerp(c0, c1, u), c = ParadoxHalls.Core.Color.Lerp(c3, c2, u);
-        return ParadoxHalls.Core.Color.Lerp(a, c, v);
-    }
-
     // Four vertices and two triangles per flat quad, each triangle within its own four: what primitives made of
     // rectangles (boxes, planes, steps) are.
-    private static bool IsQuadMesh(Mesh m)
+    /// <summary>Whether a mesh is flat quads only: four vertices and two triangles each, in order (boxes, planes, steps).</summary>
+    public static bool IsQuadMesh(Mesh m)
     {
         if (m.Vertices.Length == 0 || m.Vertices.Length % 4 != 0 || m.Indices.Length != m.Vertices.Length / 4 * 6)
         {
@@ -297,4 +219,11 @@ public static class AmbientOcclusion
         }
         return dirs;
     }
+}
+
+/// <summary>A face's brightness on a grid, row by row; <see cref="Open"/> when nothing hides any of its sky.</summary>
+public sealed record OcclusionTile(int Width, int Height, float[] Values)
+{
+    /// <summary>The tile of a face in the open: one white texel shared by all such faces.</summary>
+    public static OcclusionTile Open { get; } = new(1, 1, [1f]);
 }
