@@ -29,8 +29,8 @@ public sealed partial class RaylibRenderer
     /// <summary>Static renderers drawn with baked occlusion, and the size of the light map their flat faces share.</summary>
     public (int Renderers, int MapWidth, int MapHeight) BakedOcclusion => (baked.Count, occlusionMap.Width, occlusionMap.Height);
 
-    // Once after a level loads (or the first frame): every static lit renderer's flat faces get a tile of one light map,
-    // its round meshes darker vertex colours, from every static solid near it.
+    // Once after a level loads (or the first frame): the flat faces of every static lit renderer get a tile of one light
+    // map, darkened by every static solid near them.
     private void UpdateOcclusion()
     {
         if (occlusionDue && AmbientOcclusionEnabled)
@@ -73,10 +73,14 @@ public sealed partial class RaylibRenderer
             receivers.Add((r, placed, r.WorldBounds, AmbientOcclusion.IsMadeOfBoxes(mesh)));
         }
         var tiles = new OcclusionTile[receivers.Count][];
-        var rounds = new CoreMesh?[receivers.Count];
         Parallel.For(0, receivers.Count, i =>
         {
             (MeshRenderer _, PlacedMesh placed, Bounds box, bool exact) = receivers[i];
+            if (!AmbientOcclusion.IsQuadMesh(placed.Mesh))
+            {
+                tiles[i] = [];
+                return;
+            }
             var near = new Bounds(box.Center, box.Extents + Vec3.One * AmbientOcclusion.Reach);
             var nearby = new List<Occluder>();
             foreach (Occluder o in occluders)
@@ -87,18 +91,10 @@ public sealed partial class RaylibRenderer
                     nearby.Add(o);
                 }
             }
-            if (AmbientOcclusion.IsQuadMesh(placed.Mesh))
+            tiles[i] = new OcclusionTile[placed.Mesh.Vertices.Length / 4];
+            for (int q = 0; q < tiles[i].Length; q++)
             {
-                tiles[i] = new OcclusionTile[placed.Mesh.Vertices.Length / 4];
-                for (int q = 0; q < tiles[i].Length; q++)
-                {
-                    tiles[i][q] = AmbientOcclusion.FaceTile(placed, q * 4, nearby);
-                }
-            }
-            else
-            {
-                tiles[i] = [];
-                rounds[i] = AmbientOcclusion.BakeVertexColours(placed, nearby);
+                tiles[i][q] = AmbientOcclusion.FaceTile(placed, q * 4, nearby);
             }
         });
         OcclusionAtlas atlas = OcclusionAtlas.Pack(tiles.SelectMany(static t => t).ToList());
@@ -106,18 +102,19 @@ public sealed partial class RaylibRenderer
         for (int i = 0; i < receivers.Count; i++)
         {
             (MeshRenderer r, PlacedMesh placed, _, _) = receivers[i];
-            CoreMesh source = placed.Mesh;
-            CoreMesh drawn = rounds[i] ?? new CoreMesh(source.Vertices, source.Normals, source.Uvs, source.Colors, source.Indices) { Name = source.Name };
-            if (rounds[i] == null)
+            if (tiles[i].Length == 0)
             {
-                var uv = new Vec2[source.Vertices.Length];
-                for (int q = 0; q < uv.Length; q += 4, tile++)
-                {
-                    // Corners in order round the quad: first, second (u), third, fourth (v).
-                    (uv[q], uv[q + 1], uv[q + 2], uv[q + 3]) = (atlas.Uv(tile, 0, 0), atlas.Uv(tile, 1, 0), atlas.Uv(tile, 1, 1), atlas.Uv(tile, 0, 1));
-                }
-                lightMapUvs[drawn] = uv;
+                continue;
             }
+            CoreMesh source = placed.Mesh;
+            var drawn = new CoreMesh(source.Vertices, source.Normals, source.Uvs, source.Colors, source.Indices) { Name = source.Name };
+            var uv = new Vec2[source.Vertices.Length];
+            for (int q = 0; q < uv.Length; q += 4, tile++)
+            {
+                // Corners in order round the quad: first, second (u), third, fourth (v).
+                (uv[q], uv[q + 1], uv[q + 2], uv[q + 3]) = (atlas.Uv(tile, 0, 0), atlas.Uv(tile, 1, 0), atlas.Uv(tile, 1, 1), atlas.Uv(tile, 0, 1));
+            }
+            lightMapUvs[drawn] = uv;
             baked[r] = new BakedMesh(drawn, source, placed.Position, placed.Rotation, placed.Scale);
         }
         occlusionMap = UploadOcclusionMap(atlas);

@@ -102,6 +102,12 @@ public static class ShaderSources
         out vec4 finalColor;
         """ + FogFunction + """
 
+        // A filmic curve: mid-tones pass nearly as they are, highlights approach white without a hard edge.
+        vec3 toneCurve(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
         // How much of the sun reaches the fragment: one comparison filtered over the four nearest texels, which the
         // sampler does in a single lookup, softens the edge over about a texel. Outside the map nothing is in the way.
         float sunlight()
@@ -114,15 +120,17 @@ public static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            // Baked occlusion; a mesh without light-map coordinates reads the map's white corner.
-            if (occlusionOn == 1) base.rgb *= texture(occlusionMap, fragLightUv).r;
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDir), 0.0);
             if (direct > 0.0) direct *= sunlight();
             // A little sky from above and bounce from below keep faces apart like a model under soft daylight.
             float sky = 0.12 * n.y;
-            vec3 light = ambient * (1.0 + sky) + lightColor * direct;
-            finalColor = vec4(applyFog(base.rgb * light), base.a);
+            // Light adds up in linear terms (the light and ambient colours arrive linear); the tone curve then rolls
+            // bright sunlit faces off instead of clipping them, and the fog works on the colour as displayed.
+            vec3 linear = pow(base.rgb, vec3(2.2)) * (ambient * (1.0 + sky) + lightColor * direct);
+            // Baked occlusion, a share of the light; a mesh without light-map coordinates reads the map's white corner.
+            if (occlusionOn == 1) linear *= texture(occlusionMap, fragLightUv).r;
+            finalColor = vec4(applyFog(pow(toneCurve(linear), vec3(1.0 / 2.2))), base.a);
         }
         """;
 

@@ -62,7 +62,8 @@ public readonly record struct PlacedMesh(Mesh Mesh, Vec3 Position, Quat Rotation
 }
 
 /// <summary>Ambient occlusion worked out once for static geometry: rays from each vertex over its hemisphere, darker where nearby solids hide the sky.</summary>
-/// <remarks>Flat faces are read on a grid into a light map, so that the darkening at a corner or the foot of a wall has texels to live on.</remarks>
+/// <remarks>Flat faces are read on a grid into a light map, so that the darkening at a corner or the foot of a wall has texels to live on.
+/// Round meshes (spheres, cylinders) get none: with a ring of vertices at each end, any darkening would smear over their whole height.</remarks>
 public static class AmbientOcclusion
 {
     /// <summary>How far a ray looks for something in the way, in metres.</summary>
@@ -112,21 +113,8 @@ public static class AmbientOcclusion
     }
 
     /// <summary>Whether a mesh is whole boxes of six faces each (a box, a flight of steps), so that its occluders are exactly its solids and it can stand in its own light.</summary>
-    /// <remarks>Any other mesh is stood for by a rough box, which it must not be darkened by, nor by other rough boxes.</remarks>
+    /// <remarks>Any other mesh is stood for by a rough box, which darkens no round mesh.</remarks>
     public static bool IsMadeOfBoxes(Mesh m) => IsQuadMesh(m) && m.Vertices.Length % 24 == 0;
-
-    /// <summary>A copy of a round mesh (not made of flat quads) with its vertex colours darkened by occlusion from <paramref name="occluders"/>.</summary>
-    /// <remarks>Flat quads get an <see cref="OcclusionTile"/> in a light map instead: cutting big faces into cells costs a software renderer dearly.</remarks>
-    public static Mesh BakeVertexColours(PlacedMesh placed, IReadOnlyList<Occluder> occluders)
-    {
-        Mesh m = placed.Mesh;
-        var colors = new ParadoxHalls.Core.Color[m.Vertices.Length];
-        for (int i = 0; i < colors.Length; i++)
-        {
-            colors[i] = Darken(m.Colors[i], Occlusion(placed.ToWorld(m.Vertices[i]), placed.NormalToWorld(m.Normals[i]), occluders));
-        }
-        return new Mesh(m.Vertices, m.Normals, m.Uvs, colors, m.Indices) { Name = m.Name };
-    }
 
     /// <summary>The share of the sky hidden from a point facing <paramref name="normal"/>, in [0, 1], nearer solids counting more.</summary>
     public static float Occlusion(Vec3 point, Vec3 normal, IReadOnlyList<Occluder> occluders)
@@ -153,12 +141,6 @@ public static class AmbientOcclusion
             }
         }
         return sum / Rays;
-    }
-
-    private static ParadoxHalls.Core.Color Darken(ParadoxHalls.Core.Color c, float occlusion)
-    {
-        float k = 1 - Strength * occlusion;
-        return new ParadoxHalls.Core.Color(c.r * k, c.g * k, c.b * k, c.a);
     }
 
     /// <summary>The brightness (1 = open sky) over one flat quad of a mesh made of quads, read on a grid of at most <see cref="Cell"/> metres: row by row from its first corner, columns towards its second corner, rows towards its fourth.</summary>
