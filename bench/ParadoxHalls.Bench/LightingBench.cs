@@ -15,11 +15,14 @@ public static class LightingBench
 {
     private const int Width = 1280, Height = 720, Warmup = 30, Frames = 300, Loads = 7;
 
-    private static readonly (string Scene, Vec3 Position, float Yaw)[] Standpoints =
+    // A standpoint without a position is where the level puts the player.
+    private static readonly (string Scene, Vec3? Position, float Yaw)[] Standpoints =
     [
         ("Portal", new Vec3(0, 1.02f, -5), 0),
         ("Portal", new Vec3(100, 1.02f, 5), 180),
         ("InfiniteCorridor", new Vec3(0, 1.02f, 2), 0),
+        ("SceneRooms", null, 0),
+        ("Endless staircase", null, 0),
     ];
 
     /// <summary>Loads the levels and writes the figures to <paramref name="output"/>.</summary>
@@ -36,14 +39,17 @@ public static class LightingBench
         void Lighting(bool on) => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (on, on);
 
         output.WriteLine($"lighting: {Width}x{Height}, renderer '{RaylibRenderer.RendererName}', shadow map {RaylibRenderer.ShadowMapSize}², medians of {Frames} frames a side alternating after {Warmup} warm-up");
-        foreach ((string scene, Vec3 position, float yaw) in Standpoints)
+        foreach ((string scene, Vec3? position, float yaw) in Standpoints)
         {
             Lighting(true);
             runtime.LoadSceneNow(scene);
             runtime.RunFrame(0.02);
-            Place(position, yaw);
+            if (position is Vec3 p)
+            {
+                Place(p, yaw);
+            }
             (double on, double off) = Paired(runtime, () => Lighting(true), () => Lighting(false));
-            output.WriteLine($"  {scene,-17} at {position}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
+            output.WriteLine($"  {scene,-17} at {position?.ToString() ?? "the start"}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
             (double shadows, double none) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (true, false), () => Lighting(false));
             (double occlusion, double none2) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (false, true), () => Lighting(false));
             output.WriteLine($"    shadows alone {shadows / none:F2}, occlusion alone {occlusion / none2:F2}; shadow map drawn {renderer.ShadowMapRenders} times so far");

@@ -120,6 +120,26 @@ public static class AmbientOcclusion
     public static float Occlusion(Vec3 point, Vec3 normal, IReadOnlyList<Occluder> occluders)
     {
         Vec3 origin = point + normal * 0.01f;
+        // Only solids within reach of the point can be hit; a point inside one (a face hidden in a wall) sees nothing.
+        List<Occluder> near = nearBuffer ??= new List<Occluder>();
+        near.Clear();
+        foreach (Occluder o in occluders)
+        {
+            Bounds box = o.WorldBox;
+            Vec3 d = Vec3.Max(Vec3.Zero, Vec3.Max(box.Min - origin, origin - box.Max));
+            if (d.SqrMagnitude <= Reach * Reach)
+            {
+                if (o.Exact && o.Hit(origin, normal, 0f) == 0f)
+                {
+                    return 1f;
+                }
+                near.Add(o);
+            }
+        }
+        if (near.Count == 0)
+        {
+            return 0f;
+        }
         Vec3 t = MathF.Abs(normal.y) < 0.9f ? Vec3.Cross(Vec3.Up, normal).Normalized : Vec3.Cross(Vec3.Right, normal).Normalized;
         Vec3 bt = Vec3.Cross(normal, t);
         float sum = 0;
@@ -127,9 +147,9 @@ public static class AmbientOcclusion
         {
             Vec3 dir = t * h.x + bt * h.y + normal * h.z;
             float nearest = float.MaxValue;
-            foreach (Occluder o in occluders)
+            foreach (Occluder o in near)
             {
-                if (o.Hit(origin, dir, Reach) is float hit && hit < nearest)
+                if (o.Hit(origin, dir, MathF.Min(Reach, nearest)) is float hit && hit < nearest)
                 {
                     nearest = hit;
                 }
@@ -142,6 +162,9 @@ public static class AmbientOcclusion
         }
         return sum / Rays;
     }
+
+    [ThreadStatic]
+    private static List<Occluder>? nearBuffer;
 
     /// <summary>The brightness (1 = open sky) over one flat quad of a mesh made of quads, read on a grid of at most <see cref="Cell"/> metres: row by row from its first corner, columns towards its second corner, rows towards its fourth.</summary>
     public static OcclusionTile FaceTile(PlacedMesh placed, int firstVertex, IReadOnlyList<Occluder> occluders)
