@@ -11,7 +11,7 @@ using Camera = ParadoxHalls.Core.Rendering.Camera;
 
 namespace ParadoxHalls.Bench;
 
-/// <summary>Frame time of the looping levels at 1280×720 from a few standpoints each.</summary>
+/// <summary>Frame time of the looping levels, the box and the museum at 1280×720 from a few standpoints each.</summary>
 /// <remarks>Needs a display (run under xvfb-run). No vsync or frame cap; the figures are medians of the measured frames.</remarks>
 public static class LevelsBench
 {
@@ -31,6 +31,15 @@ public static class LevelsBench
         ("SceneRooms", [
             ("room 1, facing down the chain", new Vec3(0, 1.02f, 10.4f), 0),
             ("room 1, facing a side wall", new Vec3(0, 1.02f, 12.6f), 90),
+        ]),
+        ("SceneBox", [
+            ("field, facing the box's doorway", new Vec3(0, 1.02f, -7), 0),
+            ("hall, facing its doorway", new Vec3(300, 1.02f, 6), 180),
+        ]),
+        ("SceneMyzei", [
+            ("entrance, facing the window picture", new Vec3(-2, 1.02f, 3), 58),
+            ("before the glass wall", new Vec3(-3, 1.02f, 19), 270),
+            ("before the kiosk", new Vec3(0, 1.02f, 24), 0),
         ]),
     ];
 

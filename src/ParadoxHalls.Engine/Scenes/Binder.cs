@@ -64,6 +64,18 @@ internal sealed class Binder(Problems problems)
         return Fail(r.At, $"'{r.Text}' ({node.PathName()}) has no {look.Name} component ({has})");
     }
 
+    // An event type's own argument: SceneEvent<T>'s T, or what a non-generic event (StateInformer) declares it passes on.
+    private static Type? DynamicArgument(Type eventType)
+    {
+        if (eventType.IsGenericType)
+        {
+            return eventType.GetGenericArguments()[0];
+        }
+        return typeof(SceneEventBase).IsAssignableFrom(eventType) && !eventType.IsAbstract && eventType.GetConstructor(Type.EmptyTypes) != null
+            ? ((SceneEventBase)Activator.CreateInstance(eventType)!).ArgumentType
+            : null;
+    }
+
     public BoundCall? BindCall(CallPlan c, Type eventType, Scope scope)
     {
         if (!TryParse(c.Target.Text, out _, out _, out string? typeName) || typeName == null)
@@ -75,7 +87,7 @@ internal sealed class Binder(Problems problems)
         {
             return null;
         }
-        Type? dynamicType = eventType.IsGenericType ? eventType.GetGenericArguments()[0] : null;
+        Type? dynamicType = DynamicArgument(eventType);
         if (c.Argument == CallArgument.Dynamic && dynamicType == null)
         {
             Fail(c.At.Key("dynamic"), "this event has no argument to pass on: give a fixed argument or none");

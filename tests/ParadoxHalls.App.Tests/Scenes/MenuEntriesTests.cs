@@ -8,7 +8,7 @@ public sealed class MenuEntriesTests : IDisposable
 {
     /// <summary>Levels whose scene is not in the game yet. When one lands, run scripts/level-pictures.sh and take it off.</summary>
     private static readonly string[] NotBuiltYet =
-        ["SceneMyzei", "SceneBox"];
+        [];
 
     private readonly string dir = Directory.CreateTempSubdirectory("ph-entries-").FullName;
     private readonly string assets = Path.Combine(AssetLocator.RepoRoot(), "assets");

@@ -23,17 +23,20 @@ internal sealed record CrossingFigure(int Teleport, int Frame, double Difference
 public sealed class PortalSeamlessTests(ITestOutputHelper output)
 {
     /// <summary>Walks through every doorway in a window, reading back every frame, and measures each crossing.</summary>
-    /// <remarks>With <paramref name="resizeTo"/> the window takes that size after the third frame, long before the first crossing.</remarks>
+    /// <remarks>With <paramref name="resizeTo"/> the window takes that size after the third frame, long before the first crossing.
+    /// Another level's walk comes as <paramref name="level"/>, with its script and the frames it needs at 0.02 s.</remarks>
     internal static List<CrossingFigure> MeasureCrossings(Action<GameHost>? beforeRun = null, int width = 640, int height = 360,
-        (int Width, int Height)? resizeTo = null, double frameTime = 0.02)
+        (int Width, int Height)? resizeTo = null, double frameTime = 0.02, (PortalWalk Walk, string Script, int Frames)? level = null)
     {
         // At 60 frames per second some frames run no physics step, so the arriving view may show one frame later.
         int shownFrames = frameTime < 0.02 ? 3 : 2;
         XvfbDisplay.Ensure();
-        using PortalWalk walk = new();
+        using PortalWalk walk = level?.Walk ?? new PortalWalk();
+        string script = level?.Script ?? PortalWalk.EveryDoorway;
+        int walkFrames = level?.Frames ?? PortalWalk.EveryDoorwayFrames;
         var differences = new Dictionary<int, double>();
         (int, int) lastSize = default;
-        walk.Play(PortalWalk.EveryDoorway, (int)Math.Ceiling(PortalWalk.EveryDoorwayFrames * 0.02 / frameTime), o => o with
+        walk.Play(script, (int)Math.Ceiling(walkFrames * 0.02 / frameTime), o => o with
         {
             FixedFrameTime = frameTime,
             Headless = false,

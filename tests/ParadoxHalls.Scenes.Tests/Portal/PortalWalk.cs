@@ -27,9 +27,18 @@ internal sealed class PortalWalk : IDisposable
         ] }
         """;
 
-    /// <summary>The level's teleport numbers with the doorway each leaves and the one it arrives at.</summary>
-    public static readonly (int Number, string Entry, string Receiver)[] Teleports =
+    /// <summary>The Portal level's teleport numbers with the doorway each leaves and the one it arrives at.</summary>
+    public static readonly (int Number, string Entry, string Receiver)[] PortalTeleports =
         [(0, "DoorA", "DoorB"), (1, "DoorB", "DoorA"), (2, "DoorC", "DoorD"), (3, "DoorD", "DoorC")];
+
+    /// <summary>How the ad network behaves (off: a level's rewarded-video button logs no readiness).</summary>
+    public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
+
+    /// <summary>The level walked.</summary>
+    public string Scene { get; init; } = "Portal";
+
+    /// <summary>The level's teleport numbers with the doorway each leaves and the one it arrives at.</summary>
+    public (int Number, string Entry, string Receiver)[] Teleports { get; init; } = PortalTeleports;
 
     /// <summary>Frames the walk needs to reach its end.</summary>
     public const int EveryDoorwayFrames = 540;
@@ -56,7 +65,8 @@ internal sealed class PortalWalk : IDisposable
         File.WriteAllText(scriptPath, script);
         var options = new AppOptions
         {
-            Scene = "Portal",
+            Scene = Scene,
+            Ads = Ads,
             Headless = true,
             Frames = frames,
             FixedFrameTime = 0.02,
