@@ -102,10 +102,13 @@ public static class ShaderSources
         out vec4 finalColor;
         """ + FogFunction + """
 
-        // A filmic curve: mid-tones pass nearly as they are, highlights approach white without a hard edge.
+        // Up to the knee light passes as it is (no contrast is added, so surfaces seen through a portal and directly stay
+        // alike); above it a shoulder of the same slope bends towards white instead of clipping.
         vec3 toneCurve(vec3 x)
         {
-            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            const float knee = 0.6;
+            vec3 over = max(x - knee, 0.0);
+            return min(x, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
         }
 
         // How much of the sun reaches the fragment: one comparison filtered over the four nearest texels, which the

@@ -48,6 +48,8 @@ public sealed class ShadowTests(ITestOutputHelper output)
         RenderThread.Run(() =>
         {
             using var s = new RenderedScene();
+            // Baked occlusion darkens the floor round the column's foot too; only the sun's shadow is looked at here.
+            s.Renderer.AmbientOcclusionEnabled = false;
             (Camera cam, Light sun) = BuildColumn(s, pitch, yaw);
             byte[] px = s.Frame();
 
@@ -98,6 +100,26 @@ public sealed class ShadowTests(ITestOutputHelper output)
             s.Frame();
             s.Frame();
             Assert.Equal(3, s.Renderer.ShadowMapRenders);
+        });
+    }
+    [RenderedFact]
+    public void Baked_occlusion_darkens_the_floor_at_a_columns_foot_and_leaves_the_open_floor_as_it_was()
+    {
+        RenderThread.Run(() =>
+        {
+            using var s = new RenderedScene();
+            s.Renderer.ShadowsEnabled = false;
+            (Camera cam, Light _) = BuildColumn(s, 50, 30);
+            Vec3 foot = new(0.4f, 0, 0), open = new(4, 0, -4);
+            byte[] px = s.Frame();
+            int footOn = Brightness(px, s, cam, foot), openOn = Brightness(px, s, cam, open);
+            s.Renderer.AmbientOcclusionEnabled = false;
+            px = s.Frame();
+            int footOff = Brightness(px, s, cam, foot), openOff = Brightness(px, s, cam, open);
+            output.WriteLine($"foot {footOn} with occlusion, {footOff} without; open floor {openOn}, {openOff}");
+            Assert.True(footOn < footOff * 0.95, $"the foot of the column is not darkened: {footOn} against {footOff}");
+            Assert.InRange(openOn, openOff - 3, openOff + 3);
+            Assert.True(s.Renderer.BakedOcclusion.Renderers == 2, $"baked: {s.Renderer.BakedOcclusion}");
         });
     }
 }
