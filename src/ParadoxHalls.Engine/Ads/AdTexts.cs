@@ -1,5 +1,4 @@
-using System.Globalization;
-using ParadoxHalls.Localization;
+using ParadoxHalls.Engine.Localization;
 
 namespace ParadoxHalls.Engine.Ads;
 
@@ -38,27 +37,7 @@ public static class AdTexts
     public static string Countdown(AdSession ad) =>
         ad.Rewarded ? RewardIn(ad.Countdown) : ad.CanClose ? EndsIn(ad.Countdown) : CloseIn(ad.Countdown);
 
-    private static string Text(int id, string english)
-    {
-        TextCell[]? cells = LanguageSettings.Cells;
-        if (cells != null)
-        {
-            foreach (TextCell c in cells)
-            {
-                if (c.Id == id)
-                {
-                    return c.Text;
-                }
-            }
-        }
-        return english;
-    }
+    private static string Text(int id, string english) => TableText.Get(id, english);
 
-    private static string Format(int id, string english, int seconds)
-    {
-        string n = seconds.ToString(CultureInfo.InvariantCulture);
-        string pattern = Text(id, english);
-        // A table whose text lost its placeholder still shows the number.
-        return pattern.Contains("{0}", StringComparison.Ordinal) ? pattern.Replace("{0}", n, StringComparison.Ordinal) : $"{pattern} {n}";
-    }
+    private static string Format(int id, string english, int seconds) => TableText.Format(id, english, seconds);
 }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Localization;
 
 namespace ParadoxHalls.Engine.Application;
 
@@ -21,6 +22,9 @@ public sealed class ScreenshotService
 
     /// <summary>How long the line saying where the file went stays on screen, in real seconds.</summary>
     public const float NoticeSeconds = 4f;
+
+    // The same texts as the menu's screenshot line.
+    private const int SavedText = 212, NotSavedText = 213;
 
     private readonly Runtime runtime;
     private string? folder;
@@ -71,12 +75,12 @@ public sealed class ScreenshotService
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             runtime.Log.Error($"screenshot not saved: the folder '{Folder}' cannot be made: {ex.Message}");
-            runtime.Ui.ShowNotice("Screenshot not saved: its folder cannot be made", NoticeSeconds);
+            runtime.Ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
             return null;
         }
         runtime.RenderSystem.CaptureScreenshot(path);
         runtime.Log.Info($"screenshot saved to '{path}'");
-        runtime.Ui.ShowNotice($"Screenshot saved to {path}", NoticeSeconds);
+        runtime.Ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", path), NoticeSeconds);
         return path;
     }
 

@@ -72,6 +72,7 @@ public sealed partial class Runtime
         TotalPhysicsSteps += steps;
         // Per-frame readers (cameras, portal views) see interpolated bodies where they are between two steps.
         PhysicsSystem.ShowInterpolatedPoses((float)(accumulator / step));
+        PosesShown?.Invoke();
 
         // (3) per-frame work, (4) timed routines
         World.RunUpdate();

@@ -90,6 +90,9 @@ public sealed partial class Runtime : IEngine, IDisposable
     /// <summary>Raised after each physics step's callbacks (after simulation and trigger/collision dispatch).</summary>
     public event Action? PhysicsStepped;
 
+    /// <summary>Raised after a frame's physics steps, once interpolated bodies show their poses, just before every <c>Update</c>.</summary>
+    public event Action? PosesShown;
+
     /// <summary>Raised at the end of every frame, after rendering and the end-of-frame work.</summary>
     public event Action? FrameEnded;
 

@@ -181,10 +181,14 @@ internal sealed class BodyRecord : IRigidbodyBackend
         Body.SetMassInertia(in inertia, mass, false);
     }
 
+    /// <summary>Where a dynamic body stood before the last step's move requests put it elsewhere: the step moves it from there.</summary>
+    public (Vec3 Position, Quat Rotation)? MovedFrom { get; private set; }
+
     /// <summary>Applies the waiting impulses, forces and move requests just before a simulation.</summary>
     public void BeforeStep(float dt, Vec3 gravity)
     {
         bool kinematic = Body.MotionType == MotionType.Kinematic;
+        MovedFrom = null;
         if (!kinematic)
         {
             Vec3 dv = pendingVelocityChange + pendingForce * (dt / MathF.Max(Component.Mass, 1e-4f));
@@ -197,6 +201,7 @@ internal sealed class BodyRecord : IRigidbodyBackend
             {
                 Body.Velocity = (Body.Velocity.ToVec() + dv).ToJ();
             }
+            MovedFrom = moveTarget != null || rotateTarget != null ? (Body.Position.ToVec() - JRotation * AppliedCenterOfMass, JRotation) : null;
             if (rotateTarget is Quat r)
             {
                 Rotation = r;

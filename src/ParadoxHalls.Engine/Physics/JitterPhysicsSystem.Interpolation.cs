@@ -32,14 +32,20 @@ public sealed partial class JitterPhysicsSystem
         }
     }
 
-    // Once the pending writes are in the body, the pose the next step starts from: nothing before it is interpolated across.
+    // Once the pending writes are in the body, the pose the next step starts from: nothing written before it is
+    // interpolated across. A move request is motion of the step (a mover walking by them), so it is blended from where
+    // the body stood; unless that pose was one the guard threw away.
     private void MarkStepStarts()
     {
         foreach (BodyRecord b in bodies)
         {
-            b.Smoothing.StepStart = (b.Position, b.Rotation);
+            b.Smoothing.StepStart = b.MovedFrom is { } from && IsFinite(from.Position, MaxSaneCoordinate) && IsFinite(from.Rotation)
+                ? from
+                : (b.Position, b.Rotation);
         }
     }
+
+    private static bool IsFinite(Quat q) => float.IsFinite(q.x) && float.IsFinite(q.y) && float.IsFinite(q.z) && float.IsFinite(q.w);
 
     private void MarkStepEnds()
     {
@@ -54,7 +60,9 @@ public sealed partial class JitterPhysicsSystem
 /// <summary>What a body's transform shows between physics steps, and how to hand the transform back to the simulation.</summary>
 /// <remarks>
 /// The transform shows a blend of the poses at the start and the end of the last step. Code that writes the position or
-/// the rotation in between wins for that part: it is kept (and pushed into the body by the next step), never blended.
+/// the rotation in between moves or turns the pose it read, which is the shown one: the same move and turn is applied to
+/// both poses, so the simulated pose gets exactly that displacement and the blend goes on from the new place, never
+/// across the jump.
 /// </remarks>
 internal sealed class PoseSmoothing
 {
@@ -62,8 +70,6 @@ internal sealed class PoseSmoothing
     private int shownStamp;
     private Vec3 shownPosition;
     private Quat shownRotation;
-    private bool positionWritten;
-    private bool rotationWritten;
 
     /// <summary>Whether a step has run since the body was registered (the two poses below are valid).</summary>
     public bool HasStep { get; set; }
@@ -74,7 +80,7 @@ internal sealed class PoseSmoothing
     /// <summary>The body's pose after the last step: what the transform holds without interpolation.</summary>
     public (Vec3 Position, Quat Rotation) StepEnd { get; set; }
 
-    /// <summary>Writes the blended pose into the transform, keeping whatever code wrote there since.</summary>
+    /// <summary>Writes the blended pose into the transform, after carrying whatever code wrote there since into both poses.</summary>
     public void Show(Transform t, float alpha, int pulledStamp)
     {
         if (!HasStep)
@@ -83,22 +89,20 @@ internal sealed class PoseSmoothing
         }
         if (shown)
         {
-            NoteWrites(t, shownStamp, shownPosition, shownRotation);
+            TakeWrites(t, shownStamp, shownPosition, shownRotation);
         }
         else
         {
-            NoteWrites(t, pulledStamp, StepEnd.Position, StepEnd.Rotation);
+            TakeWrites(t, pulledStamp, StepEnd.Position, StepEnd.Rotation);
         }
-        Vec3 position = positionWritten ? t.Position : Vec3.Lerp(StepStart.Position, StepEnd.Position, alpha);
-        Quat rotation = rotationWritten ? t.Rotation : Quat.Slerp(StepStart.Rotation, StepEnd.Rotation, alpha);
-        Write(t, position, rotation);
+        Write(t, Vec3.Lerp(StepStart.Position, StepEnd.Position, alpha), Quat.Slerp(StepStart.Rotation, StepEnd.Rotation, alpha));
         shown = true;
         shownStamp = t.HierarchyChangeStamp;
         shownPosition = t.Position;
         shownRotation = t.Rotation;
     }
 
-    /// <summary>Puts the simulated pose back into the transform before a step, keeping what code wrote since it was shown.</summary>
+    /// <summary>Puts the simulated pose back into the transform before a step, carrying what code wrote since it was shown.</summary>
     public void Restore(Transform t)
     {
         if (!shown)
@@ -106,22 +110,29 @@ internal sealed class PoseSmoothing
             return;
         }
         shown = false;
-        NoteWrites(t, shownStamp, shownPosition, shownRotation);
-        Vec3 position = positionWritten ? t.Position : StepEnd.Position;
-        Quat rotation = rotationWritten ? t.Rotation : StepEnd.Rotation;
-        positionWritten = false;
-        rotationWritten = false;
-        Write(t, position, rotation);
+        TakeWrites(t, shownStamp, shownPosition, shownRotation);
+        Write(t, StepEnd.Position, StepEnd.Rotation);
     }
 
-    private void NoteWrites(Transform t, int stamp, Vec3 position, Quat rotation)
+    // A write moves or turns the pose the writer saw, so both poses get the same move and turn: a teleport lands the
+    // simulated pose exactly as far from the seen one as it was, and a turn turns the body where it stands. The lag is
+    // carried unturned: a turn made in the same frame by a controller must not swing the body about the shown place.
+    private void TakeWrites(Transform t, int stamp, Vec3 seenPosition, Quat seenRotation)
     {
         if (t.HierarchyChangeStamp == stamp)
         {
             return;
         }
-        positionWritten |= JitterConvert.Differs(t.Position, position);
-        rotationWritten |= JitterConvert.Differs(t.Rotation, rotation);
+        bool moved = JitterConvert.Differs(t.Position, seenPosition);
+        bool turned = JitterConvert.Differs(t.Rotation, seenRotation);
+        if (!moved && !turned)
+        {
+            return;
+        }
+        Vec3 move = moved ? t.Position - seenPosition : Vec3.Zero;
+        Quat turn = turned ? Quat.Normalize(t.Rotation * Quat.Normalize(seenRotation).Inverse) : Quat.Identity;
+        StepStart = (StepStart.Position + move, Quat.Normalize(turn * StepStart.Rotation));
+        StepEnd = (StepEnd.Position + move, Quat.Normalize(turn * StepEnd.Rotation));
     }
 
     private static void Write(Transform t, Vec3 position, Quat rotation)

@@ -63,7 +63,7 @@ public class ScreenshotServiceTests
             rt.Screenshots.Folder = Path.Combine(blocker, ScreenshotService.GameFolder);
             Assert.Null(rt.Screenshots.Take());
             Assert.Contains(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains("screenshot not saved", StringComparison.Ordinal));
-            Assert.StartsWith("Screenshot not saved", rt.Ui.Notice);
+            Assert.Equal("The screenshot could not be saved.", rt.Ui.Notice);
         }
         finally
         {

@@ -103,6 +103,121 @@ public class InterpolationTests
         }
     }
 
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.02)]
+    public void A_position_written_to_the_transform_right_after_a_step_shows_in_that_frame_and_the_walk_goes_on_without_a_stall(double frame)
+    {
+        (PhysicsScene scene, Rigidbody smooth, _) = TwoMovingBodies();
+        using (scene)
+        {
+            for (int i = 0; i < 9; i++)
+            {
+                scene.Runtime.RunFrame(frame);
+            }
+            // A teleport made in a step's callbacks (here: just after the step) moves the transform, not the body.
+            bool pending = true;
+            scene.Runtime.PhysicsStepped += () =>
+            {
+                if (pending)
+                {
+                    smooth.Transform.Position += new Vec3(0, 0, 100);
+                    pending = false;
+                }
+            };
+            var shown = new List<float> { smooth.Transform.Position.z };
+            for (int i = 0; i < 12; i++)
+            {
+                scene.Runtime.RunFrame(frame);
+                shown.Add(smooth.Transform.Position.z);
+            }
+            int jump = shown.FindIndex(z => z > 50f);
+            Assert.True(jump > 0 && scene.Runtime.TotalPhysicsSteps > 0, "the teleport was shown");
+            // Every frame, the one of the teleport included, moves on by what the velocity gives; none repeats the one before.
+            double perFrame = 3 * frame;
+            for (int i = 1; i < shown.Count; i++)
+            {
+                float step = shown[i] - shown[i - 1] - (i == jump ? 100f : 0f);
+                Assert.True(Math.Abs(step - perFrame) < 0.25 * perFrame + 1e-4, $"frame {i} (teleport at {jump}) moved {step:F4}, a frame's walk is {perFrame:F4}");
+            }
+            // Still one step behind the simulation at most, never ahead of it.
+            Assert.InRange(smooth.Position.z - shown[^1], -1e-4f, 3f * PhysicsScene.Step + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_per_frame_teleport_from_the_shown_pose_moves_the_simulated_body_by_the_same_offset_and_keeps_the_walk_smooth()
+    {
+        (PhysicsScene scene, Rigidbody smooth, Rigidbody plain) = TwoMovingBodies();
+        using (scene)
+        {
+            var jump = smooth.GameObject.AddComponent<JumpOnce>();
+            for (int i = 0; i < 8; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+            }
+            // Part way through a step, so the shown pose trails the simulated one.
+            Assert.True(smooth.Position.z - smooth.Transform.Position.z > 0.01f);
+            var offset = new Vec3(0, 0, 100);
+            jump.Offset = offset;
+            float lastShown = smooth.Transform.Position.z + offset.z;
+            bool pushed = false;
+            for (int i = 0; i < 12; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+                // The jump reaches the body with the first step after it.
+                pushed |= i > 0 && scene.Runtime.LastFramePhysicsSteps > 0;
+                float shown = smooth.Transform.Position.z;
+                // Every frame on the same walk, 3 m/s: never a blend across the jump, never a stall or a step back.
+                Assert.True(MathF.Abs(shown - lastShown - 3f / 60f) < 1e-3f, $"frame {i}: shown {shown} after {lastShown}");
+                lastShown = shown;
+                Assert.Equal(plain.Position.z + (pushed ? offset.z : 0f), smooth.Position.z, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_body_walked_by_move_requests_shows_movement_every_frame()
+    {
+        var scene = new PhysicsScene();
+        using (scene)
+        {
+            scene.Physics.Gravity = Vec3.Zero;
+            (Rigidbody body, _) = scene.Player(new Vec3(0, 5, 0));
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            body.GameObject.AddComponent<WalkByMoves>();
+            scene.Steps(1);
+            float last = body.Transform.Position.z;
+            for (int i = 0; i < 60; i++)
+            {
+                scene.Runtime.RunFrame(Frame60);
+                float shown = body.Transform.Position.z;
+                Assert.True(MathF.Abs(shown - last - 3f / 60f) < 1e-3f, $"frame {i}: shown {shown} after {last}");
+                last = shown;
+            }
+        }
+    }
+
+    private sealed class JumpOnce : Component
+    {
+        public Vec3? Offset { get; set; }
+
+        protected override void Update()
+        {
+            if (Offset is Vec3 o)
+            {
+                Transform.Position += o;
+                Offset = null;
+            }
+        }
+    }
+
+    private sealed class WalkByMoves : Component
+    {
+        protected override void FixedUpdate() =>
+            GameObject.GetComponent<Rigidbody>()!.MovePosition(Transform.Position + new Vec3(0, 0, 3f * PhysicsScene.Step));
+    }
+
     private sealed class TurnEveryFrame : Component
     {
         protected override void Update() => Transform.Rotate(0, 2, 0);

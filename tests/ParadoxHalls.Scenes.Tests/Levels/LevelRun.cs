@@ -8,8 +8,9 @@ using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
-/// <summary>One rendered frame of a level run: the body as the last physics step of the frame left it (or as the frame before ended, without a step) and as the frame ended.</summary>
-internal sealed record LevelFrame(int Index, Vec3 BeforeUpdate, Vec3 Body, Quat BodyRotationBefore, Quat BodyRotation, Quat Camera, int Steps)
+/// <summary>One rendered frame of a level run: the body's transform as the per-frame work found it (after the frame's steps,
+/// interpolated where the body is) and as the frame ended, and the simulated body as the per-frame work began.</summary>
+internal sealed record LevelFrame(int Index, Vec3 BeforeUpdate, Vec3 Body, Quat BodyRotationBefore, Quat BodyRotation, Quat Camera, int Steps, Vec3 Simulated, Vec3 CameraPosition)
 {
     /// <summary>How far the frame's per-frame work moved the body: a teleport's jump.</summary>
     public Vec3 Jump => Body - BeforeUpdate;
@@ -25,10 +26,13 @@ internal sealed class LevelRun : IDisposable
     /// <summary>The body after every physics step (its callbacks included), with the frame it ran in.</summary>
     public List<(int Frame, Vec3 Body, Quat Rotation)> Steps { get; } = new();
 
+    /// <summary>The body's transform as each physics step's fixed work found it: the simulated pose the step starts from, with the frame it ran in.</summary>
+    public List<(int Frame, Vec3 Body)> StepStarts { get; } = new();
+
     public string FramesDir => Path.Combine(dir, "frames");
 
-    /// <summary>Plays the script; <paramref name="window"/> draws at 640 × 360 and captures every frame.</summary>
-    public LevelRun Play(string scene, string script, int frames, bool phone, double frameTime, bool window = false, Action<World>? atEnd = null)
+    /// <summary>Plays the script; <paramref name="window"/> draws at 640 × 360 and captures every frame; <paramref name="beforeRun"/> sees the loaded level.</summary>
+    public LevelRun Play(string scene, string script, int frames, bool phone, double frameTime, bool window = false, Action<World>? atEnd = null, Action<GameHost>? beforeRun = null)
     {
         try
         {
@@ -54,17 +58,33 @@ internal sealed class LevelRun : IDisposable
                 XvfbDisplay.Ensure();
             }
             using GameHost host = GameHost.Create(options);
-            Vec3 before = default;
+            host.Runtime.SceneLoaded += _ =>
+            {
+                if (Body() is Transform b)
+                {
+                    b.GameObject.AddComponent<StepStartProbe>().Seen = p => StepStarts.Add((Frames.Count + 1, p));
+                }
+            };
+            beforeRun?.Invoke(host);
+            Vec3 before = default, simulated = default;
             Quat beforeRotation = Quat.Identity;
             int steps = 0;
+            bool seen = false;
             host.Runtime.PhysicsStepped += () =>
             {
                 if (Body() is Transform b)
                 {
-                    before = b.Position;
-                    beforeRotation = b.Rotation;
                     steps++;
                     Steps.Add((Frames.Count + 1, b.Position, b.Rotation));
+                }
+            };
+            host.Runtime.PosesShown += () =>
+            {
+                if (Body() is Transform b)
+                {
+                    (before, beforeRotation) = (b.Position, b.Rotation);
+                    simulated = PlayerTransforms.PlayerRigidbody is { IsDestroyed: false } rb ? rb.Position : b.Position;
+                    seen = true;
                 }
             };
             host.Runtime.FrameEnded += () =>
@@ -73,14 +93,14 @@ internal sealed class LevelRun : IDisposable
                 {
                     return;
                 }
-                if (Frames.Count == 0 && steps == 0)
+                if (!seen)
                 {
-                    (before, beforeRotation) = (b.Position, b.Rotation);
+                    // The rig came in during this frame's per-frame work.
+                    (before, beforeRotation, simulated) = (b.Position, b.Rotation, b.Position);
                 }
-                Frames.Add(new LevelFrame(Frames.Count + 1, before, b.Position, beforeRotation, b.Rotation, cam.Rotation, steps));
-                before = b.Position;
-                beforeRotation = b.Rotation;
+                Frames.Add(new LevelFrame(Frames.Count + 1, before, b.Position, beforeRotation, b.Rotation, cam.Rotation, steps, simulated, cam.Position));
                 steps = 0;
+                seen = false;
                 if (Frames.Count == frames)
                 {
                     atEnd?.Invoke(host.Runtime.World);
@@ -108,6 +128,13 @@ internal sealed class LevelRun : IDisposable
     public double Difference(int frame) => RenderedScene.MeanAbsoluteDifference(
         Pixels.Load(Path.Combine(FramesDir, FrameCapture.FrameFileName(frame - 1))).Rgba,
         Pixels.Load(Path.Combine(FramesDir, FrameCapture.FrameFileName(frame))).Rgba);
+
+    private sealed class StepStartProbe : Component
+    {
+        public Action<Vec3>? Seen { get; set; }
+
+        protected override void FixedUpdate() => Seen?.Invoke(Transform.Position);
+    }
 
     private static Transform? Body() => PlayerTransforms.Player is { IsDestroyed: false } b ? b : null;
 

@@ -15,6 +15,7 @@ internal static class RoomsWalk
     {
         Watched = watched ?? [],
         WatchPosition = watch,
+        MovesTransform = true,
     };
 
     /// <summary>On through the doorway, back through the other, on through it three times, back twice.</summary>

@@ -56,7 +56,12 @@ public class SwitchTests
             c.IsTrigger = true;
             c.Size = new Vec3(3, 3, 3);
             zone.Transform.Position = new Vec3(0, 1, 0);
-            zone.AddComponent<TrigerEnableStateChanget>().Set("enter", enter).Set("activate", new GameObject?[] { lamp });
+            var sw = zone.AddComponent<TrigerEnableStateChanget>().Set("activate", new GameObject?[] { lamp });
+            // A new switch fires on entry: only the exit case needs setting.
+            if (!enter)
+            {
+                sw.Set("enter", false);
+            }
         }, configure: r => r.Rb.UseGravity = false);
         rig.Body.Tag = tag;
         rig.Frames();

@@ -91,6 +91,29 @@ public sealed class LanguageTests
     }
 
     [Fact]
+    public void The_engine_screenshot_line_speaks_the_current_language()
+    {
+        Language[] tables = LanguageStage.Codes.Select(c => new Language(new LanguageCell(c.ToUpperInvariant(), 12.5f,
+            [new TextCell(212, $"{c}: saved in {{0}}")]))).ToArray();
+        string dir = Directory.CreateTempSubdirectory("ph-shots-").FullName;
+        try
+        {
+            using LanguageStage stage = LanguageStage.Create(tables);
+            stage.Frames();
+            stage.Settings.SetLanguage(TypeLanguages.Fr);
+            stage.Runtime.Screenshots.Folder = dir;
+
+            string? file = stage.Runtime.Screenshots.Take();
+
+            Assert.Equal($"fr: saved in {file}", stage.Runtime.Ui.Notice);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void After_a_scene_change_the_notice_reaches_only_the_labels_of_the_new_scene()
     {
         Label old = null!;

@@ -256,4 +256,42 @@ public class ControllerMovementTests
         rig.Controller.Wiggle();
         Assert.Equal(0.5f, rig.Controller.Percent);
     }
+
+    [Fact]
+    public void Head_bob_height_grows_with_the_walking_speed()
+    {
+        using PlayerRig rig = OnFloor(r => r.Controller.Set("amplitude", AnimationCurve.Constant(0f, 100f, 1f)));
+        rig.Joystick(0f, 0.5f);
+        rig.Frames(3);
+        float speed = rig.Controller.SpeedMagnitude;
+        Assert.Equal(0.5f, speed, 1);
+
+        // At half speed the target is 0.7 + 0.056 x 0.5, within one frame's 0.03 m.
+        rig.Controller.Wiggle();
+        Assert.Equal(0.7f + 0.056f * speed, rig.Camera.LocalPosition.y, 3);
+    }
+
+    [Fact]
+    public void References_a_scene_sets_are_kept_and_only_missing_ones_are_filled_in()
+    {
+        Transform elsewhere = null!;
+        CapsuleCollider otherCapsule = null!;
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0f, 5f, 0f), level: w =>
+        {
+            GameObject other = w.CreateObject("Other body");
+            elsewhere = other.Transform;
+            otherCapsule = other.AddComponent<CapsuleCollider>();
+        }, configure: r =>
+        {
+            r.Controller.Set("myTransform", elsewhere);
+            r.Probe.Set("player", elsewhere).Set("capsuleCollider", otherCapsule);
+        });
+        rig.Frames();
+
+        Assert.Same(elsewhere, rig.Controller.MyTransform);
+        Assert.Same(rig.Rb, rig.Controller.MyBody);
+        Assert.Same(rig.Probe, rig.Controller.CanControl);
+        Assert.Same(elsewhere, rig.Probe.Player);
+        Assert.Same(otherCapsule, rig.Probe.CapsuleCollider);
+    }
 }

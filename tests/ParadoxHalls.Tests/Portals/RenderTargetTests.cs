@@ -60,8 +60,14 @@ public class RenderTargetTests
         Assert.Same(cams[0].TargetTexture, mats[0].MainTexture);
         Assert.Same(cams[0].TargetTexture, mats[1].MainTexture);
         Assert.Same(untouched, mats[2].MainTexture);
-        Assert.False(((RenderTexture)cams[0].TargetTexture!).IsReleased);
+        var shared = (RenderTexture)cams[0].TargetTexture!;
+        Assert.False(shared.IsReleased);
         Assert.Empty(stage.Errors);
+
+        // The texture goes with the component that made it.
+        stage.World.Destroy(stage.World.Find("Shared")!);
+        stage.Frames();
+        Assert.True(shared.IsReleased);
     }
 
     [Fact]
