@@ -37,6 +37,9 @@ public sealed record AppOptions
     public bool NoVSync { get; init; }
     /// <summary>Whether to draw without multisampling (--no-msaa).</summary>
     public bool NoMsaa { get; init; }
+
+    /// <summary>Whether to draw without sun shadows (--no-shadows), for weak machines.</summary>
+    public bool NoShadows { get; init; }
     /// <summary>Whether to behave as the phone build (--phone).</summary>
     public bool Phone { get; init; }
     /// <summary>The autoplay script that drives input (--autoplay), or null.</summary>
@@ -78,6 +81,7 @@ public static class CommandLine
           --fullscreen             start in fullscreen (F11 toggles)
           --no-vsync               do not wait for the display's vertical sync
           --no-msaa                draw without multisampling (smoothed edges)
+          --no-shadows             draw without sun shadows (for weak machines)
           --phone                  behave as the phone build (Android platform, phone-sized window)
           --autoplay FILE          drive input from a JSON script of timed steps
           --capture DIR            write rendered frames as PNG files into DIR
@@ -170,6 +174,7 @@ public static class CommandLine
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--no-vsync": o = o with { NoVSync = true }; break;
                 case "--no-msaa": o = o with { NoMsaa = true }; break;
+                case "--no-shadows": o = o with { NoShadows = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
                 case "--no-ui": o = o with { NoUi = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;

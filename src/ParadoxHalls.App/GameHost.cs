@@ -50,6 +50,7 @@ public sealed class GameHost : IDisposable
             VSync = !options.NoVSync,
             HideUi = options.NoUi,
             Multisampling = !options.NoMsaa,
+            Shadows = !options.NoShadows,
             Ads = options.Ads,
         };
         var runtime = Runtime.Create(ro, HostSystems.Factories(ro));

@@ -68,4 +68,7 @@ public sealed record RuntimeOptions
 
     /// <summary>Smooth the window's edges with 4× multisampling where the GPU offers it.</summary>
     public bool Multisampling { get; init; } = true;
+
+    /// <summary>Draw sun shadows (a weak machine may turn them off).</summary>
+    public bool Shadows { get; init; } = true;
 }

@@ -3,13 +3,15 @@ using Raylib_cs;
 
 namespace ParadoxHalls.Engine.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not wrap: a depth renderbuffer of an exact size, and asking a framebuffer for its depth bits.</summary>
+/// <summary>The few OpenGL calls raylib does not wrap: a depth renderbuffer of an exact size, asking a framebuffer for its depth bits, and a depth texture that compares as it filters (for shadows).</summary>
 /// <remarks>raylib picks the deepest depth format the driver offers (32 bits on Mesa); render textures are promised 24 bits.
 /// The GL entry points are the ones raylib itself loaded, read from its exported loader table.</remarks>
 internal static unsafe class GlDepth
 {
     private const int GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, GlDepthAttachment = 0x8D00, GlDepthComponent24 = 0x81A6;
     private const int GlDepthSize = 0x8216;
+    private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D, GlLequal = 0x0203;
+    private const int GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601, GlWrapS = 0x2802, GlWrapT = 0x2803, GlClampToEdge = 0x812F;
 
     private static bool loaded;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -18,6 +20,8 @@ internal static unsafe class GlDepth
     private static delegate* unmanaged<int, int, int, uint, void> framebufferRenderbuffer;
     private static delegate* unmanaged<int, uint, void> bindFramebuffer;
     private static delegate* unmanaged<int, int, int, int*, void> getAttachmentParameter;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, void> texParameter;
 
     /// <summary>Whether the entry points were found (desktop builds of raylib have them).</summary>
     public static bool Available
@@ -42,6 +46,29 @@ internal static unsafe class GlDepth
         framebufferRenderbuffer(GlFramebuffer, GlDepthAttachment, GlRenderbuffer, rb);
         bindFramebuffer(GlFramebuffer, 0);
         return rb;
+    }
+
+    /// <summary>Whether depth textures can be made to compare (shadow maps).</summary>
+    public static bool CompareAvailable
+    {
+        get
+        {
+            Load();
+            return bindTexture != null && texParameter != null;
+        }
+    }
+
+    /// <summary>Makes depth texture <paramref name="texture"/> answer "is the reference nearer or as near" with bilinear filtering of the answers, clamped at its edges.</summary>
+    public static void MakeComparing(uint texture)
+    {
+        bindTexture(GlTexture2D, texture);
+        texParameter(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        texParameter(GlTexture2D, GlCompareFunc, GlLequal);
+        texParameter(GlTexture2D, GlMinFilter, GlLinear);
+        texParameter(GlTexture2D, GlMagFilter, GlLinear);
+        texParameter(GlTexture2D, GlWrapS, GlClampToEdge);
+        texParameter(GlTexture2D, GlWrapT, GlClampToEdge);
+        bindTexture(GlTexture2D, 0);
     }
 
     /// <summary>The depth bits of framebuffer <paramref name="fbo"/>'s depth attachment.</summary>
@@ -71,6 +98,8 @@ internal static unsafe class GlDepth
         framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Entry(lib, "glad_glFramebufferRenderbuffer");
         bindFramebuffer = (delegate* unmanaged<int, uint, void>)Entry(lib, "glad_glBindFramebuffer");
         getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
+        bindTexture = (delegate* unmanaged<int, uint, void>)Entry(lib, "glad_glBindTexture");
+        texParameter = (delegate* unmanaged<int, int, int, void>)Entry(lib, "glad_glTexParameteri");
     }
 
     // Each export is a variable holding the loaded function's address.

@@ -204,19 +204,24 @@ public sealed partial class RaylibRenderer
         float intensity = light?.Intensity ?? 1f;
         SetLightUniforms(lit, dir, lc, intensity, settings);
         SetLightUniforms(unlit, dir, lc, intensity, settings);
+        UpdateShadows(dir);
+        UpdateOcclusion();
     }
 
     private static void SetLightUniforms(ShaderSet s, Vec3 dir, ParadoxHalls.Core.Color lc, float intensity, RenderSettings settings)
     {
         SetVec3(s, "lightDir", dir);
-        SetVec3(s, "lightColor", new Vec3(lc.r, lc.g, lc.b) * intensity);
-        SetVec3(s, "ambient", new Vec3(settings.AmbientColor.r, settings.AmbientColor.g, settings.AmbientColor.b));
+        // Colours are given as seen; the lit shader adds light in linear terms.
+        SetVec3(s, "lightColor", Linear(lc) * intensity);
+        SetVec3(s, "ambient", Linear(settings.AmbientColor));
         SetInt(s, "fogOn", settings.Fog ? 1 : 0);
         SetVec3(s, "fogColor", new Vec3(settings.FogColor.r, settings.FogColor.g, settings.FogColor.b));
         SetFloat(s, "fogDensity", settings.FogDensity);
         SetFloat(s, "fogStart", settings.FogStart);
         SetFloat(s, "fogEnd", settings.FogEnd);
     }
+
+    private static Vec3 Linear(ParadoxHalls.Core.Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
 
     private void SetCameraUniforms(Vec3 position, ParadoxHalls.Core.Color sky, int targetWidth, int targetHeight)
     {

@@ -55,12 +55,13 @@ public sealed partial class RaylibRenderer
         lit = MakeShader(ShaderSources.Lit);
         unlit = MakeShader(ShaderSources.Unlit);
         portal = MakeShader(ShaderSources.Portal);
+        LoadShadowResources();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    private static ShaderSet MakeShader(string fragment)
+    private static ShaderSet MakeShader(string fragment, string vertex = ShaderSources.Vertex)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new WindowUnavailableException("the built-in shaders did not compile (needs OpenGL 3.3)");
@@ -108,7 +109,7 @@ public sealed partial class RaylibRenderer
             s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = replaced ? o.Color : ToRl(mat.Color);
         }
         SetVec2(s, "tiling", mat.Tiling);
-        Raylib.DrawMesh(Upload(mesh), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
+        Raylib.DrawMesh(Upload(MeshToDraw(r, mesh)), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
     }
 
     // Sampling the texture being drawn into is undefined in OpenGL: such a draw gets white instead, and is counted.
@@ -188,11 +189,12 @@ public sealed partial class RaylibRenderer
         {
             Raylib.UnloadMesh(g.Mesh);
         }
-        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh), Version = mesh.Version, LastUsed = frame };
+        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh, lightMapUvs.GetValueOrDefault(mesh)), Version = mesh.Version, LastUsed = frame };
         return g.Mesh;
     }
 
-    private static unsafe RlMesh ToRaylib(CoreMesh m)
+    // Light-map coordinates, when given, go up as the second texture coordinates.
+    private static unsafe RlMesh ToRaylib(CoreMesh m, Vec2[]? lightUv)
     {
         // raylib indices are 16-bit: larger meshes go up unindexed.
         bool indexed = m.Vertices.Length <= ushort.MaxValue;
@@ -202,6 +204,10 @@ public sealed partial class RaylibRenderer
         rl.AllocTexCoords();
         rl.AllocNormals();
         rl.AllocColors();
+        if (lightUv != null)
+        {
+            rl.AllocTexCoords2();
+        }
         Span<float> v = rl.VerticesAs<float>(), uv = rl.TexCoordsAs<float>(), nor = rl.NormalsAs<float>();
         Span<byte> col = rl.ColorsAs<byte>();
         for (int i = 0; i < n; i++)
@@ -215,6 +221,12 @@ public sealed partial class RaylibRenderer
             uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
             Raylib_cs.Color rc = ToRl(c);
             col[i * 4] = rc.R; col[i * 4 + 1] = rc.G; col[i * 4 + 2] = rc.B; col[i * 4 + 3] = rc.A;
+            if (lightUv != null)
+            {
+                Span<float> uv2 = rl.TexCoords2As<float>();
+                uv2[i * 2] = lightUv[s].x;
+                uv2[i * 2 + 1] = lightUv[s].y;
+            }
         }
         if (indexed)
         {
@@ -236,6 +248,8 @@ public sealed partial class RaylibRenderer
         GpuRenderTexture.ReleaseAll();
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
+        ReleaseOcclusion();
+        occlusionDue = true;
     }
 
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
@@ -267,6 +281,7 @@ public sealed partial class RaylibRenderer
     private void UnloadResources()
     {
         runtime.SceneUnloaded -= OnSceneUnloaded;
+        runtime.SceneLoaded -= OnSceneLoadedForLighting;
         GpuRenderTexture.ReleaseAll();
         foreach (GpuMesh g in meshes.Values)
         {
@@ -278,6 +293,8 @@ public sealed partial class RaylibRenderer
             Raylib.UnloadTexture(g.Texture);
         }
         textures.Clear();
+        UnloadShadowResources();
+        ReleaseOcclusion();
         foreach (ShaderSet s in new[] { lit, unlit, portal })
         {
             if (s != null)

@@ -29,7 +29,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
     {
         this.runtime = runtime;
         runtime.SceneUnloaded += OnSceneUnloaded;
+        runtime.SceneLoaded += OnSceneLoadedForLighting;
         RuntimeOptions o = runtime.Options;
+        ShadowsEnabled = o.Shadows;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {

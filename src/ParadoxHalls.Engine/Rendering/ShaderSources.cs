@@ -11,21 +11,48 @@ public static class ShaderSources
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 tiling;
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec3 fragShadow;
+        out vec2 fragLightUv;
         void main()
         {
             fragTexCoord = vertexTexCoord * tiling;
+            fragLightUv = vertexTexCoord2;
             fragColor = vertexColor;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // The sun's view is orthographic, so its coordinates interpolate exactly across a face.
+            fragShadow = (lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The vertex and fragment shader of the shadow map: depth only.</summary>
+    public const string DepthOnlyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment shader of the shadow map, which writes nothing but depth.</summary>
+    public const string DepthOnly = """
+        #version 330
+        void main()
+        {
         }
         """;
 
@@ -36,6 +63,8 @@ public static class ShaderSources
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec3 fragShadow;
+        in vec2 fragLightUv;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         """;
@@ -65,18 +94,46 @@ public static class ShaderSources
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform sampler2DShadow shadowMap;
+        uniform int shadowOn;
+        uniform sampler2D occlusionMap;
+        uniform int occlusionOn;
+        uniform float shadowBias;
         out vec4 finalColor;
         """ + FogFunction + """
+
+        // Up to the knee light passes as it is (no contrast is added, so surfaces seen through a portal and directly stay
+        // alike); above it a shoulder of the same slope bends towards white instead of clipping.
+        vec3 toneCurve(vec3 x)
+        {
+            const float knee = 0.6;
+            vec3 over = max(x - knee, 0.0);
+            return min(x, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+        }
+
+        // How much of the sun reaches the fragment: one comparison filtered over the four nearest texels, which the
+        // sampler does in a single lookup, softens the edge over about a texel. Outside the map nothing is in the way.
+        float sunlight()
+        {
+            vec3 p = fragShadow;
+            if (shadowOn == 0 || p.x < 0.0 || p.y < 0.0 || p.x > 1.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            return texture(shadowMap, vec3(p.xy, p.z - shadowBias));
+        }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDir), 0.0);
+            if (direct > 0.0) direct *= sunlight();
             // A little sky from above and bounce from below keep faces apart like a model under soft daylight.
             float sky = 0.12 * n.y;
-            vec3 light = ambient * (1.0 + sky) + lightColor * direct;
-            finalColor = vec4(applyFog(base.rgb * light), base.a);
+            // Light adds up in linear terms (the light and ambient colours arrive linear); the tone curve then rolls
+            // bright sunlit faces off instead of clipping them, and the fog works on the colour as displayed.
+            vec3 linear = pow(base.rgb, vec3(2.2)) * (ambient * (1.0 + sky) + lightColor * direct);
+            // Baked occlusion, a share of the light; a mesh without light-map coordinates reads the map's white corner.
+            if (occlusionOn == 1) linear *= texture(occlusionMap, fragLightUv).r;
+            finalColor = vec4(applyFog(pow(toneCurve(linear), vec3(1.0 / 2.2))), base.a);
         }
         """;
 

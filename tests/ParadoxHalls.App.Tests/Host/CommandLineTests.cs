@@ -17,7 +17,7 @@ public class CommandLineTests
         AppOptions? o = CommandLine.Parse(
             ["--scene", "Endless staircase", "--headless", "--frames", "0", "--fixed-frame-time", "0.02", "--seed", "-7",
              "--report", "r.json", "--prefs", "p.json", "--log", "l.txt", "--width", "800", "--height", "600", "--fullscreen",
-             "--no-vsync", "--no-msaa", "--phone", "--autoplay", "a.json", "--capture", "caps", "--capture-every", "3",
+             "--no-vsync", "--no-msaa", "--no-shadows", "--phone", "--autoplay", "a.json", "--capture", "caps", "--capture-every", "3",
              "--screenshot-at", "10", "ten.png", "--screenshot-at", "20", "twenty.png", "--assets", "assets", "--url-opener", "open"],
             out string? error);
 
@@ -25,7 +25,7 @@ public class CommandLineTests
         Assert.NotNull(o);
         Assert.Equal(("Endless staircase", true, 0, 0.02, -7), (o.Scene, o.Headless, o.Frames, o.FixedFrameTime, o.Seed));
         Assert.Equal(("r.json", "p.json", "l.txt"), (o.ReportPath, o.PrefsPath, o.LogPath));
-        Assert.Equal((800, 600, true, true, true, true), (o.Width, o.Height, o.Fullscreen, o.NoVSync, o.NoMsaa, o.Phone));
+        Assert.Equal((800, 600, true, true, true, true, true), (o.Width, o.Height, o.Fullscreen, o.NoVSync, o.NoMsaa, o.NoShadows, o.Phone));
         Assert.Equal(("a.json", "caps", 3, "assets", "open"), (o.AutoplayPath, o.CaptureDir, o.CaptureEvery, o.AssetsPath, o.UrlOpener));
         Assert.Equal([(10, "ten.png"), (20, "twenty.png")], o.Screenshots);
         Assert.False(o.Help);

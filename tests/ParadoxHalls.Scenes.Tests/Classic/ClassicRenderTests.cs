@@ -65,9 +65,14 @@ public sealed class ClassicRenderTests
             (byte R, byte G, byte B) p = RenderedScene.Pixel(px, s.Width, s.Height, (int)(r.x + r.width * 0.06f), (int)r.Center.y);
             Assert.True(Near(p, colour, 45), $"{path}: pixel {p} is not {colour}");
         }
-        // The hidden auto-run button draws nothing over the view until the knob goes up.
+        // The hidden auto-run button draws nothing over the view until the knob goes up: the view there is the same
+        // with the button gone (the sunlit ramp behind it is itself orange, so its colour alone proves nothing).
         Rect button = ScreenRect(s, "Touch/AutoRunButton");
-        Assert.False(Near(RenderedScene.Pixel(px, s.Width, s.Height, (int)button.Center.x, (int)(button.y + button.height * 0.2f)), "#F29E38", 45));
+        (int bx, int by) = ((int)button.Center.x, (int)(button.y + button.height * 0.2f));
+        (byte R, byte G, byte B) shown = RenderedScene.Pixel(px, s.Width, s.Height, bx, by);
+        RenderThread.Run(() => s.World.Find("Player")!.Transform.Find("ClassicControls/Touch/AutoRunButton")!.GameObject.SetActive(false));
+        (byte R, byte G, byte B) bare = RenderedScene.Pixel(s.Frame(), s.Width, s.Height, bx, by);
+        Assert.True(Math.Abs(shown.R - bare.R) + Math.Abs(shown.G - bare.G) + Math.Abs(shown.B - bare.B) <= 6, $"the hidden button shows: {shown} against {bare} without it");
     }
 
     [RenderedFact]

@@ -43,6 +43,9 @@ public sealed class PortalPlacesTests(ITestOutputHelper output)
                 });
                 var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
                 renderer.GrabFrames = true;
+                // The sun's map is fitted round all the static geometry, so taking some away refits it and moves shadow
+                // edges by a texel; what shows here is the question, not how its shadows are sampled.
+                renderer.ShadowsEnabled = false;
                 host.Runtime.LoadSceneNow("Portal");
                 host.Runtime.Run(2);
                 World world = host.Runtime.World;

@@ -40,4 +40,7 @@ public interface IGraphics
 
     /// <summary>Saves the next rendered frame to <paramref name="path"/> (JPEG for .jpg, PNG for .png).</summary>
     void CaptureScreenshot(string path);
+
+    /// <summary>Whether sun shadows are drawn (a settings entry may turn them off on a weak machine); always off where nothing is drawn.</summary>
+    bool Shadows { get => false; set { } }
 }

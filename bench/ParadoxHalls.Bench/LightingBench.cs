@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Physics;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.Rendering;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Player;
+
+namespace ParadoxHalls.Bench;
+
+/// <summary>Frame time at 1280×720 with sun shadows and baked occlusion against without, per level, and the extra time a level takes to load with them.</summary>
+/// <remarks>Needs a display (run under xvfb-run). Both sides alternate frame by frame (frames) or load by load (loads) in one process.</remarks>
+public static class LightingBench
+{
+    private const int Width = 1280, Height = 720, Warmup = 30, Frames = 300, Loads = 7;
+
+    // A standpoint without a position is where the level puts the player.
+    private static readonly (string Scene, Vec3? Position, float Yaw)[] Standpoints =
+    [
+        ("Portal", new Vec3(0, 1.02f, -5), 0),
+        ("Portal", new Vec3(100, 1.02f, 5), 180),
+        ("InfiniteCorridor", new Vec3(0, 1.02f, 2), 0),
+        ("SceneRooms", null, 0),
+        ("Endless staircase", null, 0),
+    ];
+
+    /// <summary>Loads the levels and writes the figures to <paramref name="output"/>.</summary>
+    public static void Run(TextWriter output)
+    {
+        string assets = PortalBench.FindAssets();
+        string prefs = Path.Combine(Path.GetTempPath(), $"ph-lighting-bench-{Environment.ProcessId}.json");
+        RenderingAssets.Register();
+        using Runtime runtime = Runtime.Create(
+            new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 0.02, AssetsPath = assets, PrefsPath = prefs },
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
+        runtime.AddSceneFiles(assets);
+        var renderer = (RaylibRenderer)runtime.RenderSystem;
+        void Lighting(bool on) => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (on, on);
+
+        output.WriteLine($"lighting: {Width}x{Height}, renderer '{RaylibRenderer.RendererName}', shadow map {RaylibRenderer.ShadowMapSize}², medians of {Frames} frames a side alternating after {Warmup} warm-up");
+        foreach ((string scene, Vec3? position, float yaw) in Standpoints)
+        {
+            Lighting(true);
+            runtime.LoadSceneNow(scene);
+            runtime.RunFrame(0.02);
+            if (position is Vec3 p)
+            {
+                Place(p, yaw);
+            }
+            (double on, double off) = Paired(runtime, () => Lighting(true), () => Lighting(false));
+            output.WriteLine($"  {scene,-17} at {position?.ToString() ?? "the start"}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
+            (double shadows, double none) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (true, false), () => Lighting(false));
+            (double occlusion, double none2) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (false, true), () => Lighting(false));
+            output.WriteLine($"    shadows alone {shadows / none:F2}, occlusion alone {occlusion / none2:F2}; shadow map drawn {renderer.ShadowMapRenders} times so far");
+        }
+
+        output.WriteLine($"  level load (load and first frame), medians of {Loads} loads a side, alternating:");
+        foreach (string scene in Standpoints.Select(s => s.Scene).Distinct())
+        {
+            var with = new List<double>();
+            var without = new List<double>();
+            var map = new List<double>();
+            var bake = new List<double>();
+            for (int i = 0; i < Loads * 2 + 2; i++)
+            {
+                bool on = i % 2 == 0;
+                Lighting(on);
+                long start = Stopwatch.GetTimestamp();
+                runtime.LoadSceneNow(scene);
+                runtime.RunFrame(0.02);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i < 2)
+                {
+                    continue; // the first load of each side warms caches and the JIT
+                }
+                (on ? with : without).Add(ms);
+                if (on)
+                {
+                    map.Add(renderer.LastShadowMapMs);
+                    bake.Add(renderer.LastOcclusionBakeMs);
+                }
+            }
+            double w = Median(with), wo = Median(without);
+            output.WriteLine($"    {scene,-17} {w,7:F1} ms with, {wo,7:F1} ms without: {w - wo,6:F1} ms more (occlusion bake {Median(bake):F1} ms, shadow map issued in {Median(map):F1} ms)");
+        }
+        File.Delete(prefs);
+    }
+
+    private static double Median(List<double> xs)
+    {
+        xs.Sort();
+        return xs[xs.Count / 2];
+    }
+
+    private static (double First, double Second) Paired(Runtime runtime, Action first, Action second)
+    {
+        var a = new List<double>();
+        var b = new List<double>();
+        for (int i = 0; i < Warmup + Frames * 2; i++)
+        {
+            bool isFirst = i % 2 == 0;
+            (isFirst ? first : second)();
+            long start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(0.02);
+            if (i >= Warmup)
+            {
+                (isFirst ? a : b).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        return (Median(a), Median(b));
+    }
+
+    private static void Place(Vec3 position, float yaw)
+    {
+        Transform body = PlayerTransforms.Player ?? throw new InvalidOperationException("the level has no registered player rig");
+        Rigidbody rb = PlayerTransforms.PlayerRigidbody ?? throw new InvalidOperationException("the player rig has no rigid body");
+        body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
+        rb.Position = position;
+        rb.Velocity = Vec3.Zero;
+        rb.UseGravity = false;
+    }
+}
