@@ -24,7 +24,8 @@ public sealed partial class RaylibRenderer
     public bool ShadowsEnabled { get; set; } = true;
 
     /// <inheritdoc />
-    bool IGraphics.Shadows { get => ShadowsEnabled; set => ShadowsEnabled = value; }
+    /// <remarks>A run started with <c>--no-shadows</c> keeps them off: the command line outranks a stored setting.</remarks>
+    bool IGraphics.Shadows { get => ShadowsEnabled; set => ShadowsEnabled = value && runtime.Options.Shadows; }
 
     /// <summary>How many times the shadow map has been rendered (once per level, again when the sun or the static geometry moves).</summary>
     public int ShadowMapRenders { get; private set; }

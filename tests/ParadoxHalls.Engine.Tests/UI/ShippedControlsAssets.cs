@@ -31,10 +31,11 @@ public sealed class ShippedControlsAssets : IDisposable
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), $"ph-ui-assets-{Guid.NewGuid():N}");
 
-    /// <summary>A headless engine of the given screen size (a phone's, or a desktop's) with the scene loaded.</summary>
-    public Runtime Load(int width = 1280, int height = 720, bool phone = false)
+    /// <summary>A headless engine of the given screen size (a phone's, or a desktop's) with the scene loaded; <paramref name="beforeLoad"/> may fill the store first.</summary>
+    public Runtime Load(int width = 1280, int height = 720, bool phone = false, Action<Runtime>? beforeLoad = null)
     {
         var rt = Runtime.Create(new RuntimeOptions { Width = width, Height = height, AssetsPath = Root, FixedFrameTime = 0.02, Phone = phone });
+        beforeLoad?.Invoke(rt);
         rt.AddSceneFiles(Root);
         rt.LoadSceneNow(sceneName);
         return rt;
