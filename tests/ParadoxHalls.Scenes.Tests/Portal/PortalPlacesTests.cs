@@ -40,12 +40,13 @@ public sealed class PortalPlacesTests(ITestOutputHelper output)
                 using GameHost host = GameHost.Create(new AppOptions
                 {
                     Scene = "Portal", NoVSync = true, FixedFrameTime = 0.02, Width = 640, Height = 360, PrefsPath = Path.Combine(dir, "prefs.json"),
+                    // The sun's map is fitted round all the static geometry, so taking some away refits it and moves shadow
+                    // edges by a texel; what shows here is the question, not how its shadows are sampled. Off for the
+                    // run, so the settings panel's stored choice cannot turn them back on.
+                    NoShadows = true,
                 });
                 var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
                 renderer.GrabFrames = true;
-                // The sun's map is fitted round all the static geometry, so taking some away refits it and moves shadow
-                // edges by a texel; what shows here is the question, not how its shadows are sampled.
-                renderer.ShadowsEnabled = false;
                 host.Runtime.LoadSceneNow("Portal");
                 host.Runtime.Run(2);
                 World world = host.Runtime.World;
