@@ -16,8 +16,7 @@ public static class IdleBench
     /// <summary>Runs the three caps one after another and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
-        string assets = PortalBench.FindAssets();
-        RenderingAssets.Register();
+        string assets = BenchStage.FindAssets();
         RaylibRenderer.KeepWindowOpen = true;
         output.WriteLine($"idle: Portal level standing still at {Width}x{Height}, no vsync, {Seconds} s per cap, {Environment.ProcessorCount} cores");
         foreach (int cap in new[] { 60, 120, 0 })
@@ -32,10 +31,7 @@ public static class IdleBench
     private static (double Fps, double Cores) Measure(string assets, int cap)
     {
         string prefs = Path.Combine(Path.GetTempPath(), $"ph-idle-bench-{Environment.ProcessId}.json");
-        using Runtime runtime = Runtime.Create(
-            new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, AssetsPath = assets, PrefsPath = prefs },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
-        runtime.AddSceneFiles(assets);
+        using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs, fixedFrameTime: null);
         runtime.LoadSceneNow("Portal");
         runtime.App.TargetFrameRate = cap;
         // Settle first: scene start, texture set-up, shader compiles.

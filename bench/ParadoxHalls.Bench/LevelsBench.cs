@@ -46,13 +46,9 @@ public static class LevelsBench
     /// <summary>Loads each level and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
-        string assets = FindAssets();
+        string assets = BenchStage.FindAssets();
         string prefs = Path.Combine(Path.GetTempPath(), $"ph-levels-bench-{Environment.ProcessId}.json");
-        RenderingAssets.Register();
-        using Runtime runtime = Runtime.Create(
-            new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 0.02, AssetsPath = assets, PrefsPath = prefs },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
-        runtime.AddSceneFiles(assets);
+        using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs);
         output.WriteLine($"levels: {Width}x{Height}, {Measured} frames after {Warmup} warm-up per standpoint");
         foreach ((string scene, (string Label, Vec3 Position, float Yaw)[] standpoints) in Levels)
         {
@@ -61,7 +57,7 @@ public static class LevelsBench
             output.WriteLine($"  {scene}: {runtime.World.FindObjectsOfType<Camera>().Count(c => c.TargetTexture != null)} view cameras");
             foreach ((string label, Vec3 position, float yaw) in standpoints)
             {
-                Place(position, yaw);
+                BenchStage.Place(position, yaw, floating: false);
                 var times = new List<double>();
                 for (int i = 0; i < Warmup + Measured; i++)
                 {
@@ -78,30 +74,5 @@ public static class LevelsBench
             }
         }
         File.Delete(prefs);
-    }
-
-    private static void Place(Vec3 position, float yaw)
-    {
-        Transform body = PlayerTransforms.Player ?? throw new InvalidOperationException("the level has no registered player rig");
-        Rigidbody rb = PlayerTransforms.PlayerRigidbody ?? throw new InvalidOperationException("the player rig has no rigid body");
-        body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
-        rb.Position = position;
-        rb.Velocity = Vec3.Zero;
-    }
-
-    private static string FindAssets()
-    {
-        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (DirectoryInfo? d = new(start); d != null; d = d.Parent)
-            {
-                string candidate = Path.Combine(d.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, "scenes", "SceneThreeRoom.scene.json")))
-                {
-                    return candidate;
-                }
-            }
-        }
-        throw new DirectoryNotFoundException("no assets/scenes/SceneThreeRoom.scene.json above the current or the program's folder");
     }
 }

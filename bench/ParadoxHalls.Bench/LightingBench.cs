@@ -28,13 +28,9 @@ public static class LightingBench
     /// <summary>Loads the levels and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
-        string assets = PortalBench.FindAssets();
+        string assets = BenchStage.FindAssets();
         string prefs = Path.Combine(Path.GetTempPath(), $"ph-lighting-bench-{Environment.ProcessId}.json");
-        RenderingAssets.Register();
-        using Runtime runtime = Runtime.Create(
-            new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 0.02, AssetsPath = assets, PrefsPath = prefs },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
-        runtime.AddSceneFiles(assets);
+        using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs);
         var renderer = (RaylibRenderer)runtime.RenderSystem;
         void Lighting(bool on) => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (on, on);
 
@@ -46,7 +42,7 @@ public static class LightingBench
             runtime.RunFrame(0.02);
             if (position is Vec3 p)
             {
-                Place(p, yaw);
+                BenchStage.Place(p, yaw, floating: true);
             }
             (double on, double off) = Paired(runtime, () => Lighting(true), () => Lighting(false));
             output.WriteLine($"  {scene,-17} at {position?.ToString() ?? "the start"}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
@@ -109,15 +105,5 @@ public static class LightingBench
             }
         }
         return (Median(a), Median(b));
-    }
-
-    private static void Place(Vec3 position, float yaw)
-    {
-        Transform body = PlayerTransforms.Player ?? throw new InvalidOperationException("the level has no registered player rig");
-        Rigidbody rb = PlayerTransforms.PlayerRigidbody ?? throw new InvalidOperationException("the player rig has no rigid body");
-        body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
-        rb.Position = position;
-        rb.Velocity = Vec3.Zero;
-        rb.UseGravity = false;
     }
 }

@@ -31,13 +31,9 @@ public static class PortalBench
     /// <summary>Loads the levels and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
-        string assets = FindAssets();
+        string assets = BenchStage.FindAssets();
         string prefs = Path.Combine(Path.GetTempPath(), $"ph-portal-bench-{Environment.ProcessId}.json");
-        RenderingAssets.Register();
-        using Runtime runtime = Runtime.Create(
-            new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 0.02, AssetsPath = assets, PrefsPath = prefs },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
-        runtime.AddSceneFiles(assets);
+        using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs);
         var renderer = (RaylibRenderer)runtime.RenderSystem;
 
         runtime.LoadSceneNow("Portal");
@@ -46,7 +42,7 @@ public static class PortalBench
         output.WriteLine($"portal: {Width}x{Height}, medians of {Frames} frames of each side, alternating frame by frame after {Warmup} warm-up; {views.Count} view cameras in the Portal level");
         foreach ((string label, Vec3 position, float yaw) in Standpoints)
         {
-            Place(position, yaw);
+            BenchStage.Place(position, yaw, floating: true);
             int rendered = 0;
             (double with, double without) = Paired(runtime,
                 () => { views.ForEach(v => v.Enabled = true); },
@@ -59,7 +55,7 @@ public static class PortalBench
         runtime.LoadSceneNow("InfiniteCorridor");
         runtime.RunFrame(0.02);
         PortalViewCulling culling = runtime.World.FindObjectsOfType<PortalViewCulling>().Single();
-        Place(new Vec3(0, 1.02f, 2), 0);
+        BenchStage.Place(new Vec3(0, 1.02f, 2), 0, floating: true);
         output.WriteLine("  endless corridor, facing the far doorway (each depth against depth 0):");
         for (int depth = 1; depth <= 5; depth++)
         {
@@ -99,31 +95,5 @@ public static class PortalBench
         a.Sort();
         b.Sort();
         return (a[a.Count / 2], b[b.Count / 2]);
-    }
-
-    private static void Place(Vec3 position, float yaw)
-    {
-        Transform body = PlayerTransforms.Player ?? throw new InvalidOperationException("the Portal level has no registered player rig");
-        Rigidbody rb = PlayerTransforms.PlayerRigidbody ?? throw new InvalidOperationException("the player rig has no rigid body");
-        body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
-        rb.Position = position;
-        rb.Velocity = Vec3.Zero;
-        rb.UseGravity = false;
-    }
-
-    internal static string FindAssets()
-    {
-        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (DirectoryInfo? d = new(start); d != null; d = d.Parent)
-            {
-                string candidate = Path.Combine(d.FullName, "assets");
-                if (File.Exists(Path.Combine(candidate, "scenes", "Portal.scene.json")))
-                {
-                    return candidate;
-                }
-            }
-        }
-        throw new DirectoryNotFoundException("no assets/scenes/Portal.scene.json above the current or the program's folder");
     }
 }

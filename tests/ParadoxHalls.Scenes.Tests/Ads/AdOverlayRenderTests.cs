@@ -33,7 +33,8 @@ public sealed class AdOverlayRenderTests
         if (File.Exists(Path.Combine(Engine.UI.UiAssets.AssetsFolder(s.Runtime.Options), ad.Card.PicturePath)))
         {
             // The level's menu picture fills the panel: a rendered view, not one flat colour.
-            Assert.True(Shades(early, s, l.Picture) > 50, $"the picture of {ad.Card.Scene} is not drawn");
+            // A flat fill gives one to three shades; the plainest level picture gives twenty or more.
+            Assert.True(Shades(early, s, l.Picture) > 8, $"the picture of {ad.Card.Scene} is not drawn");
         }
         else
         {
