@@ -31,7 +31,7 @@ root.Add(Node.Comment(
     "Walking across storey 1's south-west landing towards its first flight moves the player down one storey to the",
     "same spot of storey 0, and walking back across storey 0's moves them up again: the stairs are the same, so",
     "nothing changes on screen but the storey signs, all of which count on."));
-root.Add(Obj("Environment").Comps(Comp("RenderSettings").Set("ambientColor", "#8D96A3").Set("fog", true)
+root.Add(Obj("Environment").Comps(Comp("RenderSettings").Set("ambientColor", "#9DA7B4").Set("fog", true)
     .Set("fogColor", Sky).Set("fogStart", 4).Set("fogEnd", 19)));
 root.Add(Obj("Sun").Set("rotation", V(50, 30, 0)).Comps(Comp("Light").Set("color", "#E4ECF5").Set("intensity", 0.6)));
 
@@ -45,11 +45,11 @@ foreach ((string side, double x, double z, bool alongZ) in new[] { ("W", -guardA
 
 var materials = new HashSet<string>();
 string Mat(string name, string description) => materials.Add(name) ? $"@{name} {description}" : $"@{name}";
-string Wall() => Mat("ESWall", "lit #C4C9CE procedural:plaster 0.5,0.5");
-string Step() => Mat("ESStep", "lit #979EA5 procedural:plaster 1,1");
+string Wall() => Mat("ESWall", "lit #CDD2D7 procedural:plaster 0.5,0.5");
+string Step() => Mat("ESStep", "lit #A5ABB2 procedural:plaster 1,1");
 string Rail() => Mat("ESRail", "lit #30353B");
 string Window() => Mat("ESWindow", "unlit #CFDDEA");
-string Stone() => Mat("ESStone", "lit #868D95 procedural:tiles 0.5,0.5");
+string Stone() => Mat("ESStone", "lit #9096A0 procedural:tiles 0.5,0.5");
 string Lamp() => Mat("ESLamp", "unlit #FFC36E");
 string Plate() => Mat("ESPlate", "lit #262B32");
 string Digit() => Mat("ESDigit", "unlit #FFB450");
