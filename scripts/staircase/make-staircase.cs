@@ -188,12 +188,10 @@ Node Facet(int i, (double z, double y) a, (double z, double y) b)
 List<(double z, double y)> Profile()
 {
     double t = slope * Math.PI / 180;
-    double crestRun = 0, crestRise = 0;
+    double crestRise = 0;
     for (int i = 0; i < CrestFacets; i++)
     {
-        double a = t * (1 - (2 * i + 1) / (2.0 * CrestFacets));
-        crestRun += CrestFacetLength * Math.Cos(a);
-        crestRise += CrestFacetLength * Math.Sin(a);
+        crestRise += CrestFacetLength * Math.Sin(t * (1 - (2 * i + 1) / (2.0 * CrestFacets)));
     }
     // The slab ends where the crest, rising crestRise, arrives level at the landing's height (cut to whole centimetres).
     double slab = Math.Round((FlightRise - crestRise) / Math.Sin(t), 2), startZ = -FlightRun / 2 - StepTread;
