@@ -9,7 +9,6 @@ using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Scenes.Tests.Portal;
 using Xunit.Abstractions;
-using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
@@ -21,25 +20,9 @@ public sealed class MuseumRenderTests(ITestOutputHelper output)
     /// <summary>The museum in a window, its player floating (no gravity) wherever <see cref="Stand"/> puts it.</summary>
     private static void InMuseum(Action<GameHost, RaylibRenderer> body)
     {
-        XvfbDisplay.Ensure();
-        string dir = Directory.CreateTempSubdirectory("ph-museum-").FullName;
-        try
-        {
-            using GameHost host = GameHost.Create(new AppOptions
-            {
-                Scene = "SceneMyzei", NoVSync = true, FixedFrameTime = 0.02, Width = Width, Height = Height, NoUi = true,
-                Ads = AdMode.Off, PrefsPath = Path.Combine(dir, "prefs.json"),
-            });
-            var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-            renderer.GrabFrames = true;
-            host.Runtime.LoadSceneNow("SceneMyzei");
-            PlayerTransforms.PlayerRigidbody!.UseGravity = false;
-            body(host, renderer);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using WindowedLevel level = new WindowedLevel("SceneMyzei", Width, Height, o => o with { NoUi = true, Ads = AdMode.Off }).Load();
+        PlayerTransforms.PlayerRigidbody!.UseGravity = false;
+        body(level.Host, level.Renderer);
     }
 
     private static byte[] Stand(GameHost host, RaylibRenderer renderer, Vec3 at, float yaw)

@@ -1,4 +1,3 @@
-using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
@@ -6,8 +5,8 @@ using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
 using ParadoxHalls.Player;
+using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Portals;
-using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Portal;
 
@@ -35,20 +34,13 @@ internal static class PortalFlight
 
     private static readonly Color Magenta = new(1, 0, 1);
 
-    public static GameHost Host(string dir) => GameHost.Create(new AppOptions
-    {
-        Scene = "Portal", NoVSync = true, FixedFrameTime = 0.02, Width = 640, Height = 360, PrefsPath = Path.Combine(dir, "prefs.json"),
-    });
-
     /// <summary>Loads the level afresh and flies through <paramref name="entry"/> at <paramref name="speed"/> m/s, starting 6 m and at least three steps before it.</summary>
     /// <remarks>A frame time shorter than the physics step shows the body's pose interpolated between steps.</remarks>
     /// <returns>Every frame up to the one where the teleport shows, and the number of teleports raised.</returns>
-    public static (List<FlightFrame> Frames, int Teleports) Fly(GameHost host, string entry, string receiver, Vec3 direction, float speed, double frameTime = 0.02, bool interpolate = true)
+    public static (List<FlightFrame> Frames, int Teleports) Fly(WindowedLevel level, string entry, string receiver, Vec3 direction, float speed, double frameTime = 0.02, bool interpolate = true)
     {
-        var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-        renderer.GrabFrames = true;
-        host.Runtime.LoadSceneNow("Portal");
-        World world = host.Runtime.World;
+        RaylibRenderer renderer = level.Load().Renderer;
+        World world = level.Runtime.World;
         Transform Door(string name) => world.FindObjectsOfType<Transform>().Single(t => t.GameObject.Name == name);
         Transform e = Door(entry), r = Door(receiver);
         Quat turn = r.Rotation * e.Rotation.Inverse;
@@ -65,7 +57,7 @@ internal static class PortalFlight
         controller.FreeCamera(true);
         SceneFields.Set(controller, "fixedBuster", 0f);
         SceneFields.Set(controller, "booster", speed / 6f);
-        host.Runtime.Kit.SetOverride("Joystick", new Vec2(0, 1), TouchPhase.Moved);
+        level.Runtime.Kit.SetOverride("Joystick", new Vec2(0, 1), TouchPhase.Moved);
 
         Camera reference = world.CreateObject("DirectView").AddComponent<Camera>();
         reference.Enabled = false;
@@ -80,7 +72,7 @@ internal static class PortalFlight
         {
             for (int frame = 1; frame < 400; frame++)
             {
-                host.Runtime.RunFrame(frameTime);
+                level.Runtime.RunFrame(frameTime);
                 Transform cam = PlayerTransforms.Camera!;
                 if (Vec3.Distance(cam.Position, e.Position) > 40f)
                 {
@@ -97,7 +89,7 @@ internal static class PortalFlight
         finally
         {
             TeleportRoom.Teleported -= count;
-            host.Runtime.Kit.ClearOverride("Joystick");
+            level.Runtime.Kit.ClearOverride("Joystick");
         }
         return (frames, teleports);
     }

@@ -1,4 +1,3 @@
-using ParadoxHalls.App;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
 using Xunit.Abstractions;
@@ -34,30 +33,21 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            XvfbDisplay.Ensure();
-            string dir = Directory.CreateTempSubdirectory("ph-portal-flight-").FullName;
-            try
-            {
-                using GameHost host = PortalFlight.Host(dir);
-                (string entry, string receiver, var direction) = PortalFlight.Doorways[door];
-                (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(host, entry, receiver, direction, speed, frameTime, interpolate);
-                frames.ForEach(f => output.WriteLine(f.ToString()));
+            using var level = new WindowedLevel("Portal");
+            (string entry, string receiver, var direction) = PortalFlight.Doorways[door];
+            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, direction, speed, frameTime, interpolate);
+            frames.ForEach(f => output.WriteLine(f.ToString()));
 
-                Assert.Equal(1, teleports);
-                Assert.Contains(frames, f => !f.PastPlane && f.Coverage > 0.05);
-                if (!interpolate)
-                {
-                    Assert.Contains(frames, f => f.PastPlane && f.Distance > 0.3f);
-                }
-                // The picture inside the doorway is the direct view from the mapped pose.
-                Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{entry} at {speed} m/s: {f}"));
-                // Once through the plane, and until moved, the camera sees only the other side (the on-screen controls cover 7 %).
-                Assert.All(frames.Where(f => f.PastPlane), f => Assert.True(f.Coverage > 0.9, $"{entry} at {speed} m/s, the wrong place: {f}"));
-            }
-            finally
+            Assert.Equal(1, teleports);
+            Assert.Contains(frames, f => !f.PastPlane && f.Coverage > 0.05);
+            if (!interpolate)
             {
-                Directory.Delete(dir, recursive: true);
+                Assert.Contains(frames, f => f.PastPlane && f.Distance > 0.3f);
             }
+            // The picture inside the doorway is the direct view from the mapped pose.
+            Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{entry} at {speed} m/s: {f}"));
+            // Once through the plane, and until moved, the camera sees only the other side (the on-screen controls cover 7 %).
+            Assert.All(frames.Where(f => f.PastPlane), f => Assert.True(f.Coverage > 0.9, $"{entry} at {speed} m/s, the wrong place: {f}"));
         });
     }
 }

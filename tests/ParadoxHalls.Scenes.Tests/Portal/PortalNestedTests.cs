@@ -1,7 +1,6 @@
 using System.Numerics;
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
-using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
@@ -21,31 +20,15 @@ public sealed class PortalNestedTests(ITestOutputHelper output)
     /// <summary>Loads a level in a window with the player standing at a pose and the portal depth set, and runs a few frames.</summary>
     private static void Stand(string scene, Vec3 position, float yaw, int? depth, Action<GameHost, RaylibRenderer> body)
     {
-        XvfbDisplay.Ensure();
-        string dir = Directory.CreateTempSubdirectory("ph-portal-nested-").FullName;
-        try
+        using WindowedLevel level = new WindowedLevel(scene, Width, Height).Load();
+        if (depth is int d)
         {
-            using GameHost host = GameHost.Create(new AppOptions
-            {
-                Scene = scene, NoVSync = true, FixedFrameTime = 0.02, Width = Width, Height = Height, PrefsPath = Path.Combine(dir, "prefs.json"),
-            });
-            var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-            renderer.GrabFrames = true;
-            host.Runtime.LoadSceneNow(scene);
-            if (depth is int d)
-            {
-                SceneFields.Set(host.Runtime.World.FindObjectsOfType<PortalViewCulling>().Single(), "depth", d);
-            }
-            PlayerTransforms.Player!.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
-            PlayerTransforms.PlayerRigidbody!.Position = position;
-            PlayerTransforms.PlayerRigidbody.UseGravity = false;
-            host.Runtime.Run(4);
-            body(host, renderer);
+            SceneFields.Set(level.Runtime.World.FindObjectsOfType<PortalViewCulling>().Single(), "depth", d);
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        level.Place(position, yaw);
+        PlayerTransforms.PlayerRigidbody!.UseGravity = false;
+        level.Runtime.Run(4);
+        body(level.Host, level.Renderer);
     }
 
     public static TheoryData<string, Vec3, float, int?, int> Standpoints => new()

@@ -1,7 +1,5 @@
-using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
-using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Display;
@@ -33,59 +31,44 @@ public sealed class PortalPlacesTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            XvfbDisplay.Ensure();
-            string dir = Directory.CreateTempSubdirectory("ph-portal-places-").FullName;
-            try
+            // The sun's map is fitted round all the static geometry, so taking some away refits it and moves shadow
+            // edges by a texel; what shows here is the question, not how its shadows are sampled. Off for the run, so
+            // the settings panel's stored choice cannot turn them back on.
+            using WindowedLevel level = new WindowedLevel("Portal", options: o => o with { NoShadows = true }).Load();
+            var renderer = level.Renderer;
+            level.Runtime.Run(2);
+            World world = level.Runtime.World;
+            Camera player = PlayerTransforms.Camera!.GameObject.GetComponent<Camera>()!;
+            Camera look = world.CreateObject("Look").AddComponent<Camera>();
+            // Flying: the free camera's far clip.
+            (look.FieldOfView, look.NearClipPlane, look.FarClipPlane, look.ClearColor) = (player.FieldOfView, player.NearClipPlane, 2000f, player.ClearColor);
+            look.Transform.SetPositionAndRotation(eye, Quat.Euler(pitch, yaw, 0));
+            player.Enabled = false;
+            // Pictures in doorways show other places on purpose; only what is really there counts here.
+            foreach (PortalSurface s in world.FindObjectsOfType<PortalSurface>())
             {
-                using GameHost host = GameHost.Create(new AppOptions
-                {
-                    Scene = "Portal", NoVSync = true, FixedFrameTime = 0.02, Width = 640, Height = 360, PrefsPath = Path.Combine(dir, "prefs.json"),
-                    // The sun's map is fitted round all the static geometry, so taking some away refits it and moves shadow
-                    // edges by a texel; what shows here is the question, not how its shadows are sampled. Off for the
-                    // run, so the settings panel's stored choice cannot turn them back on.
-                    NoShadows = true,
-                });
-                var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-                renderer.GrabFrames = true;
-                host.Runtime.LoadSceneNow("Portal");
-                host.Runtime.Run(2);
-                World world = host.Runtime.World;
-                Camera player = PlayerTransforms.Camera!.GameObject.GetComponent<Camera>()!;
-                Camera look = world.CreateObject("Look").AddComponent<Camera>();
-                // Flying: the free camera's far clip.
-                (look.FieldOfView, look.NearClipPlane, look.FarClipPlane, look.ClearColor) = (player.FieldOfView, player.NearClipPlane, 2000f, player.ClearColor);
-                look.Transform.SetPositionAndRotation(eye, Quat.Euler(pitch, yaw, 0));
-                player.Enabled = false;
-                // Pictures in doorways show other places on purpose; only what is really there counts here.
-                foreach (PortalSurface s in world.FindObjectsOfType<PortalSurface>())
-                {
-                    s.Surface!.Enabled = false;
-                }
-                (string _, float minX, float maxX) = Places.Single(p => p.Name == place);
-                List<MeshRenderer> elsewhere = world.FindObjectsOfType<MeshRenderer>()
-                    .Where(r => r.Enabled && (r.WorldBounds.Center.x < minX || r.WorldBounds.Center.x > maxX)).ToList();
-                Assert.NotEmpty(elsewhere);
-
-                renderer.Render();
-                byte[] all = (byte[])renderer.LastFrame!.Clone();
-                elsewhere.ForEach(r => r.Enabled = false);
-                renderer.Render();
-                byte[] here = renderer.LastFrame!;
-
-                int most = 0, changed = 0;
-                for (int i = 0; i < all.Length; i += 4)
-                {
-                    int d = Math.Max(Math.Abs(all[i] - here[i]), Math.Max(Math.Abs(all[i + 1] - here[i + 1]), Math.Abs(all[i + 2] - here[i + 2])));
-                    most = Math.Max(most, d);
-                    changed += d > 1 ? 1 : 0;
-                }
-                output.WriteLine($"{place} from {eye}: {changed} pixels change by more than 1/255, at most {most}/255");
-                Assert.True(changed == 0, $"from {eye} above the {place}, other places show: {changed} pixels, up to {most}/255");
+                s.Surface!.Enabled = false;
             }
-            finally
+            (string _, float minX, float maxX) = Places.Single(p => p.Name == place);
+            List<MeshRenderer> elsewhere = world.FindObjectsOfType<MeshRenderer>()
+                .Where(r => r.Enabled && (r.WorldBounds.Center.x < minX || r.WorldBounds.Center.x > maxX)).ToList();
+            Assert.NotEmpty(elsewhere);
+
+            renderer.Render();
+            byte[] all = (byte[])renderer.LastFrame!.Clone();
+            elsewhere.ForEach(r => r.Enabled = false);
+            renderer.Render();
+            byte[] here = renderer.LastFrame!;
+
+            int most = 0, changed = 0;
+            for (int i = 0; i < all.Length; i += 4)
             {
-                Directory.Delete(dir, recursive: true);
+                int d = Math.Max(Math.Abs(all[i] - here[i]), Math.Max(Math.Abs(all[i + 1] - here[i + 1]), Math.Abs(all[i + 2] - here[i + 2])));
+                most = Math.Max(most, d);
+                changed += d > 1 ? 1 : 0;
             }
+            output.WriteLine($"{place} from {eye}: {changed} pixels change by more than 1/255, at most {most}/255");
+            Assert.True(changed == 0, $"from {eye} above the {place}, other places show: {changed} pixels, up to {most}/255");
         });
     }
 }

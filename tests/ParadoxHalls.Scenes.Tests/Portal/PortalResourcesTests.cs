@@ -1,4 +1,3 @@
-using ParadoxHalls.App;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
@@ -15,32 +14,19 @@ public sealed class PortalResourcesTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            XvfbDisplay.Ensure();
-            string dir = Directory.CreateTempSubdirectory("ph-portal-loads-").FullName;
-            try
+            using var level = new WindowedLevel("Portal");
+            var counts = new List<(int RenderTextures, int Textures, int Meshes)>();
+            for (int load = 0; load < 20; load++)
             {
-                using GameHost host = GameHost.Create(new AppOptions
-                {
-                    Scene = "Portal", NoVSync = true, FixedFrameTime = 0.02, Width = 640, Height = 360, PrefsPath = Path.Combine(dir, "prefs.json"),
-                });
-                var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-                var counts = new List<(int RenderTextures, int Textures, int Meshes)>();
-                for (int load = 0; load < 20; load++)
-                {
-                    host.Runtime.LoadSceneNow("Portal");
-                    host.Runtime.Run(3);
-                    counts.Add((GpuRenderTexture.LiveCount, renderer.GpuTextureCount, renderer.GpuMeshCount));
-                }
-                counts.ForEach(c => output.WriteLine($"render textures {c.RenderTextures}, GPU textures {c.Textures}, meshes {c.Meshes}"));
+                level.Load();
+                level.Runtime.Run(3);
+                counts.Add((GpuRenderTexture.LiveCount, level.Renderer.GpuTextureCount, level.Renderer.GpuMeshCount));
+            }
+            counts.ForEach(c => output.WriteLine($"render textures {c.RenderTextures}, GPU textures {c.Textures}, meshes {c.Meshes}"));
 
-                // One screen-sized texture per view camera, and nothing left of earlier loads.
-                Assert.All(counts, c => Assert.Equal(4, c.RenderTextures));
-                Assert.All(counts.Skip(1), c => Assert.Equal(counts[1], c));
-            }
-            finally
-            {
-                Directory.Delete(dir, recursive: true);
-            }
+            // One screen-sized texture per view camera, and nothing left of earlier loads.
+            Assert.All(counts, c => Assert.Equal(4, c.RenderTextures));
+            Assert.All(counts.Skip(1), c => Assert.Equal(counts[1], c));
         });
     }
 }

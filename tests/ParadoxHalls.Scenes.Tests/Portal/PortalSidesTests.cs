@@ -1,9 +1,5 @@
-using ParadoxHalls.App;
 using ParadoxHalls.Core;
-using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
-using ParadoxHalls.Engine.Rendering;
-using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
 
@@ -16,32 +12,14 @@ public sealed class PortalSidesTests
     /// <summary>How much drawing doorway A's surface changes the picture from a standpoint in the courtyard.</summary>
     private static double SurfaceEffect(Vec3 position, float yaw)
     {
-        XvfbDisplay.Ensure();
-        string dir = Directory.CreateTempSubdirectory("ph-portal-sides-").FullName;
-        try
-        {
-            using GameHost host = GameHost.Create(new AppOptions
-            {
-                Scene = "Portal", NoVSync = true, FixedFrameTime = 0.02, Width = 640, Height = 360, PrefsPath = Path.Combine(dir, "prefs.json"),
-            });
-            var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-            renderer.GrabFrames = true;
-            host.Runtime.LoadSceneNow("Portal");
-            Transform body = PlayerTransforms.Player!;
-            Rigidbody rb = PlayerTransforms.PlayerRigidbody!;
-            body.SetPositionAndRotation(position, Quat.Euler(0, yaw, 0));
-            rb.Position = position;
-            host.Runtime.Run(10);
-            byte[] with = (byte[])renderer.LastFrame!.Clone();
-            MeshRenderer surface = host.Runtime.World.FindObjectsOfType<MeshRenderer>().Single(r => r.GameObject.Name == "SurfaceA");
-            surface.Enabled = false;
-            host.Runtime.Run(1);
-            return RenderedScene.MeanAbsoluteDifference(with, renderer.LastFrame!);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using WindowedLevel level = new WindowedLevel("Portal").Load();
+        level.Place(position, yaw);
+        level.Runtime.Run(10);
+        byte[] with = level.Frame;
+        MeshRenderer surface = level.Runtime.World.FindObjectsOfType<MeshRenderer>().Single(r => r.GameObject.Name == "SurfaceA");
+        surface.Enabled = false;
+        level.Runtime.Run(1);
+        return RenderedScene.MeanAbsoluteDifference(with, level.Frame);
     }
 
     [RenderedFact]

@@ -103,6 +103,12 @@ public sealed class AutoRunTests
         Assert.False(rig.Auto.AutoRan);
         Assert.False(rig.Auto.Pack);
         Assert.Equal(new Vec2(576f, 550f), rig.Button.AnchoredPosition);
+
+        // Its end clears the button's pressed state.
+        rig.Auto.Set("statusActButton", true);
+        rig.Touches(Finger(1, 576f, 200f, TouchPhase.Ended));
+        rig.Frames();
+        Assert.False(rig.Auto.StatusActButton);
     }
 
     [Fact]

@@ -103,6 +103,7 @@ public sealed class CameraControlerTests
         rig.Frames();
         rig.Push(rig.LookStick, new Vec2(0.5f, 0f));
         rig.Look.ForcedUpdateAdd(90f);
+        Assert.Equal(0.5f * YawPerKnob + 90f, rig.Look.XAngle, 3);
         rig.Push(rig.LookStick, new Vec2(1f, 0f));
         Assert.Equal(0f + 90f + YawPerKnob, rig.Look.XAngle, 3);
     }
@@ -180,6 +181,15 @@ public sealed class CameraControlerTests
         // Curve 1 at 0.25, × 0.5 × strength 1: the target is 0.5 above rest; the camera goes 1 × frame time towards it.
         Assert.Equal(0.25f + 0.5f * (float)Frame60, rig.Look.Percent, 6);
         Assert.Equal(rest.y + (float)Frame60, rig.Camera.LocalPosition.y, 5);
+
+        // Held at one point of the curve, the camera settles at curve × 0.5 × strength above rest.
+        rig.Push(rig.Move, new Vec2(0f, 0.6f));
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Look.Percent = 0.25f;
+            rig.Runtime.RunFrame(Frame60);
+        }
+        Assert.Equal(rest.y + 0.3f, rig.Camera.LocalPosition.y, 4);
 
         rig.Move.EndDrag();
         rig.Frames(2);

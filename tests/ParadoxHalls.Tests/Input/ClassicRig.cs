@@ -169,5 +169,14 @@ internal sealed class ClassicRig : IDisposable
         stick.OnValueChanged(new Vec2(0.5f - v.x / 2f, 0.5f - v.y / 2f));
     }
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>Set by a test that makes a callback throw on purpose; otherwise a thrown callback fails the test when the rig is disposed.</summary>
+    public bool ThrowsExpected { get; set; }
+
+    public void Dispose()
+    {
+        // A callback that throws is logged, not raised, so a fault in a component shows only here.
+        string[] thrown = ThrownCallbacks.In(Runtime.Log);
+        Runtime.Dispose();
+        Assert.True(ThrowsExpected || thrown.Length == 0, "callbacks threw:\n" + string.Join("\n", thrown));
+    }
 }

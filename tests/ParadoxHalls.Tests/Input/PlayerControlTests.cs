@@ -33,6 +33,13 @@ public sealed class PlayerControlTests
         start = rig.Body.Transform.Position;
         rig.Frames(10);
         Assert.Equal(1f, (rig.Body.Transform.Position - start).x, 2);
+        // ... and its right is −z.
+        rig.Push(rig.Move, new Vec2(1f, 0f));
+        rig.Frames(2);
+        start = rig.Body.Transform.Position;
+        rig.Frames(10);
+        Assert.Equal(-1f, (rig.Body.Transform.Position - start).z, 2);
+        Assert.Equal(0f, (rig.Body.Transform.Position - start).x, 2);
     }
 
     [Fact]
@@ -93,14 +100,19 @@ public sealed class PlayerControlTests
         Assert.Equal(MathF.Sqrt(h * h + v * v), rig.Driver.BuferAmplitude, 5);
     }
 
-    [Fact]
-    public void Walking_off_a_ledge_hands_the_last_step_to_the_velocity_once()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void Walking_off_a_ledge_hands_the_last_step_to_the_velocity_once(float yaw)
     {
         using ClassicRig rig = Create();
         rig.Settle();
+        rig.Rb.Rotation = Quat.Euler(0f, yaw, 0f);
+        rig.Look.XAngle = yaw;
         rig.Push(rig.Move, new Vec2(0f, 1f));
         rig.Frames(10);
         Vec3 cash = rig.Driver.CashMoveVector;
+        Vec3 forward = Quat.Euler(0f, yaw, 0f) * Vec3.Forward;
         rig.Floor.SetActive(false);
 
         rig.Frames();
@@ -108,13 +120,14 @@ public sealed class PlayerControlTests
         Assert.False(rig.Driver.CashControlStatus);
         Assert.Equal(0f, rig.Driver.BuferAmplitude);
         Vec3 v1 = rig.Rb.Velocity;
-        Assert.Equal(cash.z * 5f * 7.5f, v1.z, 4);
-        Assert.Equal(3.75f, v1.z, 2);
+        Assert.Equal(Vec3.Dot(cash, forward) * 5f * 7.5f, Vec3.Dot(v1, forward), 4);
+        Assert.Equal(3.75f, Vec3.Dot(v1, forward), 2);
+        Assert.Equal(0f, Vec3.Dot(v1, Quat.Euler(0f, yaw, 0f) * Vec3.Right), 3);
         Assert.Equal(cash.y * 37.5f - 9.81f * Step, v1.y, 3);
 
         // Later airborne steps write nothing: gravity keeps adding up.
         rig.Frames();
-        Assert.Equal(v1.z, rig.Rb.Velocity.z, 4);
+        Assert.Equal(Vec3.Dot(v1, forward), Vec3.Dot(rig.Rb.Velocity, forward), 4);
         Assert.Equal(v1.y - 9.81f * Step, rig.Rb.Velocity.y, 3);
     }
 

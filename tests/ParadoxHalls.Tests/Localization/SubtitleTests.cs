@@ -86,6 +86,30 @@ public sealed class SubtitleTests
         AssertTimeline(shown, start, ("abcd efghi", 0.0), ("   ", 0.72), ("ok", 0.74), ("", 0.90));
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("already here", true)]
+    public void The_backing_shows_only_while_the_line_has_text(string initial, bool shownAtStart)
+    {
+        ShowSubtitles show = null!;
+        GameObject backing = null!;
+        using LanguageStage stage = LanguageStage.Create(Tables((1, "x")), scene: s =>
+        {
+            backing = s.World.CreateUiObject("Backing");
+            Label line = s.World.CreateUiObject("Line", backing.Transform).AddComponent<Label>();
+            line.Text = initial;
+            show = s.World.CreateUiObject("Subtitles").AddComponent<ShowSubtitles>().Set("uiShowElement", line).Set("backing", backing);
+        });
+        stage.Frames();
+        Assert.Equal(shownAtStart, backing.ActiveSelf);
+
+        show.Show("a line");
+        Assert.True(backing.ActiveSelf);
+        show.Show("");
+        Assert.False(backing.ActiveSelf);
+        Assert.Equal("", show.Label!.Text);
+    }
+
     [Fact]
     public void An_empty_sequence_clears_at_once_and_two_runs_interleave_each_clearing_when_done()
     {

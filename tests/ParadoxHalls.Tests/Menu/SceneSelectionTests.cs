@@ -150,6 +150,50 @@ public sealed class SceneSelectionTests
     }
 
     [Fact]
+    public void A_new_message_starts_its_time_afresh_an_unknown_level_keeps_its_file_name_and_Hide_hides()
+    {
+        (LanguageStage stage, Selection m) = Build(scenes: ["Portal"]);
+        using var _ = stage;
+
+        m.Notice.ShowMissing("SceneBox");
+        stage.Frames(150);
+        m.Notice.ShowBroken("Elsewhere");
+        Assert.Equal("en broken Elsewhere", m.ToastText.Text);
+        // Four seconds from the second message, not from the first.
+        stage.Frames(150);
+        Assert.True(m.Toast.ActiveSelf);
+        stage.Frames(60);
+        Assert.False(m.Toast.ActiveSelf);
+
+        m.Notice.ShowMissing("Portal");
+        Assert.Equal("en missing en level 0", m.Notice.Message);
+        m.Notice.Hide();
+        Assert.False(m.Toast.ActiveSelf);
+        // A hidden message's timer is gone too: showing again lasts its full time.
+        stage.Frames(10);
+        m.Notice.ShowMissing("Portal");
+        stage.Frames(190);
+        Assert.True(m.Toast.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_destroyed_notice_no_longer_hears_failed_loads()
+    {
+        (LanguageStage stage, Selection m) = Build(scenes: MenuScenes.All.Where(n => n != "SceneRooms"));
+        using var _ = stage;
+        stage.Runtime.Scenes.Add(new BrokenSource("SceneRooms"));
+        stage.World.Destroy(m.Notice.GameObject);
+        stage.Frames();
+
+        m.Controler.Change(3);
+        m.Controler.Play();
+        stage.Frames(2);
+
+        Assert.Null(m.Notice.Message);
+        Assert.DoesNotContain(stage.Errors, e => e.Contains("SceneNotice", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_level_whose_file_fails_to_load_is_reported_in_the_menu_which_stays()
     {
         (LanguageStage stage, Selection m) = Build(scenes: MenuScenes.All.Where(n => n != "SceneRooms"));

@@ -140,6 +140,7 @@ public class ControllerLookTests
             failing = r.World.CreateObject("B").AddComponent<Receiver>();
             last = r.World.CreateObject("C").AddComponent<Receiver>();
         });
+        rig.ThrowsExpected = true;
         rig.Frames();
         Assert.Equal(new IInterceptingRotations[] { first, failing, last }, rig.Controller.InterceptingRotations);
         failing.Fail = true;

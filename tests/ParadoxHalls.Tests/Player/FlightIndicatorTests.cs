@@ -11,7 +11,7 @@ public class FlightIndicatorTests
     public void The_fly_button_takes_its_on_colour_while_the_controller_flies_and_its_own_otherwise()
     {
         using PlayerRig rig = PlayerRig.Create(new Vec3(0, 1, 0));
-        GameObject button = rig.World.CreateObject("FlyButton");
+        GameObject button = rig.World.CreateUiObject("FlyButton");
         var image = button.AddComponent<Image>();
         image.Color = new Color(0.2f, 0.25f, 0.3f, 0.9f);
         var indicator = button.AddComponent<FlightIndicator>();

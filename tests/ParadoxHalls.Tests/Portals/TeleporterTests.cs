@@ -208,6 +208,7 @@ public class TeleporterTests
             tp.portal = tp.Transform;
             tp.portal.Rotation = Quat.Euler(90, 0, 0);
         });
+        rig.ThrowsExpected = true;
         rig.Frames();
         Place(rig, new Vec3(0.3f, 1, 0.5f));
         rig.Frames(3);
