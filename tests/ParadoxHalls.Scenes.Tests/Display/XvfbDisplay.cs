@@ -63,7 +63,8 @@ public static class XvfbDisplay
         }
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            // A lock left by a server that died without cleaning up does not hold the number: Xvfb replaces it.
+            if (LockHolder(n) is int holder && ProcessAlive(holder))
             {
                 continue;
             }
@@ -78,7 +79,8 @@ public static class XvfbDisplay
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            // Ready once the number's lock names this server and its socket is there (an old socket may be lying about).
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !(LockHolder(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}")))
             {
                 Thread.Sleep(20);
             }
@@ -100,14 +102,39 @@ public static class XvfbDisplay
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
 
+    // The process that holds display n's lock, or null when there is no readable lock.
+    private static int? LockHolder(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return File.Exists($"/tmp/.X{n}-lock") ? -1 : null;
+        }
+    }
+
+    // An unreadable lock (-1) counts as held.
+    private static bool ProcessAlive(int pid) => pid <= 0 || Directory.Exists($"/proc/{pid}");
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     private static void Stop()
     {
         try
         {
             if (xvfb is { HasExited: false })
             {
-                xvfb.Kill();
-                xvfb.WaitForExit(2000);
+                // A terminated server removes its lock and socket; a killed one leaves them for every later run to skip.
+                const int SigTerm = 15;
+                _ = kill(xvfb.Id, SigTerm);
+                if (!xvfb.WaitForExit(2000))
+                {
+                    xvfb.Kill();
+                    xvfb.WaitForExit(2000);
+                }
             }
         }
         catch (InvalidOperationException)
