@@ -35,6 +35,8 @@ public static class LightingBench
         void Lighting(bool on) => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (on, on);
 
         output.WriteLine($"lighting: {Width}x{Height}, renderer '{RaylibRenderer.RendererName}', shadow map {RaylibRenderer.ShadowMapSize}², medians of {Frames} frames a side alternating after {Warmup} warm-up");
+        output.WriteLine("  (work: processor time of all threads, the software renderer's included; fragments: per screen pixel, summed over every view drawn)");
+        GlCounters? counters = GlCounters.Open();
         foreach ((string scene, Vec3? position, float yaw) in Standpoints)
         {
             Lighting(true);
@@ -44,11 +46,19 @@ public static class LightingBench
             {
                 BenchStage.Place(p, yaw, floating: true);
             }
-            (double on, double off) = Paired(runtime, () => Lighting(true), () => Lighting(false));
-            output.WriteLine($"  {scene,-17} at {position?.ToString() ?? "the start"}: {on,6:F2} ms with shadows and occlusion, {off,6:F2} ms without: ratio {on / off:F2}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
-            (double shadows, double none) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (true, false), () => Lighting(false));
-            (double occlusion, double none2) = Paired(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (false, true), () => Lighting(false));
-            output.WriteLine($"    shadows alone {shadows / none:F2}, occlusion alone {occlusion / none2:F2}; shadow map drawn {renderer.ShadowMapRenders} times so far");
+            runtime.RunFrame(0.02);
+            Paired on = Pair(runtime, () => Lighting(true), () => Lighting(false));
+            output.WriteLine($"  {scene,-17} at {position?.ToString() ?? "the start"}: {on.First,6:F2} ms with shadows and occlusion, {on.Second,6:F2} ms without: ratio {on.Ratio:F2}, work {on.WorkRatio}  ({renderer.BakedOcclusion.Renderers} renderers baked, light map {renderer.BakedOcclusion.MapWidth}x{renderer.BakedOcclusion.MapHeight})");
+            Paired shadows = Pair(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (true, false), () => Lighting(false));
+            Paired occlusion = Pair(runtime, () => (renderer.ShadowsEnabled, renderer.AmbientOcclusionEnabled) = (false, true), () => Lighting(false));
+            output.WriteLine($"    shadows alone {shadows.Ratio:F2} (work {shadows.WorkRatio}), occlusion alone {occlusion.Ratio:F2} (work {occlusion.WorkRatio}); shadow map drawn {renderer.ShadowMapRenders} times so far, depth range {renderer.CurrentShadowFit?.DepthMetres:F0} m");
+            if (counters != null)
+            {
+                Lighting(true);
+                (ulong? fragments, ulong samples) = counters.Count(() => runtime.RunFrame(0.02));
+                string rasterized = fragments is ulong f ? $"{f / (double)(Width * Height):F2} rasterized (in 4×4 blocks), " : "";
+                output.WriteLine($"    fragments: {rasterized}{samples / (double)(Width * Height):F2} passing the depth test; {renderer.DrawnLastFrame} draws, {renderer.PortalViewsLastFrame} portal views");
+            }
         }
 
         output.WriteLine($"  level load (load and first frame), medians of {Loads} loads a side, alternating:");
@@ -89,21 +99,35 @@ public static class LightingBench
         return xs[xs.Count / 2];
     }
 
-    private static (double First, double Second) Paired(Runtime runtime, Action first, Action second)
+    private readonly record struct Paired(double First, double Second, double? FirstWork, double? SecondWork)
+    {
+        public double Ratio => First / Second;
+
+        public string WorkRatio => FirstWork is double a && SecondWork is double b && b > 0 ? (a / b).ToString("F2") : "-";
+    }
+
+    private static Paired Pair(Runtime runtime, Action first, Action second)
     {
         var a = new List<double>();
         var b = new List<double>();
+        var workA = new List<double>();
+        var workB = new List<double>();
         for (int i = 0; i < Warmup + Frames * 2; i++)
         {
             bool isFirst = i % 2 == 0;
             (isFirst ? first : second)();
             long start = Stopwatch.GetTimestamp();
+            double? work = ProcessClock.Milliseconds();
             runtime.RunFrame(0.02);
             if (i >= Warmup)
             {
                 (isFirst ? a : b).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (work is double w0 && ProcessClock.Milliseconds() is double w1)
+                {
+                    (isFirst ? workA : workB).Add(w1 - w0);
+                }
             }
         }
-        return (Median(a), Median(b));
+        return new Paired(Median(a), Median(b), workA.Count > 0 ? Median(workA) : null, workB.Count > 0 ? Median(workB) : null);
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace ParadoxHalls.Engine.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not wrap: a depth renderbuffer of an exact size, asking a framebuffer for its depth bits, and a depth texture that compares as it filters (for shadows).</summary>
+/// <summary>The few OpenGL calls raylib does not wrap: a depth renderbuffer of an exact size, asking a framebuffer for its depth bits, and a 16-bit depth texture that compares as it filters (for shadows).</summary>
 /// <remarks>raylib picks the deepest depth format the driver offers (32 bits on Mesa); render textures are promised 24 bits.
 /// The GL entry points are the ones raylib itself loaded, read from its exported loader table.</remarks>
 internal static unsafe class GlDepth
@@ -11,6 +11,7 @@ internal static unsafe class GlDepth
     private const int GlFramebuffer = 0x8D40, GlRenderbuffer = 0x8D41, GlDepthAttachment = 0x8D00, GlDepthComponent24 = 0x81A6;
     private const int GlDepthSize = 0x8216;
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D, GlLequal = 0x0203;
+    private const int GlDepthComponent16 = 0x81A5, GlDepthComponent = 0x1902, GlUnsignedShort = 0x1403;
     private const int GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601, GlWrapS = 0x2802, GlWrapT = 0x2803, GlClampToEdge = 0x812F;
 
     private static bool loaded;
@@ -22,6 +23,8 @@ internal static unsafe class GlDepth
     private static delegate* unmanaged<int, int, int, int*, void> getAttachmentParameter;
     private static delegate* unmanaged<int, uint, void> bindTexture;
     private static delegate* unmanaged<int, int, int, void> texParameter;
+    private static delegate* unmanaged<int, uint*, void> genTextures;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
 
     /// <summary>Whether the entry points were found (desktop builds of raylib have them).</summary>
     public static bool Available
@@ -54,8 +57,20 @@ internal static unsafe class GlDepth
         get
         {
             Load();
-            return bindTexture != null && texParameter != null;
+            return bindTexture != null && texParameter != null && genTextures != null && texImage2D != null;
         }
+    }
+
+    /// <summary>A new square 16-bit depth texture of <paramref name="size"/> texels a side (freed like any texture); 0 when it could not be made.</summary>
+    /// <remarks>raylib's own depth texture is the deepest the driver has (32 bits on Mesa): twice the bytes to read per lookup.</remarks>
+    public static uint CreateDepthTexture16(int size)
+    {
+        uint texture;
+        genTextures(1, &texture);
+        bindTexture(GlTexture2D, texture);
+        texImage2D(GlTexture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, null);
+        bindTexture(GlTexture2D, 0);
+        return texture;
     }
 
     /// <summary>Makes depth texture <paramref name="texture"/> answer "is the reference nearer or as near" with bilinear filtering of the answers, clamped at its edges.</summary>
@@ -100,6 +115,8 @@ internal static unsafe class GlDepth
         getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Entry(lib, "glad_glGetFramebufferAttachmentParameteriv");
         bindTexture = (delegate* unmanaged<int, uint, void>)Entry(lib, "glad_glBindTexture");
         texParameter = (delegate* unmanaged<int, int, int, void>)Entry(lib, "glad_glTexParameteri");
+        genTextures = (delegate* unmanaged<int, uint*, void>)Entry(lib, "glad_glGenTextures");
+        texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry(lib, "glad_glTexImage2D");
     }
 
     // Each export is a variable holding the loaded function's address.

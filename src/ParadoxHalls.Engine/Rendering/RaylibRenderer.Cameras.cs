@@ -21,6 +21,8 @@ public sealed partial class RaylibRenderer
     private readonly List<MeshRenderer> frameRenderers = new();
     private readonly List<Light> frameLights = new();
     private readonly List<RenderSettings> frameSettings = new();
+    private readonly List<MeshRenderer> viewRenderers = new();
+    private readonly DrawOrder drawOrder = new();
 
     private void DrawCameras()
     {
@@ -158,6 +160,7 @@ public sealed partial class RaylibRenderer
         List<MeshRenderer> renderers, Texture? drawnInto, Frustum frustum)
     {
         SetCameraUniforms(eye, sky, targetWidth, targetHeight);
+        viewRenderers.Clear();
         foreach (MeshRenderer r in renderers)
         {
             // A camera never samples the texture it draws into.
@@ -168,6 +171,13 @@ public sealed partial class RaylibRenderer
                 CulledLastFrame++;
                 continue;
             }
+            viewRenderers.Add(r);
+        }
+        // Nearest first, per view (portal views from their own eyes), so that the early depth test drops the fragments
+        // behind a near wall before they are shaded.
+        drawOrder.Sort(viewRenderers, eye);
+        foreach (MeshRenderer r in viewRenderers)
+        {
             DrawRenderer(r);
             DrawnLastFrame++;
         }

@@ -92,9 +92,22 @@ public sealed partial class RaylibRenderer
                 }
             }
             tiles[i] = new OcclusionTile[placed.Mesh.Vertices.Length / 4];
+            var faceNear = new List<Occluder>();
             for (int q = 0; q < tiles[i].Length; q++)
             {
-                tiles[i][q] = AmbientOcclusion.FaceTile(placed, q * 4, nearby);
+                // Each point only looks within reach of itself, so the solids near its face are all it can meet: a long
+                // combined mesh (a flight of stairs, a wall of a room) need not test every face against all its neighbours.
+                Bounds face = FaceBox(placed, q * 4);
+                var reach = new Bounds(face.Center, face.Extents + Vec3.One * (AmbientOcclusion.Reach + 0.05f));
+                faceNear.Clear();
+                foreach (Occluder o in nearby)
+                {
+                    if (Overlap(reach, o.WorldBox))
+                    {
+                        faceNear.Add(o);
+                    }
+                }
+                tiles[i][q] = AmbientOcclusion.FaceTile(placed, q * 4, faceNear);
             }
         });
         OcclusionAtlas atlas = OcclusionAtlas.Pack(tiles.SelectMany(static t => t).ToList());
@@ -150,6 +163,18 @@ public sealed partial class RaylibRenderer
             Raylib.UnloadTexture(occlusionMap);
             occlusionMap = default;
         }
+    }
+
+    private static Bounds FaceBox(PlacedMesh placed, int firstVertex)
+    {
+        Vec3 min = placed.ToWorld(placed.Mesh.Vertices[firstVertex]), max = min;
+        for (int k = 1; k < 4; k++)
+        {
+            Vec3 p = placed.ToWorld(placed.Mesh.Vertices[firstVertex + k]);
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        return Bounds.FromMinMax(min, max);
     }
 
     private static bool Overlap(Bounds a, Bounds b) =>

@@ -94,10 +94,10 @@ public sealed partial class RaylibRenderer
         {
             ShadowFit fit = shadowFit!.Value;
             Raylib.SetShaderValueMatrix(lit.Shader, Location(lit, "lightVP"), Matrix4x4.Transpose(fit.ViewProjection));
-            // Receivers look up from a texel and a half off their surface, and a centimetre nearer the sun, so that a
-            // lit face never shadows itself.
+            // Receivers look up from a texel and a half off their surface, and a centimetre nearer the sun (at least
+            // two steps of the 16-bit depth, for a level deeper than 300 m), so that a lit face never shadows itself.
             SetFloat(lit, "shadowNormalOffset", fit.TexelMetres * 1.5f);
-            SetFloat(lit, "shadowBias", 0.01f / fit.DepthMetres);
+            SetFloat(lit, "shadowBias", MathF.Max(0.01f / fit.DepthMetres, 2f / ushort.MaxValue));
         }
     }
 
@@ -144,7 +144,9 @@ public sealed partial class RaylibRenderer
         {
             return true;
         }
-        shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        // 16 bits hold depth to a few millimetres over a few hundred metres, well inside the centimetre of bias (and lit
+        // faces are compared with the far sides of their casters); half the bytes of a 32-bit map to read per lookup.
+        shadowDepth = GlDepth.CreateDepthTexture16(ShadowMapSize);
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (shadowDepth == 0 || !Rlgl.FramebufferComplete(shadowFramebuffer))

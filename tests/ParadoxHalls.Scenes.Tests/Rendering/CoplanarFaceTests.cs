@@ -5,76 +5,138 @@ using ParadoxHalls.Scenes.Tests.Player;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
-/// <summary>Two drawn boxes that overlap and share a face plane flicker where both faces lie (z-fighting).</summary>
+/// <summary>
+/// Two drawn faces stripe each other (z-fighting) where they lie in one plane, face the same way, overlap, look
+/// different, and their shared area is not hidden inside another opaque box that reaches past that plane.
+/// </summary>
 [Collection(StaticPlayerState.Name)]
 public sealed class CoplanarFaceTests
 {
-    private sealed record Box(string Name, Vec3 Centre, Quat Rotation, Vec3 Half);
+    private static readonly Quat Upright = Quat.Identity;
+    private static readonly Look Stone = new("stone"), Wood = new("wood");
 
-    internal static List<string> Fights(IEnumerable<(string Name, Vec3 Centre, Quat Rotation, Vec3 Size)> boxes)
-    {
-        List<Box> list = boxes.Select(b => new Box(b.Name, b.Centre, b.Rotation, b.Size * 0.5f)).ToList();
-        var found = new List<string>();
-        const float eps = 1e-3f;
-        for (int i = 0; i < list.Count; i++)
-        {
-            for (int j = i + 1; j < list.Count; j++)
-            {
-                Box a = list[i], b = list[j];
-                if (Quat.Angle(a.Rotation, b.Rotation) > 0.01f)
-                {
-                    continue;
-                }
-                // b in a's frame: the same axes, so both are axis-aligned there.
-                Vec3 c = a.Rotation.Inverse * (b.Centre - a.Centre);
-                float[] amin = [-a.Half.x, -a.Half.y, -a.Half.z], amax = [a.Half.x, a.Half.y, a.Half.z];
-                float[] bmin = [c.x - b.Half.x, c.y - b.Half.y, c.z - b.Half.z], bmax = [c.x + b.Half.x, c.y + b.Half.y, c.z + b.Half.z];
-                float[] overlap = [.. Enumerable.Range(0, 3).Select(k => MathF.Min(amax[k], bmax[k]) - MathF.Max(amin[k], bmin[k]))];
-                if (overlap.Any(o => o <= eps))
-                {
-                    continue; // only touching, or apart
-                }
-                for (int k = 0; k < 3; k++)
-                {
-                    if (MathF.Abs(amin[k] - bmin[k]) < eps || MathF.Abs(amax[k] - bmax[k]) < eps)
-                    {
-                        found.Add($"{a.Name} and {b.Name} overlap and share a face plane on axis {"xyz"[k]}");
-                    }
-                }
-            }
-        }
-        return found;
-    }
+    private static Piece Box(string name, float x, float y, float z, float sx, float sy, float sz, Look look) =>
+        new(name, new Vec3(x, y, z), Upright, new Vec3(sx, sy, sz) * 0.5f, look);
 
     [Fact]
     public void The_check_finds_a_post_reaching_into_its_lintel_and_passes_posts_that_meet_it()
     {
-        Quat r = Quat.Identity;
-        Assert.NotEmpty(Fights([("Post", new Vec3(0.95f, 1.35f, 0), r, new Vec3(0.5f, 2.7f, 0.8f)), ("Lintel", new Vec3(0, 2.85f, 0), r, new Vec3(2.4f, 0.5f, 0.8f))]));
-        Assert.Empty(Fights([("Post", new Vec3(0.95f, 1.3f, 0), r, new Vec3(0.5f, 2.6f, 0.8f)), ("Lintel", new Vec3(0, 2.85f, 0), r, new Vec3(2.4f, 0.5f, 0.8f))]));
+        Assert.NotEmpty(CoplanarFaces.Fights([Box("Post", 0.95f, 1.35f, 0, 0.5f, 2.7f, 0.8f, Wood), Box("Lintel", 0, 2.85f, 0, 2.4f, 0.5f, 0.8f, Stone)]));
+        Assert.Empty(CoplanarFaces.Fights([Box("Post", 0.95f, 1.3f, 0, 0.5f, 2.6f, 0.8f, Wood), Box("Lintel", 0, 2.85f, 0, 2.4f, 0.5f, 0.8f, Stone)]));
     }
 
-    // The whole Sandbox; in the Portal level the doorway frames (its walls still cross at their corners).
+    [Fact]
+    public void A_shared_face_fights_only_where_it_shows_and_the_two_faces_look_different()
+    {
+        // A skirting pushed through its wall: its back lies in the wall's back plane, its bottom in the wall's bottom plane.
+        Piece wall = Box("Wall", 0, 1.5f, 0, 4, 3, 0.2f, Stone), floor = Box("Floor", 0, -0.1f, 0, 8, 0.2f, 8, Stone);
+        Piece skirting = Box("Skirting", 0, 0.05f, 0.05f, 2, 0.1f, 0.3f, Wood);
+        List<string> fights = CoplanarFaces.Fights([wall, skirting, floor]);
+        Assert.Single(fights); // the back, in sight; the bottoms lie on the floor, as faces sunk into a wall or the ground do
+        Assert.Contains("(0, 0, -1)", fights[0]);
+        Assert.Empty(CoplanarFaces.Fights([wall with { Look = Wood }, skirting, floor]));
+        // Covers may share the work: half the shared bottom lies on one floor slab, half on the next; one slab alone leaves half in sight.
+        Piece sunk = Box("Skirting", 0, 0.05f, 0.075f, 2, 0.1f, 0.25f, Wood);
+        Piece left = Box("Left slab", -2, -0.1f, 0, 4, 0.2f, 8, Stone), right = Box("Right slab", 2, -0.1f, 0, 4, 0.2f, 8, Stone);
+        Assert.Empty(CoplanarFaces.Fights([wall, sunk, left, right]));
+        string half = Assert.Single(CoplanarFaces.Fights([wall, sunk, right]));
+        Assert.Contains("(0, -1, 0) share 0.3 m² of one plane, 0.15 m² of it in sight", half);
+        // A glass floor hides nothing.
+        Assert.Single(CoplanarFaces.Fights([wall, sunk, floor with { Opaque = false }]));
+    }
+
+    [Fact]
+    public void A_turned_piece_fights_when_its_axes_lie_along_the_others_and_a_plane_has_one_face()
+    {
+        // Turned a quarter about up, the post's sides swap axes and still meet the lintel's faces.
+        Piece lintel = Box("Lintel", 0, 2.85f, 0, 2.4f, 0.5f, 0.8f, Stone);
+        Piece post = new("Post", new Vec3(0.95f, 1.35f, 0), Quat.Euler(0, 90, 0), new Vec3(0.4f, 1.35f, 0.25f), Wood);
+        Assert.NotEmpty(CoplanarFaces.Fights([post, lintel]));
+        Assert.Empty(CoplanarFaces.Fights([post with { Rotation = Quat.Euler(0, 30, 0) }, lintel]));
+        // Planes draw one face, up: a plane on a box's top fights, one at its underside faces the other way.
+        Piece rug = new("Rug", new Vec3(0, 0.1f, 0), Upright, new Vec3(1, 0, 1), Wood, FaceShape.Plane);
+        Assert.NotEmpty(CoplanarFaces.Fights([Box("Floor", 0, 0, 0, 4, 0.2f, 4, Stone), rug]));
+        Assert.Empty(CoplanarFaces.Fights([Box("Floor", 0, 0.2f, 0, 4, 0.2f, 4, Stone), rug]));
+    }
+
+    public static TheoryData<string> ShippedScenes()
+    {
+        var data = new TheoryData<string>();
+        // "Endless staircase" is written by scripts/staircase/make-staircase.cs, which is being reworked; it had no fights when this was written.
+        foreach (string file in Directory.GetFiles(Path.Combine(AssetLocator.Find(null), "scenes"), "*.scene.json").Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(file)[..^".scene.json".Length];
+            if (name != "Endless staircase")
+            {
+                data.Add(name);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("Sandbox", "")]
-    [InlineData("Portal", "Door")]
-    public void No_two_boxes_of_a_shipped_scene_overlap_on_a_shared_face_plane(string scene, string under)
+    [MemberData(nameof(ShippedScenes))]
+    public void No_two_faces_of_a_shipped_scene_fight(string scene)
+    {
+        List<string> fights = CoplanarFaces.Fights(PiecesOf(scene));
+        Assert.True(fights.Count == 0, $"{scene}: {fights.Count} fights\n" + string.Join("\n", fights));
+    }
+
+    // Every box, plane, quad and flight of steps the scene draws, switched on or not (a switch may show it later).
+    internal static List<Piece> PiecesOf(string scene)
     {
         string dir = Directory.CreateTempSubdirectory("ph-coplanar-").FullName;
         try
         {
             using GameHost host = GameHost.Create(new AppOptions { Scene = scene, Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
             host.Runtime.LoadSceneNow(scene);
-            var boxes = host.Runtime.World.FindObjectsOfType<MeshRenderer>(includeInactive: true)
-                .Where(m => m.Mesh == PrimitiveMesh.Box && NameOf(m.Transform).StartsWith(under, StringComparison.Ordinal))
-                .Select(m => (NameOf(m.Transform), m.Transform.Position, m.Transform.Rotation, Vec3.Scale(m.Size, m.Transform.LossyScale)));
-            List<string> fights = Fights(boxes);
-            Assert.True(fights.Count == 0, string.Join("\n", fights));
+            Assert.Equal(scene, host.Runtime.World.SceneName);
+            var pieces = new List<Piece>();
+            foreach (MeshRenderer m in host.Runtime.World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(m => m.CustomMesh == null))
+            {
+                Transform t = m.Transform;
+                Vec3 scale = t.LossyScale;
+                Vec3 size = Vec3.Scale(m.Size, new Vec3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z)));
+                Vec3 centre = t.Position + t.Rotation * Vec3.Scale(m.Center, scale);
+                Look look = LookOf(m.Material, scale);
+                string name = NameOf(t);
+                bool opaque = m.Material.Color.a >= 1;
+                switch (m.Mesh)
+                {
+                    case PrimitiveMesh.Box:
+                        pieces.Add(new Piece(name, centre, t.Rotation, size * 0.5f, look, FaceShape.Box, opaque));
+                        break;
+                    case PrimitiveMesh.Plane:
+                        pieces.Add(new Piece(name, centre, t.Rotation, new Vec3(size.x, 0, size.z) * 0.5f, look, FaceShape.Plane, opaque));
+                        break;
+                    case PrimitiveMesh.Quad:
+                        pieces.Add(new Piece(name, centre, t.Rotation, new Vec3(size.x, size.y, 0) * 0.5f, look, FaceShape.Quad, opaque));
+                        break;
+                    case PrimitiveMesh.Stairs:
+                        // The blocks the stairs primitive is made of: each step from the bottom up, running to the back.
+                        for (int i = 0; i < m.Steps; i++)
+                        {
+                            float top = size.y / m.Steps * (i + 1), z0 = -size.z / 2 + size.z / m.Steps * i, depth = size.z / 2 - z0;
+                            Vec3 c = centre + t.Rotation * new Vec3(0, top / 2 - size.y / 2, z0 + depth / 2);
+                            pieces.Add(new Piece($"{name} step {i + 1}", c, t.Rotation, new Vec3(size.x, top, depth) * 0.5f, look, FaceShape.Box, opaque));
+                        }
+                        break;
+                }
+            }
+            Assert.NotEmpty(pieces);
+            return pieces;
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static Look LookOf(Material m, Vec3 scale)
+    {
+        // Uvs run in the mesh's own metres, so a scaled piece lays its texture out differently from an unscaled one.
+        string scaled = scale == Vec3.One ? "" : $" scaled {scale.x} {scale.y} {scale.z}";
+        return new Look($"{m.Shader} {m.Color.r} {m.Color.g} {m.Color.b} {m.Color.a} {m.MainTexture?.Name}{scaled}", m.Tiling, m.MainTexture != null);
     }
 
     private static string NameOf(Transform t) => t.Parent == null ? t.GameObject.Name : NameOf(t.Parent) + "/" + t.GameObject.Name;

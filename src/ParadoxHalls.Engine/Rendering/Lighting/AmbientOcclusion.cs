@@ -13,14 +13,23 @@ public readonly record struct Occluder(Vec3 Center, Vec3 AxisX, Vec3 AxisY, Vec3
         MathF.Abs(AxisX.z) * HalfExtents.x + MathF.Abs(AxisY.z) * HalfExtents.y + MathF.Abs(AxisZ.z) * HalfExtents.z));
 
     /// <summary>The distance along the unit ray from <paramref name="origin"/> to where it enters the box (0 when it starts inside), or null when it misses within <paramref name="reach"/>.</summary>
-    public float? Hit(Vec3 origin, Vec3 direction, float reach)
+    public float? Hit(Vec3 origin, Vec3 direction, float reach) => HitFrom(Local(origin), direction, reach);
+
+    /// <summary>A world point in the box's own axes, centred on it: what <see cref="HitFrom"/> takes.</summary>
+    internal Vec3 Local(Vec3 origin)
     {
         Vec3 o = origin - Center;
+        return new Vec3(Vec3.Dot(o, AxisX), Vec3.Dot(o, AxisY), Vec3.Dot(o, AxisZ));
+    }
+
+    // As Hit, from an origin already in the box's axes: many rays from one point share it.
+    internal float? HitFrom(Vec3 local, Vec3 direction, float reach)
+    {
         float tNear = 0, tFar = reach;
         for (int a = 0; a < 3; a++)
         {
             Vec3 axis = a == 0 ? AxisX : a == 1 ? AxisY : AxisZ;
-            float h = HalfExtents[a], p = Vec3.Dot(o, axis), d = Vec3.Dot(direction, axis);
+            float h = HalfExtents[a], p = local[a], d = Vec3.Dot(direction, axis);
             if (MathF.Abs(d) < 1e-8f)
             {
                 if (p < -h || p > h)
@@ -121,7 +130,7 @@ public static class AmbientOcclusion
     {
         Vec3 origin = point + normal * 0.01f;
         // Only solids within reach of the point can be hit; a point inside one (a face hidden in a wall) sees nothing.
-        List<Occluder> near = nearBuffer ??= new List<Occluder>();
+        List<(Occluder Box, Vec3 Local)> near = nearBuffer ??= new List<(Occluder, Vec3)>();
         near.Clear();
         foreach (Occluder o in occluders)
         {
@@ -129,11 +138,12 @@ public static class AmbientOcclusion
             Vec3 d = Vec3.Max(Vec3.Zero, Vec3.Max(box.Min - origin, origin - box.Max));
             if (d.SqrMagnitude <= Reach * Reach)
             {
-                if (o.Exact && o.Hit(origin, normal, 0f) == 0f)
+                Vec3 local = o.Local(origin);
+                if (o.Exact && o.HitFrom(local, normal, 0f) == 0f)
                 {
                     return 1f;
                 }
-                near.Add(o);
+                near.Add((o, local));
             }
         }
         if (near.Count == 0)
@@ -147,9 +157,9 @@ public static class AmbientOcclusion
         {
             Vec3 dir = t * h.x + bt * h.y + normal * h.z;
             float nearest = float.MaxValue;
-            foreach (Occluder o in near)
+            foreach ((Occluder o, Vec3 local) in near)
             {
-                if (o.Hit(origin, dir, MathF.Min(Reach, nearest)) is float hit && hit < nearest)
+                if (o.HitFrom(local, dir, MathF.Min(Reach, nearest)) is float hit && hit < nearest)
                 {
                     nearest = hit;
                 }
@@ -164,7 +174,7 @@ public static class AmbientOcclusion
     }
 
     [ThreadStatic]
-    private static List<Occluder>? nearBuffer;
+    private static List<(Occluder, Vec3)>? nearBuffer;
 
     /// <summary>The brightness (1 = open sky) over one flat quad of a mesh made of quads, read on a grid of at most <see cref="Cell"/> metres: row by row from its first corner, columns towards its second corner, rows towards its fourth.</summary>
     public static OcclusionTile FaceTile(PlacedMesh placed, int firstVertex, IReadOnlyList<Occluder> occluders)
