@@ -1,7 +1,7 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Player;
-using ParadoxHalls.Portals;
+using ParadoxHalls.Scenes.Tests.Autoplay;
 using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
@@ -66,47 +66,35 @@ internal sealed class LevelWalk : IDisposable
             PrefsPath = Path.Combine(dir, "prefs.json"),
         };
         options = configure?.Invoke(options) ?? options;
-        var raised = new List<int>();
-        EventTeleported listener = raised.Add;
-        TeleportRoom.Teleported += listener;
-        try
+        var watched = new List<GameObject>();
+        CanControl? probe = null;
+        Transform? watch = null;
+        (ExitCode, IEnumerable<string> errors) = TeleportRun.Run(options, host =>
         {
-            using GameHost host = GameHost.Create(options);
-            var watched = new List<GameObject>();
-            CanControl? probe = null;
-            Transform? watch = null;
-            host.Runtime.SceneLoaded += _ =>
+            World world = host.Runtime.World;
+            watched.AddRange(world.FindObjectsOfType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => Watched.Contains(g.Name)));
+            Dictionary<string, Transform> named = world.FindObjectsOfType<Transform>(includeInactive: true)
+                .GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.First());
+            foreach ((int number, string entry, string receiver) in Teleports)
             {
-                World world = host.Runtime.World;
-                watched.AddRange(world.FindObjectsOfType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => Watched.Contains(g.Name)));
-                Dictionary<string, Transform> named = world.FindObjectsOfType<Transform>(includeInactive: true)
-                    .GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.First());
-                foreach ((int number, string entry, string receiver) in Teleports)
-                {
-                    Pairs[number] = new Crossing(named[entry], named[receiver]);
-                }
-                probe = PlayerTransforms.Player!.GameObject.GetComponent<CanControl>();
-                watch = WatchPosition == null ? null : named[WatchPosition];
-                beforeRun?.Invoke(host);
-            };
-            host.Runtime.FrameEnded += () =>
-            {
-                if (PlayerTransforms.Camera is not { IsDestroyed: false } cam || PlayerTransforms.Player is not { } body)
-                {
-                    return;
-                }
-                Frames.Add(new LoopFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, probe?.Flor ?? false,
-                    raised.ToArray(), watched.Count == 0 ? [] : watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray(),
-                    watch?.Position ?? Vec3.Zero));
-                raised.Clear();
-            };
-            ExitCode = host.Run();
-            Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error).Where(m => !int.TryParse(m, out _)));
-        }
-        finally
+                Pairs[number] = new Crossing(named[entry], named[receiver]);
+            }
+            probe = PlayerTransforms.Player!.GameObject.GetComponent<CanControl>();
+            watch = WatchPosition == null ? null : named[WatchPosition];
+            beforeRun?.Invoke(host);
+        }, (host, raised) =>
         {
-            TeleportRoom.Teleported -= listener;
-        }
+            if (PlayerTransforms.Camera is not { IsDestroyed: false } cam || PlayerTransforms.Player is not { } body)
+            {
+                return false;
+            }
+            Frames.Add(new LoopFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, probe?.Flor ?? false,
+                raised, watched.Count == 0 ? [] : watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray(),
+                watch?.Position ?? Vec3.Zero));
+            return true;
+        });
+        // The view switch writes every teleport's number at error level.
+        Errors.AddRange(errors.Where(m => !int.TryParse(m, out _)));
         return this;
     }
 

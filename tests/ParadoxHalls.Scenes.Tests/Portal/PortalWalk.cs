@@ -1,7 +1,7 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Player;
-using ParadoxHalls.Portals;
+using ParadoxHalls.Scenes.Tests.Autoplay;
 using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Portal;
@@ -74,44 +74,31 @@ internal sealed class PortalWalk : IDisposable
             PrefsPath = Path.Combine(dir, "prefs.json"),
         };
         options = configure?.Invoke(options) ?? options;
-        var raised = new List<int>();
-        EventTeleported listener = raised.Add;
-        TeleportRoom.Teleported += listener;
-        try
+        var watched = new List<GameObject>();
+        (ExitCode, IEnumerable<string> errors) = TeleportRun.Run(options, host =>
         {
-            using GameHost host = GameHost.Create(options);
-            var watched = new List<GameObject>();
-            host.Runtime.SceneLoaded += _ =>
+            watched.AddRange(host.Runtime.World.FindObjectsOfType<Core.Rendering.MeshRenderer>(includeInactive: true)
+                .Select(r => r.GameObject).Where(g => Watched.Contains(g.Name)));
+            // The doorways themselves, not the teleport rooms' reference points: a room aimed wrong must show.
+            Dictionary<string, Transform> doors = host.Runtime.World.FindObjectsOfType<Transform>(includeInactive: true)
+                .Where(t => t.GameObject.Name.StartsWith("Door", StringComparison.Ordinal))
+                .ToDictionary(t => t.GameObject.Name, t => t);
+            foreach ((int number, string entry, string receiver) in Teleports)
             {
-                watched.AddRange(host.Runtime.World.FindObjectsOfType<Core.Rendering.MeshRenderer>(includeInactive: true)
-                    .Select(r => r.GameObject).Where(g => Watched.Contains(g.Name)));
-                // The doorways themselves, not the teleport rooms' reference points: a room aimed wrong must show.
-                Dictionary<string, Transform> doors = host.Runtime.World.FindObjectsOfType<Transform>(includeInactive: true)
-                    .Where(t => t.GameObject.Name.StartsWith("Door", StringComparison.Ordinal))
-                    .ToDictionary(t => t.GameObject.Name, t => t);
-                foreach ((int number, string entry, string receiver) in Teleports)
-                {
-                    Pairs[number] = new Doorways(doors[entry], doors[receiver]);
-                }
-                beforeRun?.Invoke(host);
-            };
-            host.Runtime.FrameEnded += () =>
-            {
-                if (PlayerTransforms.Camera is not { IsDestroyed: false } cam || PlayerTransforms.Player is not { } body)
-                {
-                    return;
-                }
-                Frames.Add(new WalkFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, raised.ToArray(),
-                    watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray()));
-                raised.Clear();
-            };
-            ExitCode = host.Run();
-            Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
-        }
-        finally
+                Pairs[number] = new Doorways(doors[entry], doors[receiver]);
+            }
+            beforeRun?.Invoke(host);
+        }, (host, raised) =>
         {
-            TeleportRoom.Teleported -= listener;
-        }
+            if (PlayerTransforms.Camera is not { IsDestroyed: false } cam || PlayerTransforms.Player is not { } body)
+            {
+                return false;
+            }
+            Frames.Add(new WalkFrame(host.Runtime.Clock.FrameCount, cam.Position, cam.Rotation, body.Position, raised,
+                watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray()));
+            return true;
+        });
+        Errors.AddRange(errors);
         return this;
     }
 
