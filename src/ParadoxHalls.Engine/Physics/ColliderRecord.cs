@@ -140,6 +140,10 @@ internal sealed class ColliderRecord
         {
             return null;
         }
+        if (triangles.Length % 3 != 0)
+        {
+            return $"MeshCollider on '{Component.GameObject.Name}' has {triangles.Length} triangle indices, not a multiple of three; the mesh is left out";
+        }
         var local = new JVector[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {

@@ -31,6 +31,8 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
             AllowDeactivation = false,
             Gravity = Jitter2.LinearMath.JVector.Zero,
         };
+        // A body sliding over a triangle mesh would otherwise catch on the edges between its triangles.
+        jitter.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         pairFilter = AcceptsPair;
         jitter.DynamicTree.Filter = pairFilter;
         sweepPre = AcceptsQueryProxy;

@@ -27,6 +27,26 @@ internal sealed class LapScript
     /// <summary>Turns by 3° per frame for <paramref name="frames"/> frames, to the right for a positive sign.</summary>
     public LapScript Turn(int frames, int sign = 1) => Step("Touchpad", frames, 0.25f * sign, 0);
 
+    /// <summary>Walks with the joystick at (<paramref name="x"/>, <paramref name="y"/>) for <paramref name="frames"/> frames without a break, turning in the frames where <paramref name="turn"/> (given the frame's number within the walk) is not 0, by 12° per unit and frame.</summary>
+    public LapScript WalkTurning(int frames, float x, float y, Func<int, float> turn)
+    {
+        for (int i = 0; i < frames;)
+        {
+            float value = turn(i);
+            int run = 1;
+            while (i + run < frames && turn(i + run) == value)
+            {
+                run++;
+            }
+            if (value != 0)
+            {
+                Append("Touchpad", Frame + i, run, value, 0);
+            }
+            i += run;
+        }
+        return Step("Joystick", frames, x, y);
+    }
+
     /// <summary>Stands still for <paramref name="frames"/> frames.</summary>
     public LapScript Wait(int frames)
     {
@@ -49,10 +69,15 @@ internal sealed class LapScript
 
     private LapScript Step(string axis, int frames, float x, float y)
     {
-        string at = ((Frame - 0.5) * FrameTime).ToString("0.####", CultureInfo.InvariantCulture);
-        string length = (frames * FrameTime).ToString("0.####", CultureInfo.InvariantCulture);
-        steps.Append(CultureInfo.InvariantCulture, $"{{ \"at\": {at}, \"for\": {length}, \"axis\": \"{axis}\", \"value\": [{x}, {y}] }},\n");
+        Append(axis, Frame, frames, x, y);
         Frame += frames + 2;
         return this;
+    }
+
+    private void Append(string axis, int frame, int frames, float x, float y)
+    {
+        string at = ((frame - 0.5) * FrameTime).ToString("0.####", CultureInfo.InvariantCulture);
+        string length = (frames * FrameTime).ToString("0.####", CultureInfo.InvariantCulture);
+        steps.Append(CultureInfo.InvariantCulture, $"{{ \"at\": {at}, \"for\": {length}, \"axis\": \"{axis}\", \"value\": [{x}, {y}] }},\n");
     }
 }

@@ -51,6 +51,17 @@ internal sealed class LevelWalk : IDisposable
 
     public string Dir => dir;
 
+    /// <summary>An assets folder to play from instead of the repository's (a changed copy of a scene).</summary>
+    public string? Assets { get; init; }
+
+    /// <summary>Runs a walker that steers from what it sees each frame; <paramref name="configure"/> and <paramref name="beforeRun"/> as for a script.</summary>
+    public LevelWalk Play(LaneWalker walker, Func<AppOptions, AppOptions>? configure = null, Action<GameHost>? beforeRun = null) =>
+        Play(walker.Script(), configure, host =>
+        {
+            walker.Attach(host);
+            beforeRun?.Invoke(host);
+        });
+
     /// <summary>Runs the script; <paramref name="configure"/> adjusts the options (a window, captures).</summary>
     public LevelWalk Play(LapScript script, Func<AppOptions, AppOptions>? configure = null, Action<GameHost>? beforeRun = null)
     {
@@ -64,6 +75,7 @@ internal sealed class LevelWalk : IDisposable
             FixedFrameTime = LapScript.FrameTime,
             AutoplayPath = scriptPath,
             PrefsPath = Path.Combine(dir, "prefs.json"),
+            AssetsPath = Assets,
         };
         options = configure?.Invoke(options) ?? options;
         var watched = new List<GameObject>();

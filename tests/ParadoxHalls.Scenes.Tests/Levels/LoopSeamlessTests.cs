@@ -1,3 +1,4 @@
+using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Portals;
 using ParadoxHalls.Scenes.Tests.Display;
@@ -12,7 +13,7 @@ namespace ParadoxHalls.Scenes.Tests.Levels;
 public sealed class LoopSeamlessTests(ITestOutputHelper output)
 {
     /// <summary>A looping level's crossings: the walk, the teleport numbers it must raise, and a landing moved on as a control.</summary>
-    private sealed record Loop(string Name, Func<LevelWalk> Walk, Func<LapScript> Crossings, int[] Numbers, int ControlTeleport, float ControlShift)
+    private sealed record Loop(string Name, Func<LevelWalk> Walk, Func<(LapScript Script, Action<GameHost>? Steer)> Crossings, int[] Numbers, int ControlTeleport, float ControlShift)
     {
         public override string ToString() => Name;
     }
@@ -21,14 +22,14 @@ public sealed class LoopSeamlessTests(ITestOutputHelper output)
     [
         // Through T, backwards through R, through T again.
         new("SceneThreeRoom", () => ThreeRoomWalk.Create(),
-            () => new LapScript().Walk(62, 0, 1).Walk(8, 0, -1).Walk(40, 0, 1), [0, 5, 0], 0, 0.4f),
+            () => (new LapScript().Walk(62, 0, 1).Walk(8, 0, -1).Walk(40, 0, 1), null), [0, 5, 0], 0, 0.4f),
         // On through the doorway into room 2, back through the one into room 1, on again.
         new("SceneRooms", () => RoomsWalk.Create(),
-            () => new LapScript().Walk(60, 0, 1).Walk(20, 0, -1).Walk(30, 0, 1), [0, 11, 0], 0, 0.6f),
-        // From the corner down a storey towards the first flight, back up, down again, at 40 % of full speed: the
-        // teleports' plane is 0.35 m from the corner, so the player walks for seven frames before it.
+            () => (new LapScript().Walk(60, 0, 1).Walk(20, 0, -1).Walk(30, 0, 1), null), [0, 11, 0], 0, 0.6f),
+        // From the spawn up through the plane in the middle of the first flight (down a storey), a lap down through it,
+        // up through it again: the walker steers along the lane.
         new("Endless staircase", () => StaircaseWalk.Create(),
-            () => StaircaseWalk.IntoTheCorner().Walk(20, 0, 0.4f).Walk(25, 0, -0.4f).Walk(25, 0, 0.4f), [1, 12, 1], 1, 0.4f),
+            () => StaircaseWalk.LapEachWay() is var w ? (w.Script(), w.Attach) : default, [1, 12, 1], 1, 0.4f),
     ];
 
     public static TheoryData<string> Names => new(Loops.Select(l => l.Name));
@@ -43,7 +44,8 @@ public sealed class LoopSeamlessTests(ITestOutputHelper output)
         RenderThread.Run(() =>
         {
             using LevelWalk walk = loop.Walk();
-            List<CrossingFigure> figures = Seamless.Measure(walk, loop.Crossings(), keep: Environment.GetEnvironmentVariable("PH_KEEP_FRAMES"));
+            (LapScript script, Action<GameHost>? steer) = loop.Crossings();
+            List<CrossingFigure> figures = Seamless.Measure(walk, script, steer, keep: Environment.GetEnvironmentVariable("PH_KEEP_FRAMES"));
             figures.ForEach(c => output.WriteLine(c.ToString()));
             Assert.Equal(loop.Numbers, walk.Numbers());
             Assert.All(figures, c => Assert.True(c.WalkingMedian > 0, $"{c}: the player walks, frames change"));
@@ -60,8 +62,10 @@ public sealed class LoopSeamlessTests(ITestOutputHelper output)
         {
             using LevelWalk walk = loop.Walk();
             // The places are the same; only the landing of one teleport is moved on along z.
-            List<CrossingFigure> figures = Seamless.Measure(walk, loop.Crossings(), host =>
+            (LapScript script, Action<GameHost>? steer) = loop.Crossings();
+            List<CrossingFigure> figures = Seamless.Measure(walk, script, host =>
             {
+                steer?.Invoke(host);
                 World world = host.Runtime.World;
                 TeleportRoom room = world.FindObjectsOfType<TeleportRoom>().Single(r => r.Index == loop.ControlTeleport);
                 GameObject beside = world.CreateObject("PastTheSpot");

@@ -1,3 +1,4 @@
+using ParadoxHalls.Core;
 using ParadoxHalls.Scenes.Tests.Player;
 using Xunit.Abstractions;
 
@@ -9,43 +10,48 @@ public sealed class StaircaseLapsTests(ITestOutputHelper output)
     [Fact]
     public void Two_hundred_storeys_up_and_down_keep_the_numbers_in_order_the_player_on_the_stairs_and_the_pose_without_drift()
     {
-        // Ten laps each way to fall into step before the 200 that count: the first starts from the spawn's walk into
-        // the corner (or from an up lap's end), which leaves the player pressed against the walls a few millimetres
-        // from where a lap of that way does, and the next few settle.
-        LapScript script = StaircaseWalk.IntoTheCorner().Repeat(10, StaircaseWalk.Up);
-        int upBegins = script.Frame;
-        script.Repeat(200, StaircaseWalk.Up).Repeat(10, StaircaseWalk.Down);
-        int downBegins = script.Frame;
-        using LevelWalk run = StaircaseWalk.Create().Play(script.Repeat(200, StaircaseWalk.Down));
+        // Ten laps each way before the 200 that count: the first starts from the spawn (or turns back), the next settle.
+        var walker = new LaneWalker();
+        walker.Go(10);
+        int upBegins = walker.Go(200);
+        walker.Go(-10);
+        int downBegins = walker.Go(-200);
+        using LevelWalk run = StaircaseWalk.Create().Play(walker);
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         // Up from state 1 counts 1, 2, …, 9, 0, …; down from the state 210 storeys later (1) counts 11, 20, 19, …
         int[] expected = [.. Enumerable.Range(0, 210).Select(i => (1 + i) % 10), .. Enumerable.Range(0, 210).Select(i => 10 + ((1 - i) % 10 + 10) % 10)];
         Assert.Equal(expected, run.Numbers());
-        // Never below storey 0's lowest landing; airborne only while cresting a flight (the controller keeps its
-        // velocity in the air), never for long.
-        Assert.All(run.Frames, f => Assert.True(f.Body.y > 0.95f, $"frame {f.Index}: fell to {f.Body}"));
-        int longest = 0, spell = 0;
-        foreach (LoopFrame f in run.Frames.Skip(5))
+        // The stair climbs at one grade all the way round, so the ground probe never loses it, either way.
+        LoopFrame[] off = run.Frames.Where(f => f.Index > walker.Settle && !f.Grounded).ToArray();
+        Assert.True(off.Length == 0, $"{off.Length} frames off the stairs, the first {off.FirstOrDefault()?.Index} at {off.FirstOrDefault()?.Body}");
+        Assert.All(run.Frames, f => Assert.True(f.Body.y > 0.9f, $"frame {f.Index}: fell to {f.Body}"));
+        foreach ((int number, int from) in Enumerable.Range(0, 20).Select(n => (n, n < 10 ? upBegins : downBegins)))
         {
-            spell = f.Grounded ? 0 : spell + 1;
-            longest = Math.Max(longest, spell);
+            (float along, float height, float turn) = Drift(run, number, from);
+            output.WriteLine($"teleport {number}: arrivals drift from the first {along * 1000:F4} mm in plan, {height * 1000:F4} mm in height, {turn:F5}°");
+            // Where the walker stands and looks it holds to the micrometre; its height is the contact's.
+            Assert.True(along < 0.0002f, $"teleport {number}: arrivals drift {along * 1000:F4} mm in plan");
+            Assert.True(turn < 0.01f, $"teleport {number}: arrivals turn {turn:F5}°");
+            Assert.True(height < 0.003f, $"teleport {number}: arrivals drift {height * 1000:F4} mm in height");
         }
-        output.WriteLine($"longest time off the stairs: {longest} frames");
-        Assert.True(longest <= 20, $"off the stairs for {longest} frames");
-        foreach (int number in Enumerable.Range(0, 10))
+    }
+
+    /// <summary>The largest drift, in plan, in height and in angle, of one number's arrivals from its first.</summary>
+    private static (float Plan, float Height, float Degrees) Drift(LevelWalk run, int number, int fromFrame)
+    {
+        int[] arrivals = run.TeleportFrames().Where(i => run.Frames[i].Teleports[0] == number && run.Frames[i].Index >= fromFrame).ToArray();
+        Assert.Equal(20, arrivals.Length);
+        (Vec3 p0, Quat q0) = LevelChecks.Arrival(run, arrivals[0]);
+        float plan = 0, height = 0, degrees = 0;
+        foreach (int i in arrivals.Skip(1))
         {
-            (float m, float d) = LevelChecks.Drift(run, number, 0.001f, 0.01f, upBegins);
-            output.WriteLine($"up, teleport {number}: largest drift from its first arrival {m * 1000:F4} mm, {d:F5}°");
+            (Vec3 p, Quat q) = LevelChecks.Arrival(run, i);
+            Vec3 d = p - p0;
+            plan = MathF.Max(plan, MathF.Sqrt(d.x * d.x + d.z * d.z));
+            height = MathF.Max(height, MathF.Abs(d.y));
+            degrees = MathF.Max(degrees, Quat.Angle(q0, q));
         }
-        // Going down, each flight ends in a drop on to the slope below and the last one on to the landing where the
-        // teleport is; the capsule is still settling there, by up to 15 mm in height, in a cycle of a few laps. That
-        // is the controller's landing, not drift: the last of the 200 laps stays as close to the first as the others.
-        foreach (int number in Enumerable.Range(10, 10))
-        {
-            (float m, float d) = LevelChecks.Drift(run, number, 0.02f, 0.01f, downBegins);
-            output.WriteLine($"down, teleport {number}: largest drift from its first arrival {m * 1000:F4} mm, {d:F5}°");
-        }
-        LevelChecks.NoGrowth(run, [.. Enumerable.Range(10, 10)], downBegins, 0.0005f);
+        return (plan, height, degrees);
     }
 }

@@ -144,11 +144,15 @@ public sealed class CapsuleCollider : Collider
 /// <summary>A static collider made of triangles, for level geometry.</summary>
 public sealed class MeshCollider : Collider
 {
+    // A scene may give the triangles too (level geometry a generator wrote); each faces the side its corners turn anticlockwise on.
+    [SceneField] private Vec3[] vertices = [];
+    [SceneField] private int[] triangles = [];
+
     /// <summary>Vertex positions in local coordinates.</summary>
-    public Vec3[] Vertices { get; private set; } = [];
+    public Vec3[] Vertices => vertices;
 
     /// <summary>Triangle vertex indices, three per triangle.</summary>
-    public int[] Triangles { get; private set; } = [];
+    public int[] Triangles => triangles;
 
     /// <summary>Replaces the triangles.</summary>
     public void SetTriangles(Vec3[] vertices, int[] triangles)
@@ -157,8 +161,8 @@ public sealed class MeshCollider : Collider
         {
             throw new ArgumentException("Triangle indices come in threes.", nameof(triangles));
         }
-        Vertices = vertices;
-        Triangles = triangles;
+        this.vertices = vertices;
+        this.triangles = triangles;
         ShapeChanged();
     }
 }
