@@ -24,6 +24,10 @@ const bool UpWinding = true;
 // Rays per quarter turn of the walking mesh, and the width of the strips either side of the lane.
 const int Rays = 12;
 const double LaneStrip = 0.04;
+// Either side of the teleports' plane the west flights' walking line turns down over a low ridge, at RidgeAt from it,
+// by RidgeGrade: walking over one, the body leaves its contact's depth behind and settles on the mesh afresh.
+const double WindowZ = 0.6;
+const double RidgeAt = 0.45, RidgeGrade = 0.0;
 
 // The grade is the fixed point of: going = FramesPerGoing × the rig's horizontal step on that grade.
 double going = 0.4;
@@ -102,17 +106,17 @@ for (int s = 0; s < 10; s++)
     events.Add(Switch($"#tpDown{s}:TeleportRoom", s, (s + 9) % 10));
 }
 root.Add(switches.Set("components", Node.List(events)));
-// The spawn stands on the lane half-way round the winders before storey 1's west flight, facing along the lane: the
-// flight climbs ahead, the well opens on the right and the storey sign is ahead on the left, at arm's length and a
+// The spawn stands on the lane half-way round the winders before storey 1's west flight, facing up that flight: it
+// climbs ahead, the well opens on the right and the storey sign is ahead on the left, at arm's length and a
 // half, where one who walks on passes it before crossing the plane.
-const double SpawnTurn = Math.PI / 4;
+const double SpawnTurn = Math.PI / 4, SpawnYaw = 10;
 {
     double y = flightRise + StepRise + laneRadius * grade * SpawnTurn;
     (double rx, double rz) = Ray(SpawnTurn);
     (double sx, double sy, double sz) = At(0, 3, -half + rx * laneRadius, y + 1.06, half + rz * laneRadius);
     root.Add(Node.Comment("The player starts in the winders below storey 1's west flight, facing up them, the well on the right."));
     root.Add(Node.Map().Set("prefab", "PlayerRig").Set("id", "player").Set("position", V(sx, sy, sz))
-        .Set("rotation", V(0, 315, 0)).Set("overrides", Node.Map().Set("Camera/Camera.clearColor", Sky)));
+        .Set("rotation", V(0, SpawnYaw, 0)).Set("overrides", Node.Map().Set("Camera/Camera.clearColor", Sky)));
 }
 
 string repo = FindRepo();
@@ -166,8 +170,9 @@ void Storey(int j)
     for (int k = 0; k < 4; k++)
     {
         root.Add(Place(Flight($"Flight{n}.{k + 1}"), j, k, -half - flightWidth / 2, 0, 0));
-        // The window is on the outer wall behind the flight, half-way up it.
-        root.Add(Place(Obj($"Window{n}.{k + 1}"), j, k, -inner + 0.03, Surface(0) + 1.6, 0, 90)
+        // The window is on the outer wall behind the flight, its upper half (on the west flights, ahead of one who crosses
+        // the teleports' plane: beside it, it would sweep out of view just then).
+        root.Add(Place(Obj($"Window{n}.{k + 1}"), j, k, -inner + 0.03, Surface(WindowZ) + 1.6, WindowZ, 90)
             .Comps(Renderer("Box", V(1.0, 1.5, 0.04), Window())));
         root.Add(Place(Winders($"Winders{n}.{corners[k]}"), j, k, -half, 0, half));
         root.Add(Place(Obj($"Lamp{n}.{corners[k]}"), j, k, -half - flightWidth / 2, flightRise + WindersPerTurn * StepRise / 2 + 2.6, half + flightWidth / 2)
@@ -251,6 +256,15 @@ Node WalkingSurface()
     {
         int j = side / 4, k = side % 4;
         // A flight is the strip to the first ray of its corner; the last flight ends at the top of storey 1's first.
+        if (k == 0)
+        {
+            foreach (double z in new[] { -RidgeAt, RidgeAt })
+            {
+                double y = Surface(z) + Ridged(z);
+                sections.Add([.. across.Select(r => At(j, k, -half - r, y, z)),
+                    At(j, k, -half - (1.3 + flightWidth) / 2, y, z), At(j, k, -half - flightWidth, y, z)]);
+            }
+        }
         for (int l = 0; l <= (side == 4 ? 0 : Rays); l++)
         {
             double phi = Math.PI / 2 * l / Rays, y = flightRise + StepRise + laneRadius * grade * phi, reach = Reach(phi);
@@ -261,6 +275,9 @@ Node WalkingSurface()
     }
     var vertices = new List<(double, double, double)>();
     var triangles = new List<int>();
+    // How far the west flights' walking line stands above their nosings: it rises a little steeper than the flight to
+    // the first ridge, at the flight's grade between the ridges, a little less steep above the second.
+    double Ridged(double z) => RidgeGrade * (Math.Min(z, -RidgeAt) + half) - RidgeGrade * Math.Max(z - RidgeAt, 0);
     int width = sections[0].Count;
     foreach (var section in sections)
     {

@@ -26,10 +26,10 @@ public sealed class LoopSeamlessTests(ITestOutputHelper output)
         // On through the doorway into room 2, back through the one into room 1, on again.
         new("SceneRooms", () => RoomsWalk.Create(),
             () => (new LapScript().Walk(60, 0, 1).Walk(20, 0, -1).Walk(30, 0, 1), null), [0, 11, 0], 0, 0.6f),
-        // From the spawn up through the plane in the middle of the first flight (down a storey), a lap down through it,
-        // up through it again: the walker steers along the lane.
+        // From the spawn up through the plane in the middle of the first flight (down a storey), a lap up, a lap down:
+        // the walker steers along the lane.
         new("Endless staircase", () => StaircaseWalk.Create(),
-            () => StaircaseWalk.LapEachWay() is var w ? (w.Script(), w.Attach) : default, [1, 12, 1], 1, 0.4f),
+            () => StaircaseWalk.LapEachWay() is var w ? (w.Script(), w.Attach) : default, [1, 2, 13], 1, 0.4f),
     ];
 
     public static TheoryData<string> Names => new(Loops.Select(l => l.Name));

@@ -33,13 +33,13 @@ internal static class StaircaseWalk
         return w;
     }
 
-    /// <summary>Up through the plane, a lap down, up through it again: one crossing each way a lap.</summary>
+    /// <summary>Up through the plane, a lap up, a lap down: through it once a lap either way.</summary>
     public static LaneWalker LapEachWay()
     {
         var w = new LaneWalker();
         w.GoFrames(28);
+        w.Go(1);
         w.Go(-1);
-        w.GoFrames(16);
         return w;
     }
 }
