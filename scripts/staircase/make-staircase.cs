@@ -24,10 +24,8 @@ const bool UpWinding = true;
 // Rays per quarter turn of the walking mesh, and the width of the strips either side of the lane.
 const int Rays = 12;
 const double LaneStrip = 0.04;
-// Either side of the teleports' plane the west flights' walking line turns down over a low ridge, at RidgeAt from it,
-// by RidgeGrade: walking over one, the body leaves its contact's depth behind and settles on the mesh afresh.
+// Where along each flight its window is, from the middle.
 const double WindowZ = 0.6;
-const double RidgeAt = 0.45, RidgeGrade = 0.0;
 
 // The grade is the fixed point of: going = FramesPerGoing × the rig's horizontal step on that grade.
 double going = 0.4;
@@ -232,8 +230,9 @@ Node Winders(string name)
         children.Add(Obj($"Winder{q}").Set("position", V(cx, top - SlabThickness / 2, cz)).Set("rotation", V(0, yaw, 0))
             .Comps(Renderer("Box", V(across, SlabThickness, along), Step())));
     }
-    // The newel post the winders radiate from, as high as the handrail where the next flight starts.
-    double newelTop = sideRise + StepRise + 1.0, newelFoot = flightRise - 0.15;
+    // The newel post the winders radiate from, as high as the handrail where the next flight starts; its foot below
+    // the lowest winder's underside, so the two faces do not share a plane.
+    double newelTop = sideRise + StepRise + 1.0, newelFoot = flightRise - 0.2;
     children.Add(Obj("Newel").Set("position", V(-0.06, (newelTop + newelFoot) / 2, 0.06)).Comps(Renderer("Box", V(0.16, newelTop - newelFoot, 0.16), Rail())));
     return Obj(name).Set("children", Node.List(children));
 }
@@ -256,15 +255,6 @@ Node WalkingSurface()
     {
         int j = side / 4, k = side % 4;
         // A flight is the strip to the first ray of its corner; the last flight ends at the top of storey 1's first.
-        if (k == 0)
-        {
-            foreach (double z in new[] { -RidgeAt, RidgeAt })
-            {
-                double y = Surface(z) + Ridged(z);
-                sections.Add([.. across.Select(r => At(j, k, -half - r, y, z)),
-                    At(j, k, -half - (1.3 + flightWidth) / 2, y, z), At(j, k, -half - flightWidth, y, z)]);
-            }
-        }
         for (int l = 0; l <= (side == 4 ? 0 : Rays); l++)
         {
             double phi = Math.PI / 2 * l / Rays, y = flightRise + StepRise + laneRadius * grade * phi, reach = Reach(phi);
@@ -275,9 +265,6 @@ Node WalkingSurface()
     }
     var vertices = new List<(double, double, double)>();
     var triangles = new List<int>();
-    // How far the west flights' walking line stands above their nosings: it rises a little steeper than the flight to
-    // the first ridge, at the flight's grade between the ridges, a little less steep above the second.
-    double Ridged(double z) => RidgeGrade * (Math.Min(z, -RidgeAt) + half) - RidgeGrade * Math.Max(z - RidgeAt, 0);
     int width = sections[0].Count;
     foreach (var section in sections)
     {

@@ -62,14 +62,9 @@ public sealed class CoplanarFaceTests
     public static TheoryData<string> ShippedScenes()
     {
         var data = new TheoryData<string>();
-        // "Endless staircase" is written by scripts/staircase/make-staircase.cs, which is being reworked; it had no fights when this was written.
         foreach (string file in Directory.GetFiles(Path.Combine(AssetLocator.Find(null), "scenes"), "*.scene.json").Order(StringComparer.Ordinal))
         {
-            string name = Path.GetFileName(file)[..^".scene.json".Length];
-            if (name != "Endless staircase")
-            {
-                data.Add(name);
-            }
+            data.Add(Path.GetFileName(file)[..^".scene.json".Length]);
         }
         return data;
     }
