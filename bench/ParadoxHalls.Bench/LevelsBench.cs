@@ -25,8 +25,8 @@ public static class LevelsBench
             ("north-east room, facing the pillar", new Vec3(7.02f, 1.02f, 4.26f), 225),
         ]),
         ("Endless staircase", [
-            ("south-west landing, facing the flight", new Vec3(-2.2f, 6.14f, -2.2f), 0),
-            ("north-west landing, across the well", new Vec3(-2.2f, 7.42f, 2.2f), 135),
+            ("the spawn, facing up the west flight", new Vec3(-2.021f, 6.91f, -2.021f), 10),
+            ("north-west winders, across the well", new Vec3(-2.021f, 8.41f, 2.021f), 135),
         ]),
         ("SceneRooms", [
             ("room 1, facing down the chain", new Vec3(0, 1.02f, 10.4f), 0),
