@@ -4,7 +4,7 @@
 using System.Globalization;
 using System.Text;
 
-const int LowestStorey = -4, HighestStorey = 5;      // the storeys standing in the scene
+const int LowestStorey = -3, HighestStorey = 4;      // the storeys standing in the scene: all the fog lets one see from storeys 0 and 1
 // One storey is one turn round a square well: on each side a straight flight, then a quarter turn of winders
 // radiating from the well's corner. The walking line (the lane) turns about that corner at LaneRadius, and along it
 // every tread, straight or winder, has the same going, so the stair climbs at one grade all the way round.
