@@ -25,7 +25,7 @@ public static class LevelsBench
             ("north-east room, facing the pillar", new Vec3(7.02f, 1.02f, 4.26f), 225),
         ]),
         ("Endless staircase", [
-            ("the spawn, facing up the west flight", new Vec3(-2.021f, 6.91f, -2.021f), 10),
+            ("the spawn, facing up the west flight", new Vec3(-2.021f, 6.91f, -2.021f), 355),
             ("north-west winders, across the well", new Vec3(-2.021f, 8.41f, 2.021f), 135),
         ]),
         ("SceneRooms", [

@@ -107,7 +107,7 @@ root.Add(switches.Set("components", Node.List(events)));
 // The spawn stands on the lane half-way round the winders before storey 1's west flight, facing up that flight: it
 // climbs ahead, the well opens on the right and the storey sign is ahead on the left, at arm's length and a
 // half, where one who walks on passes it before crossing the plane.
-const double SpawnTurn = Math.PI / 4, SpawnYaw = 10;
+const double SpawnTurn = Math.PI / 4, SpawnYaw = 355;
 {
     double y = flightRise + StepRise + laneRadius * grade * SpawnTurn;
     (double rx, double rz) = Ray(SpawnTurn);
@@ -187,7 +187,7 @@ void Storey(int j)
         segments.Add(shown.Contains(c) ? seg : seg.Set("active", false));
     }
     double signZ = PlaneZ - 0.5;
-    root.Add(Obj($"Sign{n}").Set("position", V(-inner, floor + Surface(signZ) + 1.7, signZ)).Set("children", Node.List(segments)));
+    root.Add(Obj($"Sign{n}").Set("position", V(-inner, floor + Surface(signZ) + 1.45, signZ)).Set("children", Node.List(segments)));
 }
 
 // A straight flight, centred on its lane's side of the well, climbing +z from the side's foot.
