@@ -34,7 +34,7 @@ public sealed partial class RaylibRenderer
     public ShadowFit? CurrentShadowFit => shadowFit;
 
     // Lit renderers with no rigid body above them: walls, floors, frames. What moves by physics casts no shadow.
-    internal static bool IsStaticLit(MeshRenderer r) => r.Material.Shader == "lit" && r.GetComponentInParent<Rigidbody>() == null;
+    internal static bool IsStaticLit(MeshRenderer r) => LightMapBake.IsStaticLit(r);
 
     private void LoadShadowResources()
     {
