@@ -68,6 +68,7 @@ public static class LightingBench
             var without = new List<double>();
             var map = new List<double>();
             var bake = new List<double>();
+            int stored = 0;
             for (int i = 0; i < Loads * 2 + 2; i++)
             {
                 bool on = i % 2 == 0;
@@ -85,10 +86,11 @@ public static class LightingBench
                 {
                     map.Add(renderer.LastShadowMapMs);
                     bake.Add(renderer.LastOcclusionBakeMs);
+                    stored += renderer.LightMapLoaded ? 1 : 0;
                 }
             }
             double w = Median(with), wo = Median(without);
-            output.WriteLine($"    {scene,-17} {w,7:F1} ms with, {wo,7:F1} ms without: {w - wo,6:F1} ms more (occlusion bake {Median(bake):F1} ms, shadow map issued in {Median(map):F1} ms)");
+            output.WriteLine($"    {scene,-17} {w,7:F1} ms with, {wo,7:F1} ms without: {w - wo,6:F1} ms more (occlusion {Median(bake):F1} ms, {(stored == with.Count ? "read from its file" : stored == 0 ? "baked" : $"read {stored} times of {with.Count}")}; shadow map issued in {Median(map):F1} ms)");
         }
         File.Delete(prefs);
     }

@@ -27,6 +27,10 @@ public sealed record AppOptions
     public bool Help { get; init; }
     /// <summary>Whether to check every scene file and exit (--validate-scenes).</summary>
     public bool ValidateScenes { get; init; }
+    /// <summary>Whether to bake light maps into the assets and exit (--bake-light-maps).</summary>
+    public bool BakeLightMaps { get; init; }
+    /// <summary>The scenes named after --bake-light-maps; empty for every scene file.</summary>
+    public List<string> BakeScenes { get; init; } = new();
     /// <summary>The window width in pixels (--width), or null for the default.</summary>
     public int? Width { get; init; }
     /// <summary>The window height in pixels (--height), or null for the default.</summary>
@@ -77,6 +81,8 @@ public static class CommandLine
           --prefs FILE             preference file (default: $XDG_CONFIG_HOME/paradox-halls/prefs.json)
           --log FILE               also write the logs to FILE
           --validate-scenes        load every scene file, print one line per problem
+          --bake-light-maps [SCENE...]  bake the ambient occlusion of each scene (default: every scene file)
+                                   into assets/lightmaps/, then exit; scripts/bake-light-maps.sh runs it
           --width PX --height PX   window size (default 1280x720)
           --fullscreen             start in fullscreen (F11 toggles)
           --no-vsync               do not wait for the display's vertical sync
@@ -163,6 +169,14 @@ public static class CommandLine
                 case "--log": o = o with { LogPath = Next() }; if (o.LogPath == null) { error = "--log needs a file"; return null; } break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--validate-scenes": o = o with { ValidateScenes = true }; break;
+                case "--bake-light-maps":
+                    o = o with { BakeLightMaps = true };
+                    // The scene names run up to the next option.
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.BakeScenes.Add(args[++i]);
+                    }
+                    break;
                 case "--width":
                     if (!NeedInt(out int w, 160)) { error = "--width needs pixels, at least 160"; return null; }
                     o = o with { Width = w };

@@ -3,7 +3,7 @@ namespace ParadoxHalls.App;
 /// <summary>The whole of a paradox-halls run from its command line to its exit code, callable in-process.</summary>
 public static class Launcher
 {
-    /// <summary>Runs the game (or --help, or --validate-scenes) for <paramref name="args"/>; returns 0, 1 or 2 as the README lists.</summary>
+    /// <summary>Runs the game (or --help, --validate-scenes or --bake-light-maps) for <paramref name="args"/>; returns 0, 1 or 2 as the README lists.</summary>
     public static int Run(string[] args)
     {
         AppOptions? options = CommandLine.Parse(args, out string? error);
@@ -27,6 +27,10 @@ public static class Launcher
         if (options.ValidateScenes)
         {
             return SceneValidationCommand.Run(options);
+        }
+        if (options.BakeLightMaps)
+        {
+            return LightMapBakeCommand.Run(options);
         }
         using GameHost host = GameHost.Create(options);
         return host.Run();

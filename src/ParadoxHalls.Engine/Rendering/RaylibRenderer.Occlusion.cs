@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Rendering.Lighting;
+using ParadoxHalls.Engine.Scenes;
 using Raylib_cs;
 using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
 using Transform = ParadoxHalls.Core.Transform;
@@ -14,17 +16,24 @@ public sealed partial class RaylibRenderer
     private readonly Dictionary<CoreMesh, Vec2[]> lightMapUvs = new(ReferenceEqualityComparer.Instance);
     private bool occlusionDue = true;
     private Texture2D occlusionMap;
+    private string? occlusionScene;
 
     private sealed record BakedMesh(CoreMesh Mesh, CoreMesh Source, Vec3 Position, Quat Rotation, Vec3 Scale);
 
     /// <summary>Whether static geometry is drawn with the ambient occlusion baked when its level loaded.</summary>
     public bool AmbientOcclusionEnabled { get; set; } = true;
 
-    /// <summary>How long the last bake of ambient occlusion took, in milliseconds (rays, packing and upload).</summary>
+    /// <summary>How long the last bake of ambient occlusion took, in milliseconds (reading the stored map or casting rays, and the upload).</summary>
     public double LastOcclusionBakeMs { get; private set; }
 
     /// <summary>How long the last render of the shadow map took, in milliseconds (commands issued).</summary>
     public double LastShadowMapMs { get; private set; }
+
+    /// <summary>Whether the current light map was read from the scene's file in the assets rather than baked at load.</summary>
+    public bool LightMapLoaded { get; private set; }
+
+    /// <summary>The current light map's texels (one byte each, the bottom row first), or empty before the first bake.</summary>
+    internal byte[] LightMapPixels { get; private set; } = [];
 
     /// <summary>Static renderers drawn with baked occlusion, and the size of the light map their flat faces share.</summary>
     public (int Renderers, int MapWidth, int MapHeight) BakedOcclusion => (baked.Count, occlusionMap.Width, occlusionMap.Height);
@@ -50,76 +59,18 @@ public sealed partial class RaylibRenderer
     {
         var clock = Stopwatch.StartNew();
         ReleaseOcclusion();
-        var receivers = new List<(MeshRenderer Renderer, PlacedMesh Placed, Bounds Box, bool Exact)>();
-        var occluders = new List<Occluder>();
-        foreach (MeshRenderer r in frameRenderers)
-        {
-            if (!IsStaticLit(r))
-            {
-                continue;
-            }
-            CoreMesh mesh;
-            try
-            {
-                mesh = r.SharedMesh;
-            }
-            catch (ArgumentOutOfRangeException)
-            {
-                continue;
-            }
-            Transform t = r.Transform;
-            var placed = new PlacedMesh(mesh, t.Position, t.Rotation, t.LossyScale);
-            occluders.AddRange(AmbientOcclusion.OccludersOf(placed));
-            receivers.Add((r, placed, r.WorldBounds, AmbientOcclusion.IsMadeOfBoxes(mesh)));
-        }
-        var tiles = new OcclusionTile[receivers.Count][];
-        Parallel.For(0, receivers.Count, i =>
-        {
-            (MeshRenderer _, PlacedMesh placed, Bounds box, bool exact) = receivers[i];
-            if (!AmbientOcclusion.IsQuadMesh(placed.Mesh))
-            {
-                tiles[i] = [];
-                return;
-            }
-            var near = new Bounds(box.Center, box.Extents + Vec3.One * AmbientOcclusion.Reach);
-            var nearby = new List<Occluder>();
-            foreach (Occluder o in occluders)
-            {
-                // Round meshes are only roughly boxes: they darken no round mesh, themselves included.
-                if ((exact || o.Exact) && Overlap(near, o.WorldBox))
-                {
-                    nearby.Add(o);
-                }
-            }
-            tiles[i] = new OcclusionTile[placed.Mesh.Vertices.Length / 4];
-            var faceNear = new List<Occluder>();
-            for (int q = 0; q < tiles[i].Length; q++)
-            {
-                // Each point only looks within reach of itself, so the solids near its face are all it can meet: a long
-                // combined mesh (a flight of stairs, a wall of a room) need not test every face against all its neighbours.
-                Bounds face = FaceBox(placed, q * 4);
-                var reach = new Bounds(face.Center, face.Extents + Vec3.One * (AmbientOcclusion.Reach + 0.05f));
-                faceNear.Clear();
-                foreach (Occluder o in nearby)
-                {
-                    if (Overlap(reach, o.WorldBox))
-                    {
-                        faceNear.Add(o);
-                    }
-                }
-                tiles[i][q] = AmbientOcclusion.FaceTile(placed, q * 4, faceNear);
-            }
-        });
-        OcclusionAtlas atlas = OcclusionAtlas.Pack(tiles.SelectMany(static t => t).ToList());
+        List<LightMapReceiver> receivers = LightMapBake.Receivers(frameRenderers);
+        (OcclusionAtlas? stored, string? unused) = StoredLightMap(receivers);
+        LightMapLoaded = stored != null;
+        OcclusionAtlas atlas = stored ?? LightMapBake.Bake(receivers);
         int tile = 0;
-        for (int i = 0; i < receivers.Count; i++)
+        foreach (LightMapReceiver r in receivers)
         {
-            (MeshRenderer r, PlacedMesh placed, _, _) = receivers[i];
-            if (tiles[i].Length == 0)
+            if (r.TileCount == 0)
             {
                 continue;
             }
-            CoreMesh source = placed.Mesh;
+            CoreMesh source = r.Placed.Mesh;
             var drawn = new CoreMesh(source.Vertices, source.Normals, source.Uvs, source.Colors, source.Indices) { Name = source.Name };
             var uv = new Vec2[source.Vertices.Length];
             for (int q = 0; q < uv.Length; q += 4, tile++)
@@ -128,10 +79,30 @@ public sealed partial class RaylibRenderer
                 (uv[q], uv[q + 1], uv[q + 2], uv[q + 3]) = (atlas.Uv(tile, 0, 0), atlas.Uv(tile, 1, 0), atlas.Uv(tile, 1, 1), atlas.Uv(tile, 0, 1));
             }
             lightMapUvs[drawn] = uv;
-            baked[r] = new BakedMesh(drawn, source, placed.Position, placed.Rotation, placed.Scale);
+            baked[r.Renderer] = new BakedMesh(drawn, source, r.Placed.Position, r.Placed.Rotation, r.Placed.Scale);
         }
         occlusionMap = UploadOcclusionMap(atlas);
+        LightMapPixels = atlas.Pixels;
         LastOcclusionBakeMs = clock.Elapsed.TotalMilliseconds;
+        if (unused != null)
+        {
+            runtime.Log.Info(MessageText.CutQuoted($"the light map of scene '{occlusionScene}' is not used: {unused}; baked it at load instead, in "
+                + $"{LastOcclusionBakeMs:F0} ms (rebuild it with {LightMapFile.RebuildScript})"));
+        }
+    }
+
+    // The scene's stored light map when it fits the geometry; otherwise why not, for a scene from the assets' scene files
+    // (a scene built in code or by hand has no stored map to miss).
+    private (OcclusionAtlas? Atlas, string? Unused) StoredLightMap(List<LightMapReceiver> receivers)
+    {
+        string? assets = runtime.Options.AssetsPath, scene = occlusionScene;
+        if (assets == null || scene == null || !SceneFileSource.IsPlainName(scene)
+            || !File.Exists(Path.Combine(assets, "scenes", scene + SceneFileSource.SceneSuffix)))
+        {
+            return (null, null);
+        }
+        OcclusionAtlas? atlas = LightMapFile.TryRead(LightMapFile.PathOf(assets, scene), LightMapBake.Hash(receivers), LightMapBake.TileCount(receivers), out string problem);
+        return (atlas, atlas == null ? problem : null);
     }
 
     private static unsafe Texture2D UploadOcclusionMap(OcclusionAtlas atlas)
@@ -165,23 +136,6 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private static Bounds FaceBox(PlacedMesh placed, int firstVertex)
-    {
-        Vec3 min = placed.ToWorld(placed.Mesh.Vertices[firstVertex]), max = min;
-        for (int k = 1; k < 4; k++)
-        {
-            Vec3 p = placed.ToWorld(placed.Mesh.Vertices[firstVertex + k]);
-            min = Vec3.Min(min, p);
-            max = Vec3.Max(max, p);
-        }
-        return Bounds.FromMinMax(min, max);
-    }
-
-    private static bool Overlap(Bounds a, Bounds b) =>
-        MathF.Abs(a.Center.x - b.Center.x) <= a.Extents.x + b.Extents.x
-        && MathF.Abs(a.Center.y - b.Center.y) <= a.Extents.y + b.Extents.y
-        && MathF.Abs(a.Center.z - b.Center.z) <= a.Extents.z + b.Extents.z;
-
     // The baked mesh while the renderer is where it was baked and draws the same mesh; the plain one otherwise.
     private CoreMesh MeshToDraw(MeshRenderer r, CoreMesh mesh)
     {
@@ -196,5 +150,9 @@ public sealed partial class RaylibRenderer
         return mesh;
     }
 
-    private void OnSceneLoadedForLighting(string name) => occlusionDue = true;
+    private void OnSceneLoadedForLighting(string name)
+    {
+        occlusionDue = true;
+        occlusionScene = name;
+    }
 }

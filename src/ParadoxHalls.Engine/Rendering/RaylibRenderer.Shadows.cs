@@ -34,7 +34,7 @@ public sealed partial class RaylibRenderer
     public ShadowFit? CurrentShadowFit => shadowFit;
 
     // Lit renderers with no rigid body above them: walls, floors, frames. What moves by physics casts no shadow.
-    internal static bool IsStaticLit(MeshRenderer r) => r.Material.Shader == "lit" && r.GetComponentInParent<Rigidbody>() == null;
+    internal static bool IsStaticLit(MeshRenderer r) => LightMapBake.IsStaticLit(r);
 
     private void LoadShadowResources()
     {
@@ -121,9 +121,10 @@ public sealed partial class RaylibRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(fit.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        // Only the faces turned away from the sun go into the map: a lit face is then well in front of what it is
-        // compared with, and the far side of a wall still shadows the floor behind it.
-        Rlgl.SetCullFace(CullBack);
+        // The faces the sun sees go into the map. With only the far sides in it, a face running on inside another
+        // solid (a side wall behind an end wall) was lit there and flickered through as bright dashes along the
+        // corner; the receivers' normal offset and bias keep lit faces off their own depth.
+        Rlgl.SetCullFace(CullFront);
         foreach (MeshRenderer r in staticCasters)
         {
             CoreMesh mesh = r.SharedMesh;
@@ -144,8 +145,8 @@ public sealed partial class RaylibRenderer
         {
             return true;
         }
-        // 16 bits hold depth to a few millimetres over a few hundred metres, well inside the centimetre of bias (and lit
-        // faces are compared with the far sides of their casters); half the bytes of a 32-bit map to read per lookup.
+        // 16 bits hold depth to a few millimetres over a few hundred metres, well inside the centimetre of bias; half
+        // the bytes of a 32-bit map to read per lookup.
         shadowDepth = GlDepth.CreateDepthTexture16(ShadowMapSize);
         shadowFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

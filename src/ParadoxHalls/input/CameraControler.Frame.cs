@@ -68,6 +68,13 @@ public sealed partial class CameraControler
             return;
         }
         Vec2 mouse = Engine.Input.MousePosition;
+        // Until a first reading there is no movement to measure: a fixed start point would swing the first frame's
+        // view by the pointer's distance from it, which depends on the window's size.
+        if (!mouseRead)
+        {
+            lastMouse = new Vec3(mouse.x, mouse.y, 0f);
+            mouseRead = true;
+        }
         var d = new Vec2(mouse.x - lastMouse.x, mouse.y - lastMouse.y);
         lastMouse = new Vec3(-(d.y * camSens), camSens * d.x, 0f);
         Transform cam = Required(cameraTransform, nameof(cameraTransform));

@@ -37,6 +37,7 @@ public sealed partial class CameraControler : Component
     [SceneField] private SimpleTouchController? controller;
     [SceneField] private float camSens = 0.25f;
     private Vec3 lastMouse = new(255f, 255f, 255f);
+    private bool mouseRead;
     [SceneField] private float speedStepPc = 1000f;
 
     /// <summary>The head-bob curve parameter; back to 0.5 whenever the bob stops.</summary>

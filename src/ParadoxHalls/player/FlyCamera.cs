@@ -12,6 +12,7 @@ public sealed class FlyCamera : Component
 #pragma warning restore CS0169
     [SceneField] private float camSens = 0.25f;
     private Vec3 lastMouse = new(255f, 255f, 255f);
+    private bool mouseRead;
     [SceneField] private float speedStep = 1000f;
 
     /// <summary>The registry's camera; the look uses it, not the scene field.</summary>
@@ -41,6 +42,13 @@ public sealed class FlyCamera : Component
         Transform cam = Camera ?? throw new InvalidOperationException("FlyCamera needs PlayerTransforms.Camera: the scene's PlayerTransforms must have its camera field set.");
         Transform body = Player ?? throw new InvalidOperationException("FlyCamera needs PlayerTransforms.Player: the scene's PlayerTransforms must have its player field set.");
         Vec2 m = Engine.Input.MousePosition;
+        // Until a first reading there is no movement to measure: a fixed start point would swing the first frame's
+        // view by the pointer's distance from it, which depends on the window's size.
+        if (!mouseRead)
+        {
+            lastMouse = new Vec3(m.x, m.y, 0f);
+            mouseRead = true;
+        }
         // Targets come from the read-back Euler angles, which lie in [0, 360).
         float pitch = cam.EulerAngles.x - (m.y - lastMouse.y) * camSens;
         float yaw = body.EulerAngles.y + (m.x - lastMouse.x) * camSens;

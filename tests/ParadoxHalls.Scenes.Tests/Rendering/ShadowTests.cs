@@ -122,4 +122,44 @@ public sealed class ShadowTests(ITestOutputHelper output)
             Assert.True(s.Renderer.BakedOcclusion.Renderers == 2, $"baked: {s.Renderer.BakedOcclusion}");
         });
     }
+    [RenderedFact]
+    public void A_wall_running_on_inside_a_crossing_wall_stays_in_the_roofs_shadow_along_the_corner()
+    {
+        RenderThread.Run(() =>
+        {
+            using var s = new RenderedScene(960, 540);
+            s.Renderer.AmbientOcclusionEnabled = false;
+            GameObject sun = s.World.CreateObject("Sun");
+            sun.Transform.Rotation = Quat.Euler(60, 20, 0);
+            sun.AddComponent<Light>();
+            var plaster = new Material { Shader = "lit", Color = new Color(0.8f, 0.8f, 0.8f) };
+            s.AddMesh("Floor", PrimitiveMesh.Box, new Vec3(0, -0.5f, 0), new Vec3(30, 1, 30), plaster);
+            // A room's ceiling between its walls' inner faces, the walls' tops open to the sky.
+            s.AddMesh("Ceiling", PrimitiveMesh.Box, new Vec3(0, 3.55f, 0), new Vec3(6, 0.3f, 10), plaster);
+            // The side wall's inner face runs on 0.3 m inside the end wall: hidden, but level with it at the corner.
+            s.AddMesh("SideWall", PrimitiveMesh.Box, new Vec3(-3.2f, 1.7f, 0), new Vec3(0.4f, 3.4f, 8.8f), plaster);
+            s.AddMesh("EndWall", PrimitiveMesh.Box, new Vec3(-2.1f, 1.7f, 4.4f), new Vec3(1.8f, 3.4f, 0.6f), plaster);
+            Camera cam = s.AddCamera("Camera", new Vec3(0, 1.7f, -1), Quat.Euler(0, -25, 0));
+            byte[] px = s.Frame();
+
+            int brighter = 0, rows = 0;
+            for (float y = 0.4f; y < 3.1f; y += 0.02f)
+            {
+                (int x, int py) = ToPixel(cam, new Vec3(-3f, y, 4.1f), s.Width, s.Height);
+                int Sum(int at)
+                {
+                    (byte r, byte g, byte b) = RenderedScene.Pixel(px, s.Width, s.Height, at, py);
+                    return r + g + b;
+                }
+                int faces = Math.Max(Sum(x - 6), Sum(x + 6));
+                rows++;
+                if (Enumerable.Range(x - 1, 3).Any(at => Sum(at) > faces + 12))
+                {
+                    brighter++;
+                }
+            }
+            output.WriteLine($"{brighter} of {rows} rows have a corner pixel brighter than both faces beside it");
+            Assert.Equal(0, brighter);
+        });
+    }
 }

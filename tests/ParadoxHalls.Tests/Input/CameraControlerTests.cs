@@ -199,13 +199,28 @@ public sealed class CameraControlerTests
         Assert.Equal(held, rig.Camera.LocalPosition);
     }
 
-    [Fact]
-    public void Off_the_phone_the_mouse_turns_the_view_at_a_bounded_speed_from_a_first_reference_of_255()
+    [Theory]
+    [InlineData(255f, 255f)]
+    [InlineData(640f, 360f)]
+    [InlineData(960f, 540f)]
+    public void Off_the_phone_the_first_frame_holds_the_view_wherever_the_pointer_is(float x, float y)
     {
         using ClassicRig rig = Create(phone: false);
-        rig.Input.MousePosition = new Vec2(655f, 255f);
+        rig.Input.MousePosition = new Vec2(x, y);
         rig.Runtime.RunFrame(Frame60);
         Assert.False(rig.Input.CursorVisible);
+        Assert.Equal(0f, SignedPitch(rig.Camera), 3);
+        Assert.Equal(0f, Yaw(rig), 3);
+    }
+
+    [Fact]
+    public void Off_the_phone_the_mouse_turns_the_view_at_a_bounded_speed()
+    {
+        using ClassicRig rig = Create(phone: false);
+        rig.Input.MousePosition = new Vec2(255f, 255f);
+        rig.Runtime.RunFrame(Frame60);
+        rig.Input.MousePosition = new Vec2(655f, 255f);
+        rig.Runtime.RunFrame(Frame60);
         // 400 px × 0.25 is 100 degrees, cut to 1000 degrees per second × one frame.
         Assert.Equal(1000f / 60f, rig.Rb.Rotation.EulerAngles.y, 2);
 

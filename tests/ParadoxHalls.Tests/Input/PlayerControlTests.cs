@@ -81,8 +81,6 @@ public sealed class PlayerControlTests
     public void Off_the_phone_the_keyboard_axes_decide_even_while_auto_run_is_locked(float h, float v, float ex, float ez)
     {
         using ClassicRig rig = Create(phone: false);
-        // The mouse look measures its first frame from (255, 255): keep the mouse there so the body does not turn.
-        rig.Input.MousePosition = new Vec2(255f, 255f);
         rig.Settle();
         rig.Push(rig.Move, new Vec2(0f, 1f));
         rig.Auto.TouchEnter();

@@ -28,12 +28,14 @@ public class FlyCameraTests
         (PlayerRig rig, FlyCamera fly) = Create();
         using (rig)
         {
-            rig.Input.MousePosition = new Vec2(255f, 255f);
+            // The first frame only takes the pointer's place, however far it is from anywhere.
+            rig.Input.MousePosition = new Vec2(900f, 700f);
             rig.Runtime.RunFrame(Frame60);
             Assert.False(rig.Input.CursorVisible);
             Assert.Equal(0f, rig.Body.Transform.EulerAngles.y, 3);
+            Assert.Equal(0f, rig.Camera.LocalEulerAngles.x, 3);
 
-            rig.Input.MousePosition = new Vec2(355f, 255f);
+            rig.Input.MousePosition = new Vec2(1000f, 700f);
             rig.Runtime.RunFrame(Frame60);
             Assert.Equal(1000f / 60f, rig.Body.Transform.EulerAngles.y, 2);
 
@@ -41,7 +43,7 @@ public class FlyCameraTests
             rig.Runtime.RunFrame(Frame60);
             Assert.Equal(1000f / 60f, rig.Body.Transform.EulerAngles.y, 2);
             Assert.Equal(0f, rig.Camera.LocalEulerAngles.x, 3);
-            Assert.Equal(new Vec3(355f, 255f, 0f), fly.LastMouse);
+            Assert.Equal(new Vec3(1000f, 700f, 0f), fly.LastMouse);
         }
     }
 

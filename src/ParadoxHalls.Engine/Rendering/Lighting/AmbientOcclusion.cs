@@ -87,7 +87,8 @@ public static class AmbientOcclusion
     /// <summary>How dark a fully hidden vertex gets: its colour is multiplied by 1 - this.</summary>
     public const float Strength = 0.75f;
 
-    private const int Rays = 16;
+    /// <summary>How many rays each point casts over its hemisphere.</summary>
+    public const int Rays = 16;
     private static readonly Vec3[] Hemisphere = MakeHemisphere();
 
     /// <summary>The solid boxes a placed mesh consists of: each box of a mesh made of boxes (a box, a flight of steps), else the mesh's bounds.</summary>
