@@ -109,9 +109,9 @@ internal sealed class LaneWalker
         double hx = (ax - tx) * way, hz = (az - tz) * way;
         double want = Math.Atan2(hx, hz) * 180 / Math.PI;
         float turn = (float)Math.Clamp(Mathx.DeltaAngle(yaw, (float)want) / FirstPersonRigidbodyControiler.LookDegreesPerUnit, -1, 1);
-        TouchPhase phase2 = began ? TouchPhase.Moved : TouchPhase.Began;
-        kit.SetOverride(FirstPersonRigidbodyControiler.JoystickControl, new Vec2(jx, jy), phase2);
-        kit.SetOverride(FirstPersonRigidbodyControiler.TouchpadControl, new Vec2(turn, 0), phase2);
+        TouchPhase touch = began ? TouchPhase.Moved : TouchPhase.Began;
+        kit.SetOverride(FirstPersonRigidbodyControiler.JoystickControl, new Vec2(jx, jy), touch);
+        kit.SetOverride(FirstPersonRigidbodyControiler.TouchpadControl, new Vec2(turn, 0), touch);
         began = true;
     }
 
