@@ -23,6 +23,9 @@ public static class LightingBench
         ("InfiniteCorridor", new Vec3(0, 1.02f, 2), 0),
         ("SceneRooms", null, 0),
         ("Endless staircase", null, 0),
+        ("SceneThreeRoom", null, 0),
+        ("SceneMyzei", null, 0),
+        ("SceneBox", null, 0),
     ];
 
     /// <summary>Loads the levels and writes the figures to <paramref name="output"/>.</summary>
