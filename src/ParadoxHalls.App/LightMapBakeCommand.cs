@@ -10,46 +10,30 @@ internal static class LightMapBakeCommand
     public static int Run(AppOptions options)
     {
         // As the game runs the scene's first frame, headless; a throwaway preference file keeps the player's settings untouched.
-        string scratch = Path.Combine(Path.GetTempPath(), "paradox-halls-bake-" + Guid.NewGuid().ToString("N"));
-        try
+        using var scratch = new ScratchFolder("paradox-halls-bake-");
+        var hostOptions = new AppOptions
         {
-            var hostOptions = new AppOptions
-            {
-                Headless = true,
-                AssetsPath = options.AssetsPath,
-                PrefsPath = Path.Combine(scratch, "prefs.json"),
-                Seed = 1,
-                Ads = Engine.Ads.AdMode.Off,
-            };
-            using GameHost host = GameHost.Create(hostOptions);
-            var source = new SceneFileSource(host.AssetsPath);
-            IReadOnlyList<string> known = source.Names;
-            IReadOnlyList<string> scenes = options.BakeScenes.Count > 0 ? options.BakeScenes : known;
-            int failures = 0;
-            foreach (string scene in scenes)
-            {
-                string? problem = known.Contains(scene, StringComparer.Ordinal) ? BakeOne(host, scene) : SceneCatalog.NotFoundMessage(scene, known);
-                if (problem != null)
-                {
-                    Console.Error.WriteLine(MessageText.CutQuoted($"paradox-halls: {problem}"));
-                    failures++;
-                }
-            }
-            return failures > 0 ? 1 : 0;
-        }
-        finally
+            Headless = true,
+            AssetsPath = options.AssetsPath,
+            PrefsPath = Path.Combine(scratch.Path, "prefs.json"),
+            Seed = 1,
+            Ads = Engine.Ads.AdMode.Off,
+        };
+        using GameHost host = GameHost.Create(hostOptions);
+        var source = new SceneFileSource(host.AssetsPath);
+        IReadOnlyList<string> known = source.Names;
+        IReadOnlyList<string> scenes = options.BakeScenes.Count > 0 ? options.BakeScenes : known;
+        int failures = 0;
+        foreach (string scene in scenes)
         {
-            try
+            string? problem = known.Contains(scene, StringComparer.Ordinal) ? BakeOne(host, scene) : SceneCatalog.NotFoundMessage(scene, known);
+            if (problem != null)
             {
-                if (Directory.Exists(scratch))
-                {
-                    Directory.Delete(scratch, recursive: true);
-                }
-            }
-            catch (IOException)
-            {
+                Console.Error.WriteLine(MessageText.CutQuoted($"paradox-halls: {problem}"));
+                failures++;
             }
         }
+        return failures > 0 ? 1 : 0;
     }
 
     // Writes the scene's file unless it already holds these bytes; returns what went wrong, or null.

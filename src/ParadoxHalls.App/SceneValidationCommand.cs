@@ -24,58 +24,42 @@ internal static class SceneValidationCommand
     {
         // The game's own wiring registers the asset resolvers and component assemblies the files rely on;
         // a throwaway preference file keeps the player's settings untouched.
-        string scratch = Path.Combine(Path.GetTempPath(), "paradox-halls-validate-" + Guid.NewGuid().ToString("N"));
-        try
+        using var scratch = new ScratchFolder("paradox-halls-validate-");
+        var hostOptions = options with
         {
-            var hostOptions = options with
-            {
-                Headless = true,
-                ValidateScenes = false,
-                PrefsPath = Path.Combine(scratch, "prefs.json"),
-                LogPath = null,
-                ReportPath = null,
-                AutoplayPath = null,
-                CaptureDir = null,
-                Screenshots = new(),
-            };
-            using GameHost host = GameHost.Create(hostOptions);
-            var source = new SceneFileSource(host.AssetsPath);
-            var texts = new LocalizationCheck();
-            var problems = new List<string>(source.ValidateAll(out int scenes, out int prefabs, texts.Inspect));
-            if (texts.Applies(source.AssetsPath))
-            {
-                problems.AddRange(texts.Run(source.AssetsPath, Fonts(source.AssetsPath, problems)));
-            }
-            string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
-            if (File.Exists(build))
-            {
-                Engine.Application.BuildSettingsFile.Read(build, out List<string> buildProblems);
-                problems.AddRange(buildProblems);
-            }
-            foreach (string line in problems)
-            {
-                Console.Out.WriteLine(line);
-            }
-            if (problems.Count > 0)
-            {
-                Console.Error.WriteLine($"paradox-halls: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {source.AssetsPath}");
-                return 1;
-            }
-            Console.Out.WriteLine($"{scenes} scene{(scenes == 1 ? "" : "s")}, {prefabs} prefab{(prefabs == 1 ? "" : "s")} OK");
-            return 0;
-        }
-        finally
+            Headless = true,
+            ValidateScenes = false,
+            PrefsPath = Path.Combine(scratch.Path, "prefs.json"),
+            LogPath = null,
+            ReportPath = null,
+            AutoplayPath = null,
+            CaptureDir = null,
+            Screenshots = new(),
+        };
+        using GameHost host = GameHost.Create(hostOptions);
+        var source = new SceneFileSource(host.AssetsPath);
+        var texts = new LocalizationCheck();
+        var problems = new List<string>(source.ValidateAll(out int scenes, out int prefabs, texts.Inspect));
+        if (texts.Applies(source.AssetsPath))
         {
-            try
-            {
-                if (Directory.Exists(scratch))
-                {
-                    Directory.Delete(scratch, recursive: true);
-                }
-            }
-            catch (IOException)
-            {
-            }
+            problems.AddRange(texts.Run(source.AssetsPath, Fonts(source.AssetsPath, problems)));
         }
+        string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
+        if (File.Exists(build))
+        {
+            Engine.Application.BuildSettingsFile.Read(build, out List<string> buildProblems);
+            problems.AddRange(buildProblems);
+        }
+        foreach (string line in problems)
+        {
+            Console.Out.WriteLine(line);
+        }
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine($"paradox-halls: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {source.AssetsPath}");
+            return 1;
+        }
+        Console.Out.WriteLine($"{scenes} scene{(scenes == 1 ? "" : "s")}, {prefabs} prefab{(prefabs == 1 ? "" : "s")} OK");
+        return 0;
     }
 }

@@ -33,9 +33,6 @@ public sealed partial class RaylibRenderer
     /// <summary>The sun's view of the static geometry the shadow map was last rendered with, or null when there is none.</summary>
     public ShadowFit? CurrentShadowFit => shadowFit;
 
-    // Lit renderers with no rigid body above them: walls, floors, frames. What moves by physics casts no shadow.
-    internal static bool IsStaticLit(MeshRenderer r) => LightMapBake.IsStaticLit(r);
-
     private void LoadShadowResources()
     {
         depthOnly = MakeShader(ShaderSources.DepthOnly, ShaderSources.DepthOnlyVertex);
@@ -66,7 +63,8 @@ public sealed partial class RaylibRenderer
             key.Add(lightDirection);
             foreach (MeshRenderer r in frameRenderers)
             {
-                if (IsStaticLit(r))
+                // Walls, floors, frames: what moves by physics casts no shadow.
+                if (LightMapBake.IsStaticLit(r))
                 {
                     staticCasters.Add(r);
                     key.Add(r);

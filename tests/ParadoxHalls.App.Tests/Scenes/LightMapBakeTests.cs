@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using ParadoxHalls.App.Tests.Host;
 using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Scenes;
 
@@ -18,28 +18,7 @@ public sealed class LightMapBakeTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static (int Code, string Out, string Err) Game(string workDir, params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workDir,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "paradox-halls did not finish");
-        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
-    }
+    private static (int Code, string Out, string Err) Game(string workDir, params string[] args) => GameProcess.Run(workDir, 120, args);
 
     [Theory]
     [InlineData(new[] { "--bake-light-maps" }, new string[0])]

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using ParadoxHalls.App.Tests.Host;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -9,27 +9,8 @@ public sealed class ValidateScenesTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static (int Code, string Out, string Err) Validate(string assets, string workDir)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workDir,
-        };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--validate-scenes");
-        psi.ArgumentList.Add("--assets");
-        psi.ArgumentList.Add(assets);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "paradox-halls did not finish");
-        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
-    }
+    private static (int Code, string Out, string Err) Validate(string assets, string workDir) =>
+        GameProcess.Run(workDir, 60, "--validate-scenes", "--assets", assets);
 
     private string Assets(params (string Path, string Text)[] files)
     {
