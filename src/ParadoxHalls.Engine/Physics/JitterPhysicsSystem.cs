@@ -105,6 +105,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         GuardBodies(afterStep: false);
         MarkStepStarts();
         jitter.Step(dt, false);
+        CloseRestingGaps(dt);
         foreach (BodyRecord b in bodies)
         {
             b.AfterStep();

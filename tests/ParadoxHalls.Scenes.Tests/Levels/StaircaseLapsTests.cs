@@ -30,10 +30,9 @@ public sealed class StaircaseLapsTests(ITestOutputHelper output)
         {
             (float along, float height, float turn) = Drift(run, number, from);
             output.WriteLine($"teleport {number}: arrivals drift from the first {along * 1000:F4} mm in plan, {height * 1000:F4} mm in height, {turn:F5}°");
-            // Where the walker stands and looks it holds to the micrometre; its height is the contact's.
             Assert.True(along < 0.0002f, $"teleport {number}: arrivals drift {along * 1000:F4} mm in plan");
             Assert.True(turn < 0.01f, $"teleport {number}: arrivals turn {turn:F5}°");
-            Assert.True(height < 0.003f, $"teleport {number}: arrivals drift {height * 1000:F4} mm in height");
+            Assert.True(height < 0.001f, $"teleport {number}: arrivals drift {height * 1000:F4} mm in height");
         }
     }
 

@@ -1,0 +1,115 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace ParadoxHalls.Engine.Physics;
+
+public sealed partial class JitterPhysicsSystem
+{
+    /// <summary>The gap, in metres, at which a body that a swept contact holds off a static collider is left after a step.</summary>
+    public const float RestingGap = 0.0005f;
+
+    private DynamicTree.SweepCastFilterPre? gapPre;
+    private DynamicTree.SweepCastFilterPost? gapPost;
+    private int gapLayer;
+
+    // Jitter2 2.13 stops a body where a swept contact caught it and never closes a gap under 2 cm: the same walk ends a
+    // few millimetres higher or lower depending on what came before. After each step, a body that a contact held off
+    // static ground is moved along that contact's normal to one small gap, so it rests at the same height whatever its
+    // history. Overlaps, and gaps already smaller, are left to Jitter2: lifting a body off would only hand it to the
+    // overlap test of the next step.
+    private void CloseRestingGaps(float dt)
+    {
+        gapPre ??= AcceptsGapProxy;
+        gapPost ??= static r => r.Lambda > 0f;
+        foreach (BodyRecord b in bodies)
+        {
+            RigidBody body = b.Body;
+            if (body.MotionType != MotionType.Dynamic || b.Colliders.Count == 0 || HeldOff(body) is not JVector up)
+            {
+                continue;
+            }
+            float gap = GapAlong(b, -up);
+            if (!(gap > RestingGap))
+            {
+                continue;
+            }
+            // Not through Position, which would drop the contacts this step reports and the next one starts from.
+            body.Data.Position -= up * (gap - RestingGap);
+            foreach (RigidBodyShape shape in body.Shapes)
+            {
+                jitter.DynamicTree.Update(shape, dt);
+            }
+        }
+    }
+
+    // How far the body's shapes can move along the unit vector before they meet static ground, within 2 cm (0 when
+    // nothing is met); swept rather than read off the contact, which the step's move may have left behind.
+    private float GapAlong(BodyRecord b, JVector direction)
+    {
+        gapLayer = b.Colliders[0].Layer;
+        float gap = 0f;
+        float limit = ContactData.Contact.BreakThreshold;
+        foreach (ColliderRecord c in b.Colliders)
+        {
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+            foreach (RigidBodyShape shape in c.Shapes)
+            {
+                if (jitter.DynamicTree.SweepCast(shape, b.Body.Orientation, b.Body.Position, direction, limit, gapPre!, gapPost!,
+                        out _, out _, out _, out _, out float lambda) && lambda < limit)
+                {
+                    limit = lambda;
+                    gap = lambda;
+                }
+            }
+        }
+        return gap;
+    }
+
+    // The normal, pointing at the body, of the contact with static ground that pushed the body hardest in the last
+    // step while apart from it; null when no such contact held it.
+    private static JVector? HeldOff(RigidBody body)
+    {
+        float held = 0f;
+        JVector? up = null;
+        foreach (Arbiter arbiter in body.Contacts)
+        {
+            bool first = arbiter.Body1 == body;
+            if ((first ? arbiter.Body2 : arbiter.Body1).MotionType != MotionType.Static)
+            {
+                continue;
+            }
+            ref ContactData data = ref arbiter.Handle.Data;
+            // Bits 4-7: contacts the solver used in this step, even if the move has broken them since.
+            uint used = (data.UsageMask | (data.UsageMask >> 4)) & 0xFu;
+            for (int slot = 0; slot < 4; slot++)
+            {
+                ref ContactData.Contact c = ref Slot(ref data, slot);
+                if ((used & (1u << slot)) == 0 || !(c.Impulse > held))
+                {
+                    continue;
+                }
+                // The normal runs from the first body to the second.
+                JVector n = c.Normal;
+                if (JVector.Dot(arbiter.Body2.Position + c.RelativePosition2 - (arbiter.Body1.Position + c.RelativePosition1), n) <= 0f)
+                {
+                    continue;
+                }
+                held = c.Impulse;
+                up = first ? -n : n;
+            }
+        }
+        return up;
+    }
+
+    private bool AcceptsGapProxy(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape
+        && shape.RigidBody.MotionType == MotionType.Static
+        && byShape.TryGetValue(shape.ShapeId, out ColliderRecord? record)
+        && !record.IsTrigger
+        && LayersCollide(record.Layer, gapLayer);
+}
