@@ -10,8 +10,7 @@ public sealed partial class JitterPhysicsSystem
     /// <summary>The gap, in metres, at which a body that a swept contact holds off a static collider is left after a step.</summary>
     public const float RestingGap = 0.0005f;
 
-    private DynamicTree.SweepCastFilterPre? gapPre;
-    private DynamicTree.SweepCastFilterPost? gapPost;
+    private readonly DynamicTree.SweepCastFilterPre gapPre;
     private int gapLayer;
 
     // Jitter2 2.13 stops a body where a swept contact caught it and never closes a gap under 2 cm: the same walk ends a
@@ -21,8 +20,6 @@ public sealed partial class JitterPhysicsSystem
     // overlap test of the next step.
     private void CloseRestingGaps(float dt)
     {
-        gapPre ??= AcceptsGapProxy;
-        gapPost ??= static r => r.Lambda > 0f;
         foreach (BodyRecord b in bodies)
         {
             RigidBody body = b.Body;
@@ -59,7 +56,7 @@ public sealed partial class JitterPhysicsSystem
             }
             foreach (RigidBodyShape shape in c.Shapes)
             {
-                if (jitter.DynamicTree.SweepCast(shape, b.Body.Orientation, b.Body.Position, direction, limit, gapPre!, gapPost!,
+                if (jitter.DynamicTree.SweepCast(shape, b.Body.Orientation, b.Body.Position, direction, limit, gapPre, sweepPost,
                         out _, out _, out _, out _, out float lambda) && lambda < limit)
                 {
                     limit = lambda;

@@ -37,6 +37,7 @@ public sealed partial class JitterPhysicsSystem : IPhysicsSystem
         jitter.DynamicTree.Filter = pairFilter;
         sweepPre = AcceptsQueryProxy;
         sweepPost = static r => r.Lambda > 0f;
+        gapPre = AcceptsGapProxy;
         rayPre = AcceptsQueryProxy;
         rayPost = static r => r.Lambda > 0f;
         world.ComponentActivated += OnComponentActivated;
