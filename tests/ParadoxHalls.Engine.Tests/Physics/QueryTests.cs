@@ -117,6 +117,9 @@ public class QueryTests
         Assert.All(recorder.Stays.TakeLast(10).SelectMany(s => s.Contacts), c => Assert.True(c.Normal.y > 0.999f));
         Assert.True(Probe(scene, body.Transform.Position, Layers.Mask("Ground"), out RaycastHit hit));
         Assert.Equal(mesh, hit.Collider);
+        Assert.True(scene.Physics.Raycast(new Vec3(3, 5, 1), Vec3.Down, out RaycastHit ray, 10f, Layers.Mask("Ground")), "ray down");
+        Assert.Equal(mesh, ray.Collider);
+        Assert.Equal(5f, ray.Distance, 3);
     }
 
     [Fact]
