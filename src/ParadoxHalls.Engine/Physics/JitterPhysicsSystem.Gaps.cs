@@ -46,8 +46,8 @@ public sealed partial class JitterPhysicsSystem
     private float GapAlong(BodyRecord b, JVector direction)
     {
         gapLayer = b.Colliders[0].Layer;
-        float gap = 0f;
         float limit = ContactData.Contact.BreakThreshold;
+        bool met = false;
         foreach (ColliderRecord c in b.Colliders)
         {
             if (c.IsTrigger)
@@ -56,15 +56,16 @@ public sealed partial class JitterPhysicsSystem
             }
             foreach (RigidBodyShape shape in c.Shapes)
             {
+                // Each hit shortens the next sweep, so the last one met is the nearest.
                 if (jitter.DynamicTree.SweepCast(shape, b.Body.Orientation, b.Body.Position, direction, limit, gapPre, sweepPost,
                         out _, out _, out _, out _, out float lambda) && lambda < limit)
                 {
                     limit = lambda;
-                    gap = lambda;
+                    met = true;
                 }
             }
         }
-        return gap;
+        return met ? limit : 0f;
     }
 
     // The normal, pointing at the body, of the contact with static ground that pushed the body hardest in the last
