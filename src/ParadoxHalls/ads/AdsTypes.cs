@@ -30,4 +30,6 @@ public delegate void DefoltAdsCompletle();
 internal static class AdsLog
 {
     public const string NotReady = "Rewarded video is not ready at the moment! Please try again later!";
+    public const string InterstitialDropped = "ads: interstitial dropped: the privacy policy has not been accepted";
+    public const string RewardedRefused = "ads: rewarded video not shown: the privacy policy has not been accepted";
 }

@@ -4,6 +4,7 @@ using ParadoxHalls.Core;
 namespace ParadoxHalls.Ads;
 
 /// <summary>Shows the interstitial placement on request: waits frame by frame until it is ready, giving up after 5 s of game time.</summary>
+/// <remarks>Without privacy consent (<see cref="AdConsent"/>) a request that finds the placement ready ends there, logged, with nothing shown.</remarks>
 public sealed class InterstitialAdsScript : Component, IAdListener
 {
     private const float GiveUpAfter = 5f;
@@ -37,7 +38,15 @@ public sealed class InterstitialAdsScript : Component, IAdListener
         {
             if (Engine.Ads.IsReady(mySurfacingId))
             {
-                Engine.Ads.Show(mySurfacingId);
+                // Dropped rather than kept for later: an ad the moment consent is given would feel like its price.
+                if (AdConsent.Given(Engine))
+                {
+                    Engine.Ads.Show(mySurfacingId);
+                }
+                else
+                {
+                    Engine.Log.Info(AdsLog.InterstitialDropped);
+                }
                 yield break;
             }
             if (Engine.Time.Time - start > GiveUpAfter)

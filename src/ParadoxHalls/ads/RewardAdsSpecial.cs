@@ -20,10 +20,14 @@ public sealed class RewardAdsSpecial : Component, IAdListener
     /// <inheritdoc />
     protected override void OnDestroy() => Engine.Ads.RemoveListener(this);
 
-    /// <summary>Shows the rewarded video if it is ready; otherwise logs that it is not.</summary>
+    /// <summary>Shows the rewarded video if it is ready and privacy consent was given; otherwise logs why not.</summary>
     public void ShowRewardedVideo()
     {
-        if (Engine.Ads.IsReady(mySurfacingId))
+        if (!AdConsent.Given(Engine))
+        {
+            Engine.Log.Info(AdsLog.RewardedRefused);
+        }
+        else if (Engine.Ads.IsReady(mySurfacingId))
         {
             Engine.Ads.Show(mySurfacingId);
         }

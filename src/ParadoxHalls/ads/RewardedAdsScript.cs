@@ -39,10 +39,14 @@ public sealed class RewardedAdsScript : Component, IAdListener
     /// <inheritdoc />
     protected override void OnDestroy() => Engine.Ads.RemoveListener(this);
 
-    /// <summary>Shows the video if it is ready (else logs that it is not) and keeps <paramref name="adsBonus"/> for its outcome.</summary>
+    /// <summary>Shows the video if it is ready and privacy consent was given (else logs why not) and keeps <paramref name="adsBonus"/> for its outcome.</summary>
     public void ShowRewardedVideo(IAdsBonus? adsBonus)
     {
-        if (StatysRevard)
+        if (!AdConsent.Given(Engine))
+        {
+            Engine.Log.Info(AdsLog.RewardedRefused);
+        }
+        else if (StatysRevard)
         {
             Engine.Ads.Show(mySurfacingId);
         }

@@ -1,3 +1,4 @@
+using ParadoxHalls.Ads;
 using ParadoxHalls.Core;
 
 namespace ParadoxHalls.Menu;
@@ -6,7 +7,7 @@ namespace ParadoxHalls.Menu;
 public sealed class PrivacyPolicy : Component
 {
     /// <summary>The preference key of the answer: 1 accepted, 0 reopened, absent before the first answer.</summary>
-    public const string Key = "PrivacyPolicy";
+    public const string Key = AdConsent.Key;
 
     [SceneField] private GameObject? component;
 

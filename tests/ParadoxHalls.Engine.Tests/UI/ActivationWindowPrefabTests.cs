@@ -1,3 +1,4 @@
+using ParadoxHalls.Ads;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.UI;
@@ -92,6 +93,7 @@ public sealed class ActivationWindowPrefabTests : IDisposable
             ] }
             """, "SceneBox");
         using Runtime game = level.Load();
+        game.PreferenceStore.SetInt(AdConsent.Key, 1);
         ((IEngine)game).Ads.Initialize("test-game", testMode: false);
         for (int i = 0; i < 100; i++)
         {

@@ -1,7 +1,9 @@
+using ParadoxHalls.Ads;
 using ParadoxHalls.App;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Menu;
 
 namespace ParadoxHalls.Scenes.Tests.Ads;
 
@@ -22,7 +24,13 @@ internal sealed class AdsMenuRun : IDisposable
 
     public int ExitCode { get; private set; }
 
-    public AdsMenuRun Play(AdMode mode, int seed, int frames, string scene = Scene)
+    public List<string> Infos { get; } = new();
+
+    /// <summary>Whether the privacy consent window was open in each frame (null when the scene has none).</summary>
+    public List<bool?> ConsentShown { get; } = new();
+
+    /// <param name="consented">Whether the privacy policy was accepted in an earlier run.</param>
+    public AdsMenuRun Play(AdMode mode, int seed, int frames, string scene = Scene, bool consented = true)
     {
         var options = new AppOptions
         {
@@ -36,10 +44,17 @@ internal sealed class AdsMenuRun : IDisposable
         };
         using GameHost host = GameHost.Create(options);
         host.Runtime.AddSceneFiles(FixtureFolder);
+        if (consented)
+        {
+            host.Runtime.PreferenceStore.SetInt(AdConsent.Key, 1);
+        }
         host.Runtime.FrameEnded += () => Frames.Add(new AdFrame(
             host.Runtime.Clock.FrameCount, host.Runtime.Clock.TimeAsDouble, host.Runtime.Clock.DeltaTime, host.Runtime.AdNetwork.OnScreen));
+        host.Runtime.FrameEnded += () => ConsentShown.Add(
+            host.Runtime.World.FindObjectOfType<PrivacyPolicy>()?.Component?.ActiveInHierarchy);
         ExitCode = host.Run();
         Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));
+        Infos.AddRange(host.Runtime.Log.Messages(LogLevel.Info));
         return this;
     }
 

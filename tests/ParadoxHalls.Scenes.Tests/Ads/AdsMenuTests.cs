@@ -33,6 +33,19 @@ public sealed class AdsMenuTests
     }
 
     [Fact]
+    public void On_a_first_start_the_menu_shows_the_consent_window_and_drops_the_start_up_ad_that_falls_under_it()
+    {
+        // Seed 1 draws a start-up ad (above); the placement is ready in the first frame.
+        using var run = new AdsMenuRun().Play(AdMode.Instant, seed: 1, frames: 320, scene: "Menu", consented: false);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.All(run.ConsentShown, shown => Assert.True(shown));
+        Assert.DoesNotContain(run.Frames, f => f.OnScreen);
+        Assert.Equal(["True"], run.Errors);
+        Assert.Single(run.Infos, i => i.StartsWith("ads: interstitial dropped"));
+    }
+
+    [Fact]
     public void A_seed_whose_draw_says_no_shows_nothing()
     {
         using var run = new AdsMenuRun().Play(AdMode.Instant, seed: 2, frames: 10);

@@ -1,3 +1,4 @@
+using ParadoxHalls.Ads;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Ads;
@@ -11,6 +12,15 @@ namespace ParadoxHalls.Scenes.Tests.Levels;
 public sealed class SpecialUnlockTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-unlock-").FullName;
+
+    public SpecialUnlockTests()
+    {
+        // The player accepted the privacy policy in the menu; no ad shows before that.
+        using var log = new Engine.Diagnostics.Logger(null, null, () => 0);
+        var store = Engine.Storage.JsonPreferenceStore.Open(Path.Combine(dir, "prefs.json"), log);
+        store.SetInt(AdConsent.Key, 1);
+        store.Save();
+    }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 

@@ -28,7 +28,8 @@ internal sealed class AdScene : IDisposable
 {
     public const string Name = "AdsTest";
 
-    public AdScene(AdMode mode, AdTimings? timings = null, double frame = 0.25, int seed = 1, Action<World, AdScene>? build = null)
+    /// <param name="consented">Whether the privacy policy was accepted before the scene loads (ads need it).</param>
+    public AdScene(AdMode mode, AdTimings? timings = null, double frame = 0.25, int seed = 1, Action<World, AdScene>? build = null, bool consented = true)
     {
         FrameSeconds = frame;
         Runtime = Runtime.Create(
@@ -41,6 +42,10 @@ internal sealed class AdScene : IDisposable
                 Build = new BuildSettings { AdGameId = "from-build" },
             },
             new SystemFactories { Physics = _ => new NullPhysics() });
+        if (consented)
+        {
+            ((IEngine)Runtime).Preferences.SetInt(AdConsent.Key, 1);
+        }
         Runtime.Scenes.Add(new CodeSceneSource().Add(Name, w => (build ?? Standard)(w, this)).Add("Empty", _ => { }));
         Runtime.LoadSceneNow(Name);
     }
