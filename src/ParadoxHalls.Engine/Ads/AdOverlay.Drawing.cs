@@ -165,7 +165,7 @@ public sealed partial class AdOverlay
         }
         try
         {
-            fonts ??= new FontLibrary(runtime.Ui.Fonts);
+            fonts ??= FontLibrary.WithTables(runtime.Ui.Fonts, UI.UiAssets.AssetsFolder(runtime.Options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

@@ -105,7 +105,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         }
         try
         {
-            fonts ??= new FontLibrary(Fonts);
+            fonts ??= FontLibrary.WithTables(Fonts, UiAssets.AssetsFolder(runtime.Options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

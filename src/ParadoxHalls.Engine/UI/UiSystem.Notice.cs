@@ -30,7 +30,7 @@ public sealed partial class UiSystem
         FontLibrary lib;
         try
         {
-            lib = fonts ??= new FontLibrary(Fonts);
+            lib = fonts ??= FontLibrary.WithTables(Fonts, UiAssets.AssetsFolder(runtime.Options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

@@ -10,11 +10,11 @@ namespace ParadoxHalls.Scenes.Tests.Display;
 /// <remarks>Window work (creating, frames, disposing) runs on <see cref="RenderThread"/> whichever thread calls it.</remarks>
 public sealed class RenderedScene : IDisposable
 {
-    public RenderedScene(int width = 640, int height = 360, bool fullscreen = false, bool phone = false, bool shadows = true, string? assets = null)
+    public RenderedScene(int width = 640, int height = 360, bool fullscreen = false, bool phone = false, bool shadows = true, string? assets = null, string? systemLanguage = null)
     {
         XvfbDisplay.Ensure();
         Runtime = RenderThread.Invoke(() => Runtime.Create(
-            new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = 0.02, Fullscreen = fullscreen, Phone = phone, Shadows = shadows, AssetsPath = assets },
+            new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = 0.02, Fullscreen = fullscreen, Phone = phone, Shadows = shadows, AssetsPath = assets, SystemLanguage = systemLanguage },
             new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } }));
         Renderer = (RaylibRenderer)Runtime.RenderSystem;
         Renderer.GrabFrames = true;

@@ -16,7 +16,11 @@ internal sealed class FontLibrary : IDisposable
     private readonly HashSet<int>[] loaded;
     private readonly HashSet<int>[] wanted;
 
-    public FontLibrary(FontStack stack)
+    public FontLibrary(FontStack stack) : this(stack, build: true)
+    {
+    }
+
+    private FontLibrary(FontStack stack, bool build)
     {
         this.stack = stack;
         fonts = new Font[stack.Fonts.Count];
@@ -32,10 +36,35 @@ internal sealed class FontLibrary : IDisposable
         {
             Want(c);
         }
-        Rebuild();
+        if (build)
+        {
+            Rebuild();
+        }
     }
 
     public FontStack Stack => stack;
+
+    /// <summary>A library whose first atlases already hold every character of the five language tables under <paramref name="assetsFolder"/>.</summary>
+    /// <remarks>So no label waits for a rebuild and a language switch costs none; a table that cannot be read is reported by whoever loads it.</remarks>
+    public static FontLibrary WithTables(FontStack stack, string assetsFolder)
+    {
+        var lib = new FontLibrary(stack, build: false);
+        foreach (ParadoxHalls.Localization.TypeLanguages language in Enum.GetValues<ParadoxHalls.Localization.TypeLanguages>())
+        {
+            try
+            {
+                foreach (ParadoxHalls.Localization.TextCell cell in Localization.LanguageFiles.Load(assetsFolder, Localization.LanguageFiles.AssetPath(language)).Config.Cell)
+                {
+                    lib.Want(cell.Text);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+            }
+        }
+        lib.Rebuild();
+        return lib;
+    }
 
     /// <summary>Notes the codepoints of a text that will be drawn.</summary>
     public void Want(string text)
@@ -61,7 +90,11 @@ internal sealed class FontLibrary : IDisposable
                 Raylib.UnloadFont(fonts[i]);
             }
             int[] cps = loaded[i].Order().ToArray();
-            fonts[i] = Raylib.LoadFontEx(stack.Fonts[i].Path, BaseSize, cps, cps.Length);
+            fonts[i] = GlyphAtlas.Load(stack.Fonts[i].Path, BaseSize, cps);
+            if (fonts[i].Texture.Id == 0)
+            {
+                continue;
+            }
             Texture2D tex = fonts[i].Texture;
             Raylib.GenTextureMipmaps(ref tex);
             fonts[i].Texture = tex;
@@ -113,7 +146,7 @@ internal sealed class FontLibrary : IDisposable
     private bool Resolve(int cp, out Font font)
     {
         int i = stack.FontFor(cp);
-        if (i < 0 || !loaded[i].Contains(cp))
+        if (i < 0 || !loaded[i].Contains(cp) || fonts[i].Texture.Id == 0)
         {
             font = default;
             return false;

@@ -1,0 +1,91 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Engine.UI;
+using ParadoxHalls.Localization;
+using ParadoxHalls.Menu;
+using ParadoxHalls.Scenes.Tests.Display;
+using SettingsComponent = ParadoxHalls.Settings.Settings;
+
+namespace ParadoxHalls.Scenes.Tests.Localization;
+
+[Collection(StaticLanguageState.Name)]
+public sealed class LanguageNamesRenderTests
+{
+    /// <summary>The three rows of language buttons: the first-start notice, the menu's language window and its settings.</summary>
+    private static readonly string[] Rows =
+    [
+        "Localization/AttentionNotice/Card/Languages",
+        "MenuCanvas/LanguageWindow/Card/Languages",
+        "MenuCanvas/SettingsPanel/Card/Languages",
+    ];
+
+    /// <summary>Which pixels of a button's label are text (near white; the buttons are dark).</summary>
+    private static bool[] Ink(RenderedScene s, byte[] frame, World w, string label)
+    {
+        Rect r = ((RectTransform)w.Find(label)!.Transform).ScreenRect;
+        var ink = new List<bool>();
+        for (int y = (int)r.y; y < (int)r.YMax; y++)
+        {
+            for (int x = (int)r.x; x < (int)r.XMax; x++)
+            {
+                (byte R, byte G, byte B) p = RenderedScene.Pixel(frame, s.Width, s.Height, x, y);
+                ink.Add(p.R > 150 && p.G > 150 && p.B > 150);
+            }
+        }
+        return ink.ToArray();
+    }
+
+    /// <summary>Shows one row alone and reads the labels of <paramref name="languages"/> in it.</summary>
+    private static Dictionary<TypeLanguages, bool[]> Read(RenderedScene s, int row, IEnumerable<TypeLanguages> languages, string tag)
+    {
+        World w = s.World;
+        RenderThread.Run(() =>
+        {
+            for (int i = 0; i < Rows.Length; i++)
+            {
+                w.Find(Rows[i].Replace("/Card/Languages", ""), includeInactive: true)!.SetActive(i == row);
+            }
+        });
+        s.Frame();
+        s.Renderer.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-language-names-{tag}-row{row}.png"));
+        byte[] frame = s.Frame();
+        return languages.ToDictionary(l => l, l => Ink(s, frame, w, $"{Rows[row]}/{l}/Label"));
+    }
+
+    [RenderedTheory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void Every_language_name_on_the_language_buttons_reads_the_same_on_a_fresh_start_as_after_choosing_it(string device)
+    {
+        using var s = new RenderedScene(1280, 720, systemLanguage: device);
+        RenderThread.Run(() =>
+        {
+            Engine.Rendering.RenderingAssets.Register();
+            s.Runtime.AddSceneFiles(UiAssets.AssetsFolder(s.Runtime.Options));
+            s.Runtime.LoadSceneNow(MenuScenes.Menu);
+        });
+        s.Frame();
+        RenderThread.Run(() => s.World.FindObjectOfType<PrivacyPolicy>()!.Accenpt());
+        TypeLanguages[] all = Enum.GetValues<TypeLanguages>();
+        var fresh = Enumerable.Range(0, Rows.Length).Select(row => Read(s, row, all, $"{device}-fresh")).ToArray();
+
+        var failures = new List<string>();
+        foreach (TypeLanguages language in all)
+        {
+            RenderThread.Run(() => s.World.FindObjectOfType<SettingsComponent>()!.SetLanguages((int)language));
+            for (int row = 0; row < Rows.Length; row++)
+            {
+                bool[] before = fresh[row][language], after = Read(s, row, [language], $"{device}-{language}")[language];
+                int both = before.Zip(after).Count(p => p.First && p.Second);
+                int either = before.Zip(after).Count(p => p.First || p.Second);
+                int inkBefore = before.Count(b => b), inkAfter = after.Count(b => b);
+                // A name missing a letter loses a fifth to a third of its ink; drawn alike, the two agree nearly pixel for pixel.
+                if (inkAfter < 150 || either == 0 || both < 0.9 * either)
+                {
+                    failures.Add($"{language} in {Rows[row]}: ink {inkBefore} at start, {inkAfter} once chosen, {both} of {either} shared");
+                }
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}
