@@ -60,6 +60,8 @@ public sealed record AppOptions
     public bool NoUi { get; init; }
     /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
     public string? UrlOpener { get; init; }
+    /// <summary>Whether the terminal also shows information lines and the error-level traces (--verbose); the log file always has them.</summary>
+    public bool Verbose { get; init; }
     /// <summary>How the simulated ad network behaves (--ads).</summary>
     public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
 }
@@ -79,7 +81,8 @@ public static class CommandLine
           --report FILE            write a JSON report of the run
           --report-every N         with --report, keep every Nth frame (default 1; 0: the summary only)
           --prefs FILE             preference file (default: $XDG_CONFIG_HOME/paradox-halls/prefs.json)
-          --log FILE               also write the logs to FILE
+          --log FILE               also write the logs to FILE (every line, whatever --verbose says)
+          --verbose                the terminal shows every log line, not only those that need the player
           --validate-scenes        load every scene file, print one line per problem
           --bake-light-maps [SCENE...]  bake the ambient occlusion of each scene (default: every scene file)
                                    into assets/lightmaps/, then exit; scripts/bake-light-maps.sh runs it
@@ -191,6 +194,7 @@ public static class CommandLine
                 case "--no-shadows": o = o with { NoShadows = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
                 case "--no-ui": o = o with { NoUi = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;
                 case "--capture": o = o with { CaptureDir = Next() }; if (o.CaptureDir == null) { error = "--capture needs a folder"; return null; } break;
                 case "--capture-every":

@@ -41,6 +41,8 @@ public sealed class GameHost : IDisposable
             PrefsPath = options.PrefsPath ?? Engine.Storage.JsonPreferenceStore.DefaultPath(),
             LogPath = options.LogPath,
             LogToConsole = true,
+            // The terminal keeps to lines the player must act on; the log file and --verbose have the rest.
+            ConsoleVerbose = options.Verbose,
             Phone = options.Phone,
             UrlOpener = options.UrlOpener ?? "xdg-open",
             AssetsPath = assets,
@@ -54,7 +56,6 @@ public sealed class GameHost : IDisposable
             Ads = options.Ads,
         };
         var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
-        runtime.Log.EchoInfo = false;
         runtime.Scenes.Add(BuiltInScenes.Create());
         HostSystems.AddSceneSources(runtime, assets);
         var host = new GameHost(options, runtime, assets);

@@ -146,6 +146,7 @@ public sealed class RunReport : IDisposable
             ["reportEvery"] = Every,
             ["physicsSteps"] = runtime.TotalPhysicsSteps,
             ["errors"] = runtime.Log.ErrorCount,
+            ["errorTraces"] = runtime.Log.TraceCount,
             ["frameCpuMsMean"] = n > 0 ? Math.Round(cpuMsSum / n, 4) : 0,
             ["frameCpuMsMax"] = n > 0 ? Math.Round(cpuMsMax, 4) : 0,
             ["allocatedBytesPerFrame"] = Math.Round(allocPerFrame, 1),

@@ -22,7 +22,10 @@ public sealed partial class Runtime : IEngine, IDisposable
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
         Options = options;
-        Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
+        Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount, options.ConsoleVerbose)
+        {
+            EchoTraces = options.ConsoleVerbose,
+        };
         World = new World(this);
         Scenes = new SceneCatalog();
         // Every scene may name language tables, whichever host built the engine.

@@ -24,6 +24,9 @@ public sealed record RuntimeOptions
     /// <summary>Echo log lines to standard error.</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>With <see cref="LogToConsole"/>, echo every line; otherwise only the errors that report a failure.</summary>
+    public bool ConsoleVerbose { get; init; } = true;
+
     /// <summary>Report the platform as Android (a phone).</summary>
     public bool Phone { get; init; }
 

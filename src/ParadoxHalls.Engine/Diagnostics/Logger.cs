@@ -4,7 +4,8 @@ using ParadoxHalls.Core;
 namespace ParadoxHalls.Engine.Diagnostics;
 
 /// <summary>A line written to one of the two logs.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
+/// <remarks><paramref name="Trace"/>: an error-level line that reports no failure (<see cref="ILog.ErrorTrace"/>).</remarks>
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame, bool Trace = false);
 
 /// <summary>The two log levels.</summary>
 public enum LogLevel
@@ -65,11 +66,17 @@ public sealed class Logger : ILog, IDisposable
     /// <summary>Whether information lines are echoed to the console.</summary>
     public bool EchoInfo { get; set; }
 
+    /// <summary>Whether error-level lines that report no failure (<see cref="ErrorTrace"/>) are echoed to the console; true unless set.</summary>
+    public bool EchoTraces { get; set; } = true;
+
     /// <summary>Every line logged so far.</summary>
     public IReadOnlyList<LogEntry> Entries => entries;
 
-    /// <summary>The number of error-level lines logged so far.</summary>
+    /// <summary>The number of error-level lines logged so far that report a failure (traces not counted).</summary>
     public int ErrorCount { get; private set; }
+
+    /// <summary>The number of error-level lines logged so far that report no failure (<see cref="ErrorTrace"/>).</summary>
+    public int TraceCount { get; private set; }
 
     /// <summary>Raised for every line, after it is stored.</summary>
     public event Action<LogEntry>? Logged;
@@ -84,15 +91,22 @@ public sealed class Logger : ILog, IDisposable
         Write(LogLevel.Error, message);
     }
 
+    /// <inheritdoc />
+    public void ErrorTrace(string message)
+    {
+        TraceCount++;
+        Write(LogLevel.Error, message, trace: true);
+    }
+
     /// <summary>The messages logged at <paramref name="level"/>.</summary>
     public IEnumerable<string> Messages(LogLevel level) => entries.Where(e => e.Level == level).Select(e => e.Message);
 
-    private void Write(LogLevel level, string message)
+    private void Write(LogLevel level, string message, bool trace = false)
     {
-        var e = new LogEntry(level, message, frame());
+        var e = new LogEntry(level, message, frame(), trace);
         entries.Add(e);
         string tag = level == LogLevel.Error ? "error" : "info";
-        if (console != null && (level == LogLevel.Error || EchoInfo))
+        if (console != null && (level == LogLevel.Error ? !trace || EchoTraces : EchoInfo))
         {
             console.WriteLine($"[{tag}] {message}");
         }

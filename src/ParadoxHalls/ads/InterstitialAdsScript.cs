@@ -51,7 +51,7 @@ public sealed class InterstitialAdsScript : Component, IAdListener
             }
             if (Engine.Time.Time - start > GiveUpAfter)
             {
-                Engine.Log.Error("Break");
+                Engine.Log.ErrorTrace("Break");
                 yield break;
             }
             yield return Wait.Frame;
@@ -65,7 +65,7 @@ public sealed class InterstitialAdsScript : Component, IAdListener
         {
             return;
         }
-        Engine.Log.Error(result.ToString());
+        Engine.Log.ErrorTrace(result.ToString());
         PlacmentEnded?.Invoke();
     }
 

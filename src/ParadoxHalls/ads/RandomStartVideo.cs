@@ -21,7 +21,7 @@ public sealed class RandomStartVideo : Component
     protected override void Start()
     {
         bool show = RandShow;
-        Engine.Log.Error(show ? "True" : "False");
+        Engine.Log.ErrorTrace(show ? "True" : "False");
         if (show)
         {
             Show();

@@ -44,7 +44,7 @@ public sealed class RewardAdsSpecial : Component, IAdListener
         {
             return;
         }
-        Engine.Log.Error(result.ToString());
+        Engine.Log.ErrorTrace(result.ToString());
         if (result == ShowResult.Finished)
         {
             iInformer.Invoke();
@@ -52,11 +52,11 @@ public sealed class RewardAdsSpecial : Component, IAdListener
     }
 
     /// <inheritdoc />
-    public void OnAdStarted(string placementId) => Engine.Log.Error("Start: " + placementId);
+    public void OnAdStarted(string placementId) => Engine.Log.ErrorTrace("Start: " + placementId);
 
     /// <inheritdoc />
-    public void OnAdReady(string placementId) => Engine.Log.Error("Ready: " + placementId);
+    public void OnAdReady(string placementId) => Engine.Log.ErrorTrace("Ready: " + placementId);
 
     /// <inheritdoc />
-    public void OnAdError(string message) => Engine.Log.Error(message);
+    public void OnAdError(string message) => Engine.Log.ErrorTrace(message);
 }

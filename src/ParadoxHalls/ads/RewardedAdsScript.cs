@@ -64,7 +64,7 @@ public sealed class RewardedAdsScript : Component, IAdListener
         {
             return;
         }
-        Engine.Log.Error(result.ToString());
+        Engine.Log.ErrorTrace(result.ToString());
         if (result == ShowResult.Finished)
         {
             AdsBonus?.Bonus();

@@ -83,7 +83,7 @@ public sealed class CameraControl : Component
         {
             Touch t = input.GetTouch(rightIndex);
             firstpoint = new Vec3(t.Position.x, t.Position.y, 0f);
-            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}", firstpoint));
+            Engine.Log.ErrorTrace(string.Format(CultureInfo.InvariantCulture, "{0}", firstpoint));
             xAngTemp = xAngle;
             yAngTemp = yAngle;
         }

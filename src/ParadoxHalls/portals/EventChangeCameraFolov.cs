@@ -54,7 +54,7 @@ public sealed class EventChangeCameraFolov : Component
     /// <remarks>A left camera already changed when the right one fails stays changed.</remarks>
     public void Event(int index)
     {
-        Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}", index));
+        Engine.Log.ErrorTrace(string.Format(CultureInfo.InvariantCulture, "{0}", index));
         try
         {
             SetModel(cameraOffsetLeft, modelsLeft[index]);

@@ -73,7 +73,7 @@ public sealed class TeleportManager : Component
         {
             Transform begin = PortalTurn.Require(beginPortalPoint, this, nameof(beginPortalPoint));
             float h = Vec3.Dot(begin.Up, (Body().Position - begin.Position).Normalized);
-            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}", h));
+            Engine.Log.ErrorTrace(string.Format(CultureInfo.InvariantCulture, "{0}", h));
             if (bolshe ? !(h > 0f) : !(h < 0f))
             {
                 return;

@@ -8,4 +8,8 @@ public interface ILog
 
     /// <summary>Writes a line to the error log.</summary>
     void Error(string message);
+
+    /// <summary>Writes a line to the error log that reports no failure (a result or decision the game traces there by design).</summary>
+    /// <remarks>It stays in the error log and the log file like any error line, but the terminal shows it only when verbose and it is not counted as an error.</remarks>
+    void ErrorTrace(string message);
 }
