@@ -124,16 +124,20 @@ public sealed class ClassicSandboxTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void F3_shows_the_joystick_readout_and_hides_it_again(int presses, bool shown)
+    public void F3_shows_the_joystick_readout_and_hides_it_again_though_the_help_line_does_not_offer_it(int presses, bool shown)
     {
         string steps = string.Join(", ", Enumerable.Range(0, presses).Select(i => $$"""{ "at": {{0.3 + 0.3 * i}}, "key": "F3" }"""));
         GameObject? readout = null;
-        string text = "";
+        string text = "", help = "";
         using ClassicRun run = new ClassicRun().Play($$"""{ "steps": [ {{steps}} ] }""", 60, phone: false, atEnd: w =>
         {
             readout = w.Find("Player")!.Transform.Find("ClassicControls/Readout")!.GameObject;
             text = readout.Transform.Find("Left")!.GameObject.GetComponent<Core.UI.Label>()!.Text;
+            help = w.Find("Player")!.Transform.Find("ClassicControls/ControlsHint")!.GameObject.GetComponent<Core.UI.Label>()!.Text;
         });
+        // A readout for developers: the player's help line names the keys to play with only.
+        Assert.Contains("Esc", help);
+        Assert.DoesNotContain("F3", help);
         Assert.Equal(shown, readout!.ActiveSelf);
         if (shown)
         {
