@@ -1,4 +1,9 @@
 using ParadoxHalls.Bench;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Player;
+
+// The benchmarks load the shipped scenes, which name the game's components, as the App's wiring does.
+ComponentTypes.Register(typeof(PlayerTransforms).Assembly);
 
 // Each benchmark lives in its own file; add it to this table.
 var benchmarks = new IBenchmark[]
