@@ -273,4 +273,20 @@ public sealed class CameraControlerTests
 
         Assert.Equal(0.5f, rig.Look.Percent);
     }
+
+    [Fact]
+    public void A_destroyed_look_leaves_the_stick_it_listened_to()
+    {
+        using ClassicRig rig = Create();
+        rig.Settle();
+        rig.World.Destroy(rig.Look);
+        rig.Frames();
+        float yaw = Yaw(rig);
+
+        rig.Push(rig.LookStick, new Vec2(1f, 0f));
+        rig.Frames(3);
+
+        Assert.True(rig.Look.IsDestroyed);
+        Assert.Equal(yaw, Yaw(rig), 3);
+    }
 }
