@@ -10,6 +10,7 @@ using ParadoxHalls.Localization;
 namespace ParadoxHalls.App.Tests.Scenes;
 
 /// <summary>Every localised label of every scene and prefab, in every language, fits its box at 1280 × 720.</summary>
+[Collection(SceneState.Name)]
 public sealed class TextFitTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-fit-").FullName;
