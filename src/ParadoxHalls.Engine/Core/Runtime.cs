@@ -22,6 +22,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
         Options = options;
+        realClock = options.Clock ?? new StopwatchClock();
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount, options.ConsoleVerbose)
         {
             EchoTraces = options.ConsoleVerbose,

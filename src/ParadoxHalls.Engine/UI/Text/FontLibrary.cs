@@ -44,23 +44,30 @@ internal sealed class FontLibrary : IDisposable
 
     public FontStack Stack => stack;
 
-    /// <summary>A library whose first atlases already hold every character of the five language tables under <paramref name="assetsFolder"/>.</summary>
+    /// <summary>A library whose first atlases already hold every character of the language tables under <paramref name="assetsFolder"/>.</summary>
     /// <remarks>So no label waits for a rebuild and a language switch costs none; a table that cannot be read is reported by whoever loads it.</remarks>
     public static FontLibrary WithTables(FontStack stack, string assetsFolder)
     {
         var lib = new FontLibrary(stack, build: false);
-        foreach (ParadoxHalls.Localization.TypeLanguages language in Enum.GetValues<ParadoxHalls.Localization.TypeLanguages>())
+        try
         {
-            try
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(assetsFolder, Localization.LanguageFiles.Folder), "*" + Localization.LanguageFiles.Suffix))
             {
-                foreach (ParadoxHalls.Localization.TextCell cell in Localization.LanguageFiles.Load(assetsFolder, Localization.LanguageFiles.AssetPath(language)).Config.Cell)
+                string name = Path.GetFileName(file)[..^Localization.LanguageFiles.Suffix.Length];
+                try
                 {
-                    lib.Want(cell.Text);
+                    foreach (ParadoxHalls.Core.Localization.TextCell cell in Localization.LanguageFiles.Load(assetsFolder, Localization.LanguageFiles.AssetPath(name)).Config.Cell)
+                    {
+                        lib.Want(cell.Text);
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
                 }
             }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
         }
         lib.Rebuild();
         return lib;
