@@ -80,6 +80,18 @@ public sealed class AutoplayTests
         Assert.Equal(new Vec2(120, 60), touches[0].Position);
     }
 
+    [Fact]
+    public void Every_key_of_the_game_is_named_as_in_the_key_list_function_keys_included()
+    {
+        Key[] keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        string steps = string.Join(", ", keys.Select((k, i) => $$"""{ "at": {{i}}, "key": "{{k}}" }"""));
+
+        var script = Engine.Automation.AutoplayScript.Parse($$"""{ "steps": [ {{steps}} ] }""");
+
+        Assert.Equal(keys, script.Steps.Select(s => s.Key));
+        Assert.Throws<Engine.Automation.AutoplayScriptException>(() => Engine.Automation.AutoplayScript.Parse("""{ "steps": [ { "at": 0, "key": "F99" } ] }"""));
+    }
+
     [Theory]
     [InlineData("""{ "steps": [ { "at": 0.04, "click": "NoSuchButton" } ] }""", "no active object named \"NoSuchButton\"", 3)]
     [InlineData("""{ "steps": [ { "at": 0.04, "click": "SettingsButton" } ] }""", "\"SettingsButton\" is not on screen", 3)]
