@@ -21,7 +21,7 @@ public static class UiStyle
     /// <summary>The colour of the caret of a focused text field.</summary>
     public static readonly Color Caret = new(0.95f, 0.62f, 0.22f);
 
-    /// <summary>A graphic's colour as its widget's state shows it: lighter on hover, darker when pressed, grey and faded when disabled.</summary>
+    /// <summary>A graphic's colour as its widget's state shows it: lighter on hover, darker when pressed, a flat grey when disabled.</summary>
     public static Color Apply(Color c, SelectionState state) => state switch
     {
         SelectionState.Highlighted => Color.Lerp(c, new Color(1, 1, 1, c.a), 0.18f),
@@ -30,9 +30,15 @@ public static class UiStyle
         _ => c,
     };
 
+    /// <summary>The colour of text and marks on a disabled widget: dimmed toward its grey, so it reads as out of use.</summary>
+    public static Color DisabledText(Color c) => new(0.62f, 0.63f, 0.65f, c.a);
+
+    // Opaque, so what is behind a locked button (trees, say) does not show through and make it look live; a nearly
+    // invisible graphic stays so.
     private static Color Grey(Color c)
     {
         float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
-        return new Color(l * 0.8f, l * 0.8f, l * 0.8f, c.a * 0.45f);
+        float g = 0.24f + 0.2f * l;
+        return new Color(g, g, g * 1.04f, c.a >= 0.5f ? 1f : c.a);
     }
 }

@@ -59,7 +59,8 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         {
             foreach (Graphic g in list)
             {
-                CoreColor c = g.StateSource != null ? UiStyle.Apply(g.Color, g.StateSource.State) : g.Color;
+                CoreColor c = g.StateSource != null ? UiStyle.Apply(g.Color, g.StateSource.State)
+                    : InDisabledWidget(g) ? UiStyle.DisabledText(g.Color) : g.Color;
                 if (c.a <= 0f)
                 {
                     continue;
@@ -80,6 +81,19 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         {
             DrawCaret(lib, field, tc, h);
         }
+    }
+
+    /// <summary>Whether a graphic is part of a widget that is not interactable (a locked button's label, say).</summary>
+    public static bool InDisabledWidget(Graphic g)
+    {
+        for (ParadoxHalls.Core.Transform? t = g.Transform; t is RectTransform; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Selectable>() is { } s)
+            {
+                return !s.Interactable;
+            }
+        }
+        return false;
     }
 
     /// <summary>Frees the glyph atlases and sprite textures.</summary>

@@ -1,0 +1,136 @@
+using ParadoxHalls.Ads;
+using ParadoxHalls.Core;
+using ParadoxHalls.Engine.Ads;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.UI.Controls;
+using ParadoxHalls.Input;
+using ParadoxHalls.Localization;
+using ParadoxHalls.Menu;
+using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Settings;
+using Xunit.Abstractions;
+
+namespace ParadoxHalls.Scenes.Tests.UI;
+
+/// <summary>Every panel and overlay of the menu and of the levels' controls, in the five languages at three window sizes.</summary>
+[Collection(StaticPlayerState.Name)]
+public sealed class LayoutRenderTests(ITestOutputHelper output)
+{
+    private const string LongPath = "/home/a-player-with-a-long-name/Pictures/Paradox Halls";
+
+    private sealed record State(string Name, Action<World> Enter, Action<World>? Leave = null);
+
+    private static T One<T>(World w) where T : class => w.FindObjectOfType<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    private static GameObject Find(World w, string path) => w.Find(path, includeInactive: true) ?? throw new InvalidOperationException($"no '{path}'");
+
+    private static readonly State[] MenuStates =
+    [
+        new("privacy window", w => One<PrivacyPolicy>(w).OpenComponent(), w => One<PrivacyPolicy>(w).Accenpt()),
+        new("main panel", _ => { }),
+        new("attention notice", w => Find(w, "Localization/AttentionNotice").SetActive(true), w => Find(w, "Localization/AttentionNotice").SetActive(false)),
+        new("level selection", w => One<MainMenu>(w).OpenMenu(0)),
+        new("level details", w => One<SceneChangetControler>(w).Change(7), w => One<MainMenu>(w).Back()),
+        new("settings", w => One<MainMenu>(w).OpenMenu(1), w => One<MainMenu>(w).Back()),
+        new("language window", w => One<LanguageUI>(w).Open(), w => One<LanguageUI>(w).Close()),
+        new("missing level notice", w => One<SceneNotice>(w).ShowMissing("Shorter on the right"), w => One<SceneNotice>(w).Hide()),
+        new("missing level notice over the details", w =>
+        {
+            One<MainMenu>(w).OpenMenu(0);
+            One<SceneChangetControler>(w).Change(7);
+            One<SceneNotice>(w).ShowMissing("Shorter on the right");
+        }, w => { One<SceneNotice>(w).Hide(); One<MainMenu>(w).Back(); }),
+        // Space is the main panel's key; its line there stays clear of the panel.
+        new("screenshot line", w => One<Scenshots>(w).Take(), w => Find(w, "MenuCanvas/ScreenshotLine").SetActive(false)),
+    ];
+
+    private static State[] LevelStates(bool classic, bool special, bool subtitles = false) =>
+    [
+        new("controls", _ => { }),
+        new("F12 notice", w => ((Engine.Core.Runtime)w.Engine).Screenshots.Take()),
+        .. special
+            ? new State[] { new("activation window", w => One<CheckedActivate>(w).SetStateActivateWindow(true), w => One<CheckedActivate>(w).SetStateActivateWindow(false)) }
+            : [],
+        .. classic
+            ? new State[]
+            {
+                new("joystick readout", w => One<InfoTouches>(w).GameObject.SetActive(true), w => One<InfoTouches>(w).GameObject.SetActive(false)),
+                new("rear view", w => One<CameraRevers>(w).Revers(), w => One<CameraRevers>(w).Revers()),
+            }
+            : [],
+        .. subtitles
+            ? new State[] { new("subtitle", w => One<ShowSubtitles>(w).Show(new CellReader(911).GetText), w => One<ShowSubtitles>(w).Show("")) }
+            : [],
+        new("settings panel", w => One<SettingsManager>(w).Clouse()),
+        new("quit question", w => One<PauseMenu>(w).QuitGame(), w => { One<PauseMenu>(w).CancelQuit(); One<SettingsManager>(w).Clouse(); }),
+    ];
+
+    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    [RenderedTheory]
+    [MemberData(nameof(Sizes))]
+    public void No_widgets_overlap_every_label_keeps_its_margin_and_locked_buttons_are_opaque(int width, int height)
+    {
+        var faults = new List<string>();
+        string folder = Directory.CreateTempSubdirectory("ph-layout-shots-").FullName;
+        try
+        {
+            RenderThread.Run(() =>
+            {
+                Walk("Menu", width, height, MenuStates, touch: false, folder, faults);
+                Walk("SceneBox", width, height, LevelStates(classic: false, special: true), touch: true, folder, faults);
+                Walk("SceneMyzei", width, height, LevelStates(classic: false, special: true, subtitles: true), touch: false, folder, faults);
+                Walk("SceneUpDown", width, height, LevelStates(classic: true, special: false), touch: true, folder, faults);
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        foreach (string f in faults)
+        {
+            output.WriteLine(f);
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}x{height}, the first:\n" + string.Join("\n", faults.Take(30)));
+    }
+
+    /// <summary>Plays each state of a scene in every language, then, for the levels, again with the touch controls shown.</summary>
+    private void Walk(string scene, int width, int height, State[] states, bool touch, string folder, List<string> faults)
+    {
+        using WindowedLevel level = new WindowedLevel(scene, width, height, o => o with { Ads = AdMode.Off }).Load();
+        level.Runtime.PreferenceStore.SetInt(AdConsent.Key, 1);
+        level.Runtime.Screenshots.Folder = Path.Combine(folder, LongPath.TrimStart('/'));
+        level.Runtime.Run(3);
+        LanguageSettings language = One<LanguageSettings>(level.Runtime.World);
+        foreach (bool touchShown in touch ? new[] { false, true } : [false])
+        {
+            if (touchShown)
+            {
+                ((VirtualInput)level.Runtime.InputSystem).NoteTouchscreen();
+            }
+            foreach (TypeLanguages lang in Enum.GetValues<TypeLanguages>())
+            {
+                language.SetLanguage(lang);
+                foreach (State state in states)
+                {
+                    World w = level.Runtime.World;
+                    state.Enter(w);
+                    level.Runtime.Run(2);
+                    string where = $"{scene}, {state.Name}{(touchShown ? ", touch controls" : "")}, {lang}, {width}x{height}";
+                    List<string> found = LayoutRules.Check(level.Runtime, level.Frame, width, height);
+                    faults.AddRange(found.Select(f => $"{where}: {f}"));
+                    if (found.Count > 0)
+                    {
+                        string shot = Path.Combine(Path.GetTempPath(), $"ph-layout-{scene}-{state.Name.Replace(' ', '-')}-{lang}-{width}x{height}{(touchShown ? "-touch" : "")}.png");
+                        level.Renderer.CaptureScreenshot(shot);
+                        level.Runtime.Run(1);
+                    }
+                    state.Leave?.Invoke(w);
+                }
+            }
+        }
+        output.WriteLine($"{scene}: {states.Length} states checked");
+    }
+}
