@@ -96,6 +96,7 @@ public sealed partial class RaylibRenderer
             // two steps of the 16-bit depth, for a level deeper than 300 m), so that a lit face never shadows itself.
             SetFloat(lit, "shadowNormalOffset", fit.TexelMetres * 1.5f);
             SetFloat(lit, "shadowBias", MathF.Max(0.01f / fit.DepthMetres, 2f / ushort.MaxValue));
+            SetFloat(lit, "shadowTexel", 1f / ShadowMapSize);
         }
     }
 

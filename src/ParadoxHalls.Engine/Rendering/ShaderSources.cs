@@ -99,6 +99,7 @@ public static class ShaderSources
         uniform sampler2D occlusionMap;
         uniform int occlusionOn;
         uniform float shadowBias;
+        uniform float shadowTexel;
         out vec4 finalColor;
         """ + FogFunction + """
 
@@ -111,13 +112,16 @@ public static class ShaderSources
             return min(x, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
         }
 
-        // How much of the sun reaches the fragment: one comparison filtered over the four nearest texels, which the
-        // sampler does in a single lookup, softens the edge over about a texel. Outside the map nothing is in the way.
+        // How much of the sun reaches the fragment: four filtered comparisons half a texel round it (each the sampler's
+        // own over its four nearest texels) make a tent over three texels, so an edge fades over three texels instead of
+        // stepping from texel to texel. Outside the map nothing is in the way.
         float sunlight()
         {
             vec3 p = fragShadow;
             if (shadowOn == 0 || p.x < 0.0 || p.y < 0.0 || p.x > 1.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
-            return texture(shadowMap, vec3(p.xy, p.z - shadowBias));
+            float z = p.z - shadowBias, h = 0.5 * shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.x - h, p.y - h, z)) + texture(shadowMap, vec3(p.x + h, p.y - h, z))
+                         + texture(shadowMap, vec3(p.x - h, p.y + h, z)) + texture(shadowMap, vec3(p.x + h, p.y + h, z)));
         }
 
         void main()

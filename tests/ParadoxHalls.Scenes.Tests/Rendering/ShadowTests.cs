@@ -79,6 +79,33 @@ public sealed class ShadowTests(ITestOutputHelper output)
     }
 
     [RenderedFact]
+    public void A_shadows_side_edge_fades_over_more_than_one_map_texel_so_it_does_not_step_from_texel_to_texel()
+    {
+        RenderThread.Run(() =>
+        {
+            using var s = new RenderedScene();
+            s.Renderer.AmbientOcclusionEnabled = false;
+            // The sun from behind the column, its shadow running towards +z; the side edge at x = 0.25 seen from close above.
+            (Camera cam, _) = BuildColumn(s, 60, 0);
+            cam.Transform.SetPositionAndRotation(new Vec3(0.25f, 0.8f, 1f), Quat.Euler(90, 0, 0));
+            byte[] px = s.Frame();
+            float texel = s.Renderer.CurrentShadowFit!.Value.TexelMetres;
+
+            // Across the edge, millimetre by millimetre: the share of the way from shadow to light at each step.
+            float[] xs = Enumerable.Range(0, 201).Select(i => 0.15f + i * 0.001f).ToArray();
+            int[] b = xs.Select(x => Brightness(px, s, cam, new Vec3(x, 0, 1f))).ToArray();
+            int dark = b[..20].Min(), light = b[^20..].Max();
+            float Share(int v) => (v - dark) / (float)(light - dark);
+            float from = xs.First(x => Share(b[Array.IndexOf(xs, x)]) > 0.1f), to = xs.Last(x => Share(b[Array.IndexOf(xs, x)]) < 0.9f);
+            float ramp = (to - from) / texel;
+            output.WriteLine($"texel {texel * 1000:F1} mm; shadow {dark}, light {light}; 10 % to 90 % over {(to - from) * 1000:F1} mm = {ramp:F2} texels");
+            Assert.True(light - dark > 60, $"no shadow edge seen: {dark} against {light}");
+            // One filtered comparison ramps over about 0.8 of a texel; the tent of four, over about 1.7.
+            Assert.InRange(ramp, 1.3f, 3f);
+        });
+    }
+
+    [RenderedFact]
     public void The_shadow_map_is_drawn_once_and_again_only_when_the_sun_or_the_static_geometry_moves()
     {
         RenderThread.Run(() =>
