@@ -35,6 +35,7 @@ public sealed partial class Runtime : IEngine, IDisposable
         AddInputStage(0, InputSystem.BeginFrame);
         AttachAds();
         AttachUi();
+        TrackCaptureOwners();
     }
 
     private VirtualInput DefaultInput()

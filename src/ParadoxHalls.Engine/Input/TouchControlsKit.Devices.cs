@@ -10,14 +10,21 @@ public sealed partial class TouchControlsKit
     private int joystickFinger = -1;
     private int touchpadFinger = -1;
     private Vec2 joystickAxis;
+    private bool wantsCapture;
+    private bool appliedLock;
+    private bool escapeFreed;
 
-    /// <summary>Whether a left click on the view (not on the user interface) captures the cursor; Tab and Escape release it.</summary>
+    /// <summary>Whether a left click on the view (not on the user interface) captures the cursor in a play scene; Tab and Escape release it.</summary>
     /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
     public bool CaptureCursorOnClick { get; set; }
 
     /// <summary>Whether a screen point lies on the on-screen look area, which on the desktop is the view itself.</summary>
     /// <remarks>Set by the UI: a click there captures the cursor like a click on the open view, though it lies on a widget.</remarks>
     public Func<Vec2, bool>? IsLookArea { get; set; }
+
+    /// <summary>Whether the view may hold a captured cursor now (a play scene with nothing in front of the view); null: always.</summary>
+    /// <remarks>Set by the engine. While it says no the cursor is free; when it says yes again a capture it interrupted comes back.</remarks>
+    public Func<bool>? ViewMayCapture { get; set; }
 
     /// <summary>The on-screen joystick ring for a screen size: its centre (pixels, origin lower left) and radius.</summary>
     public static (Vec2 Center, float Radius) JoystickRing(int screenWidth, int screenHeight)
@@ -48,30 +55,58 @@ public sealed partial class TouchControlsKit
         ReadTouches(input, screenWidth, screenHeight, isOverUi);
     }
 
+    // The player's wish (a click into the view captures, Tab lets go) is kept apart from whether the view may hold the
+    // cursor now: a panel, an ad or a dialog frees it for as long as it stands in front, and closing it captures again.
     private void UpdateCapture(IInput input, Func<Vec2, bool> isOverUi)
     {
         if (!CaptureCursorOnClick)
         {
             return;
         }
-        if (input.CursorLocked && (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape)))
+        bool open = ViewMayCapture?.Invoke() ?? true;
+        if (input.CursorLocked != appliedLock)
         {
-            input.CursorLocked = false;
-            input.CursorVisible = true;
+            // Code captured or freed the cursor; a release made by something standing in front is not the player's.
+            wantsCapture = input.CursorLocked || (wantsCapture && !open);
         }
-        else if (!input.CursorLocked)
+        if (escapeFreed)
         {
-            for (int i = 0; i < input.TouchCount; i++)
+            // Escape frees the cursor for the panel it opens; with no panel in front it was a plain release.
+            escapeFreed = false;
+            wantsCapture &= !open;
+        }
+        if (wantsCapture && input.GetKeyDown(Key.Tab))
+        {
+            wantsCapture = false;
+        }
+        else if (wantsCapture && open && input.GetKeyDown(Key.Escape))
+        {
+            escapeFreed = true;
+        }
+        else if (!wantsCapture && open && ClickedIntoView(input, isOverUi))
+        {
+            wantsCapture = true;
+        }
+        bool locked = wantsCapture && open && !escapeFreed;
+        if (locked != input.CursorLocked)
+        {
+            input.CursorLocked = locked;
+            input.CursorVisible = !locked;
+        }
+        appliedLock = locked;
+    }
+
+    private bool ClickedIntoView(IInput input, Func<Vec2, bool> isOverUi)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            Touch t = input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
             {
-                Touch t = input.GetTouch(i);
-                if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
-                {
-                    input.CursorLocked = true;
-                    input.CursorVisible = false;
-                    break;
-                }
+                return true;
             }
         }
+        return false;
     }
 
     private (Vec2, TouchPhase) KeyboardJoystick(IInput input)

@@ -3,7 +3,7 @@ using ParadoxHalls.Core;
 namespace ParadoxHalls.Player;
 
 /// <summary>A mouse look: mouse movement pitches the registry's camera and turns the registry's body, at a bounded rate.</summary>
-public sealed class FlyCamera : Component
+public sealed class FlyCamera : Component, Core.Input.ICursorLook
 {
     // Shown in the scene for reference only: the look always follows the registry's rig.
 #pragma warning disable CS0169
