@@ -33,9 +33,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] sampledDown = new bool[3];
     private System.Numerics.Vector2 motion;
-    private Vec2 pressPosition;
     private bool drainedSincePoll;
-    private bool fingerDown;
     private bool? appliedLock;
     private bool? appliedVisible;
     private int pointerPlacements;
@@ -91,19 +89,18 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         MousePosition = new Vec2(p.X, h - p.Y);
         MouseDelta = new Vec2(motion.X, -motion.Y);
         motion = System.Numerics.Vector2.Zero;
-        for (int b = 0; b < 3; b++)
+        for (int b = 1; b < 3; b++)
         {
-            // A click made and let go between two frames holds the button for one frame, where it was pressed.
+            // A click made and let go between two frames holds the button for one frame.
             MouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b) || buttonPressed[b];
             buttonPressed[b] = false;
         }
         TypedText = typed.ToString();
         typed.Clear();
-        bool down = MouseButtons[0];
-        if (down || fingerDown)
+        // The left button is finger 0: its presses and releases went in as they were read; a held one follows the pointer.
+        if (sampledDown[0])
         {
-            SetFinger(0, down, down && !Raylib.IsMouseButtonDown(MouseButton.Left) ? pressPosition : MousePosition);
-            fingerDown = down;
+            SetFinger(0, true, MousePosition);
         }
     }
 
@@ -143,15 +140,12 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         for (int b = 0; b < 3; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
-            if (down && !sampledDown[b])
+            if (down != sampledDown[b] && b == 0)
             {
-                buttonPressed[b] = true;
-                if (b == 0)
-                {
-                    System.Numerics.Vector2 p = Raylib.GetMousePosition();
-                    pressPosition = new Vec2(p.X, h - p.Y);
-                }
+                System.Numerics.Vector2 p = Raylib.GetMousePosition();
+                SetFinger(0, down, new Vec2(p.X, h - p.Y));
             }
+            buttonPressed[b] |= down && !sampledDown[b];
             sampledDown[b] = down;
         }
     }
