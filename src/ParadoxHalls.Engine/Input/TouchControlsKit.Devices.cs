@@ -48,7 +48,7 @@ public sealed partial class TouchControlsKit
             Vec2 d = input.MouseDelta;
             if (d != Vec2.Zero)
             {
-                devices[Touchpad] = (TouchpadAxis(d, screenWidth), TouchPhase.Moved);
+                devices[Touchpad] = (d * MouseAxisPerPixel, TouchPhase.Moved);
             }
             return;
         }

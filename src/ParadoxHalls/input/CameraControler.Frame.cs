@@ -75,7 +75,8 @@ public sealed partial class CameraControler
             lastMouse = new Vec3(mouse.x, mouse.y, 0f);
             mouseRead = true;
         }
-        var d = new Vec2(mouse.x - lastMouse.x, mouse.y - lastMouse.y);
+        // Only the captured mouse looks: a free pointer on its way to a button, or the jump of a release, turns nothing.
+        var d = Engine.Input.CursorLocked ? new Vec2(mouse.x - lastMouse.x, mouse.y - lastMouse.y) : Vec2.Zero;
         lastMouse = new Vec3(-(d.y * camSens), camSens * d.x, 0f);
         Transform cam = Required(cameraTransform, nameof(cameraTransform));
         Rigidbody body = Required(plyaer, nameof(plyaer));

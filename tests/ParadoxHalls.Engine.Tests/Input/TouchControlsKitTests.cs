@@ -74,18 +74,20 @@ public sealed class TouchControlsKitTests : IDisposable
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(60)]
-    public void A_full_width_sweep_turns_the_view_half_a_turn_at_the_default_sensitivity_whatever_the_frame_count(int frames)
+    public void A_captured_mouse_turns_by_its_pixels_not_by_a_share_of_the_window_whatever_the_frame_count(int frames)
     {
+        // 1280 px turn half a turn at the default sensitivity, as a full-width sweep of a 1280-pixel window did; this window is 1000 wide.
         const float degreesPerUnit = 12f;
         Input.CursorLocked = true;
         float turned = 0;
         for (int i = 0; i < frames; i++)
         {
-            Input.MouseDelta = new Vec2(1000f / frames, 0);
+            Input.MouseDelta = new Vec2(1280f / frames, 0);
             rt.RunFrame(0.02);
             turned += Kit.GetControlAxis(TouchControlsKit.Touchpad).x * degreesPerUnit;
         }
         Assert.Equal(180f, turned, 2);
+        Assert.Equal(180f / 1280f, TouchControlsKit.MouseDegreesPerPixel * Kit.TouchpadSensitivity, 6);
     }
 
     [Fact]
