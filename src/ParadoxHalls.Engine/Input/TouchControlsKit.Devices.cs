@@ -40,7 +40,10 @@ public sealed partial class TouchControlsKit
         touched.Clear();
         UpdateCapture(input, isOverUi);
         devices[Joystick] = KeyboardJoystick(input);
-        devices[Touchpad] = (Vec2.Zero, TouchPhase.None);
+        // The right stick turns at a rate: its share of the frame's turn, in touchpad units before sensitivity.
+        Vec2 padLook = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
+            * (PadStick.LookDegreesPerSecond / 12f / 1.5f * FrameTime);
+        devices[Touchpad] = padLook != Vec2.Zero ? (padLook, TouchPhase.Moved) : (Vec2.Zero, TouchPhase.None);
         if (input.CursorLocked)
         {
             // The captured cursor sits still; its motion is the look, and a click is no touch.
@@ -48,12 +51,15 @@ public sealed partial class TouchControlsKit
             Vec2 d = input.MouseDelta;
             if (d != Vec2.Zero)
             {
-                devices[Touchpad] = (d * MouseAxisPerPixel, TouchPhase.Moved);
+                devices[Touchpad] = (d * MouseAxisPerPixel + padLook, TouchPhase.Moved);
             }
             return;
         }
         ReadTouches(input, screenWidth, screenHeight, isOverUi);
     }
+
+    /// <summary>The seconds the frame being read advances by: the right stick turns by its rate times this.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
 
     // The player's wish (a click into the view captures, Tab lets go) is kept apart from whether the view may hold the
     // cursor now: a panel, an ad or a dialog frees it for as long as it stands in front, and closing it captures again.
@@ -113,8 +119,11 @@ public sealed partial class TouchControlsKit
     {
         float x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
         float y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f);
-        bool held = MovementKeyHeld(input);
-        Vec2 axis = Vec2.ClampMagnitude(new Vec2(x, y), 1f);
+        bool keys = MovementKeyHeld(input);
+        // The keys outrank the left stick.
+        Vec2 pad = PadStick.Move(new Vec2(input.GetPadAxis(PadAxis.LeftX), input.GetPadAxis(PadAxis.LeftY)));
+        bool held = keys || pad != Vec2.Zero;
+        Vec2 axis = keys ? Vec2.ClampMagnitude(new Vec2(x, y), 1f) : pad;
         TouchPhase phase = held
             ? (!keysWereHeld ? TouchPhase.Began : axis != lastKeyAxis ? TouchPhase.Moved : TouchPhase.Stationary)
             : (keysWereHeld ? TouchPhase.Ended : TouchPhase.None);

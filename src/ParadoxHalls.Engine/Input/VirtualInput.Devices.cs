@@ -62,10 +62,11 @@ public partial class VirtualInput
     /// <summary>The frame time the named axes advance by: the attached clock's, else one 60 Hz frame.</summary>
     private float FrameTime => runtime?.Clock.DeltaTime ?? 1f / 60f;
 
+    // The keys decide while they move an axis; otherwise the gamepad's left stick does.
     private float KeyAxis(string name) => name switch
     {
-        "Horizontal" => horizontal,
-        "Vertical" => vertical,
+        "Horizontal" => horizontal != 0f ? horizontal : PadMove.x,
+        "Vertical" => vertical != 0f ? vertical : PadMove.y,
         _ => 0f,
     };
 
@@ -143,6 +144,7 @@ public partial class VirtualInput
     {
         (int w, int h) = runtime != null ? (runtime.RenderSystem.ScreenWidth, runtime.RenderSystem.ScreenHeight) : ScreenSize;
         Func<Vec2, bool> overUi = runtime != null ? runtime.IsOverUi : static _ => false;
+        Kit.FrameTime = FrameTime;
         Kit.BeginFrame(this, w, h, overUi);
     }
 }

@@ -52,4 +52,32 @@ public sealed class MenuCaptureTests
         mouse.Click("MenuCanvas/SelectionPanel/Entries/Entry1");
         Assert.NotNull(rt.World.Find("MenuCanvas/SelectionPanel/Details"));
     }
+
+    [Fact]
+    public void In_the_menu_the_gamepads_d_pad_picks_a_button_and_a_presses_it()
+    {
+        using var run = new MenuRun();
+        run.DismissNotice();
+        using GameHost host = run.Host(0);
+        Runtime rt = host.Runtime;
+        rt.LoadSceneNow(host.StartScene());
+        var pad = (Engine.Input.VirtualInput)rt.InputSystem;
+        void Press(Core.Input.PadButton b)
+        {
+            pad.SetPadButton(b, true);
+            rt.RunFrame(0.02);
+            pad.SetPadButton(b, false);
+            rt.RunFrame(0.02);
+        }
+        rt.RunFrame(0.02);
+        new DesktopPointer(rt).Click("PrivacyWindow/Card/Accept");
+
+        for (int i = 0; i < 10 && rt.Ui.PadFocus?.GameObject.Name != "Play"; i++)
+        {
+            Press(Core.Input.PadButton.Down);
+        }
+        Assert.Equal("Play", rt.Ui.PadFocus?.GameObject.Name);
+        Press(Core.Input.PadButton.A);
+        Assert.NotNull(rt.World.Find("MenuCanvas/SelectionPanel"));
+    }
 }
