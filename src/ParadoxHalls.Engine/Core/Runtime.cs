@@ -36,6 +36,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         AddInputStage(0, InputSystem.BeginFrame);
         AttachAds();
         AttachUi();
+        TrackCaptureOwners();
     }
 
     private VirtualInput DefaultInput()
