@@ -43,4 +43,7 @@ public interface IGraphics
 
     /// <summary>Whether sun shadows are drawn (a settings entry may turn them off on a weak machine); always off where nothing is drawn.</summary>
     bool Shadows { get => false; set { } }
+
+    /// <summary>Whether the window is drawn by the processor (a software OpenGL), where smoothing edges costs too much to be on by default.</summary>
+    bool SoftwareRendering => false;
 }
