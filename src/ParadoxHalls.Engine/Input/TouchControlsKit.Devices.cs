@@ -38,7 +38,7 @@ public sealed partial class TouchControlsKit
         {
             // The captured cursor sits still; its motion is the look, and a click is no touch.
             joystickFinger = touchpadFinger = -1;
-            Vec2 d = input.MouseDelta;
+            Vec2 d = InvertLookY ? new Vec2(input.MouseDelta.x, -input.MouseDelta.y) : input.MouseDelta;
             if (d != Vec2.Zero)
             {
                 devices[Touchpad] = (TouchpadAxis(d, screenWidth), TouchPhase.Moved);

@@ -77,6 +77,7 @@ public sealed partial class CameraControler
         }
         var d = new Vec2(mouse.x - lastMouse.x, mouse.y - lastMouse.y);
         lastMouse = new Vec3(-(d.y * camSens), camSens * d.x, 0f);
+        lastMouse.x = Engine.Controls.InvertLookY ? -lastMouse.x : lastMouse.x;
         Transform cam = Required(cameraTransform, nameof(cameraTransform));
         Rigidbody body = Required(plyaer, nameof(plyaer));
         lastMouse = new Vec3(cam.Rotation.EulerAngles.x + lastMouse.x, body.Rotation.EulerAngles.y + lastMouse.y, 0f);
