@@ -3,7 +3,7 @@ using ParadoxHalls.Core.UI;
 
 namespace ParadoxHalls.Settings;
 
-/// <summary>Sizes the subtitle line by the stored subtitle size: the bar's height and the text's sizes grow together, the bar's width stays.</summary>
+/// <summary>Sizes the subtitle line by the stored subtitle size: the bar's height and the text's sizes grow together; the bar's width stays, or fits a narrow screen.</summary>
 public sealed class SubtitleSize : Component
 {
     [SceneField] private RectTransform? bar;
@@ -28,7 +28,8 @@ public sealed class SubtitleSize : Component
     private void Apply()
     {
         float k = ComfortSettings.Read(ComfortSettings.SubtitleSize, Engine) / 100f;
-        bar!.SizeDelta = new Vec2(barSize.x, barSize.y * k);
+        float room = bar!.Parent is RectTransform parent ? parent.Size.x - 32f : barSize.x;
+        bar.SizeDelta = new Vec2(Math.Min(barSize.x, room), barSize.y * k);
         text!.FontSize = fontSize * k;
         text.MinFontSize = minFontSize * k;
     }
