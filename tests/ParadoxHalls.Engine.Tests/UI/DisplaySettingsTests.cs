@@ -95,6 +95,40 @@ public sealed class DisplaySettingsTests : IDisposable
         Assert.Equal((plain.x, -plain.y), (inverted.x, inverted.y));
     }
 
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, false)]
+    public void Walking_bobs_the_camera_only_while_head_bob_is_on_and_motion_not_reduced(int headBob, int reduceMotion, bool bobs)
+    {
+        using var floor = new ShippedControlsAssets("""
+            { "objects": [
+              { "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [200, 1, 200] } ] },
+              { "prefab": "PlayerRig", "position": [0, 1, 0] } ] }
+            """);
+        using Runtime rt = floor.Load(beforeLoad: r =>
+        {
+            r.PreferenceStore.SetInt("HeadBob", headBob);
+            r.PreferenceStore.SetInt("ReduceMotion", reduceMotion);
+        });
+        for (int i = 0; i < 30; i++)
+        {
+            rt.RunFrame(0.02);
+        }
+        Transform cam = rt.World.Find("Player/Camera")!.Transform;
+        float rest = cam.LocalPosition.y;
+        rt.Kit.SetOverride("Joystick", new Vec2(0, 1), ParadoxHalls.Core.Input.TouchPhase.Moved);
+        var heights = new List<float>();
+        for (int i = 0; i < 100; i++)
+        {
+            rt.RunFrame(0.02);
+            heights.Add(cam.LocalPosition.y);
+        }
+        Assert.True(rt.World.Find("Player")!.Transform.Position.z > 1f, "the player walked");
+        float swing = heights.Max() - heights.Min();
+        Assert.True(bobs ? swing > 0.005f : swing == 0f && heights[0] == rest, $"the camera's height swings by {swing} m");
+    }
+
     [Fact]
     public void The_crosshair_hides_while_the_settings_panel_is_open()
     {
