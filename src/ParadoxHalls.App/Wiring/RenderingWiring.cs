@@ -28,6 +28,8 @@ internal static class RenderingWiring
         return new SystemFactories
         {
             Input = rt => new RaylibInput(rt),
+            // The device belongs to the window's run; headless runs stay silent and record what they were asked.
+            Audio = rt => new Engine.Audio.RaylibAudio(rt.Log, options.AssetsPath ?? AssetLocator.Find(null)),
             Renderer = rt =>
             {
                 try

@@ -138,6 +138,7 @@ public sealed partial class Runtime
     private void EndFrame()
     {
         World.FlushDestroyed();
+        AudioSystem.Update(TimeStopped, RenderSystem.Focused);
         if (app.PendingScene is string next)
         {
             app.PendingScene = null;
