@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Engine.Storage;
 using Raylib_cs;
+using RaySound = Raylib_cs.Sound;
 
 namespace ParadoxHalls.Engine.Audio;
 
@@ -183,7 +184,7 @@ public sealed class RaylibAudio : AudioPort
         Voices? made = null;
         if (Path(sound) is string path)
         {
-            Sound s = Raylib.LoadSound(path);
+            RaySound s = Raylib.LoadSound(path);
             if (Raylib.IsSoundValid(s))
             {
                 made = new Voices(s);
@@ -216,15 +217,15 @@ public sealed class RaylibAudio : AudioPort
         }
     }
 
-    private sealed class Voice(Sound sound)
+    private sealed class Voice(RaySound sound)
     {
-        public Sound Sound { get; } = sound;
+        public RaySound Sound { get; } = sound;
         public SoundBus Bus { get; set; }
         public float Volume { get; set; }
         public bool Held { get; set; }
     }
 
-    private sealed class Voices(Sound main)
+    private sealed class Voices(RaySound main)
     {
         private readonly List<Voice> all = [new Voice(main)];
         private int next;
