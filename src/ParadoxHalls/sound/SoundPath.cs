@@ -31,16 +31,25 @@ public readonly record struct SoundPath(float Distance, Vec3 From, SoundDoorway?
         Vec3 exit = door.ExitPoint;
         Vec3 farWay = way.ReversVector3(door.Mapping);
         Vec3 l = door.ToFar(listener);
+        Vec3 right = Vec3.Cross(Vec3.Up, farWay).Normalized;
+        float half = door.Opening.x * 0.5f;
         Vec3 q = nearest(l);
         float a = Vec3.Dot(l - exit, farWay), b = Vec3.Dot(q - exit, farWay);
         if (b <= 0)
         {
-            return false;
+            // The source's nearest part is on this side of the far doorway (a room that goes on round a freestanding
+            // doorway, or one whose wall the doorway is in): what counts is the part just beyond the opening.
+            Vec3 o = l - farWay * a;
+            float ou = Math.Clamp(Vec3.Dot(o - exit, right), -half, half), ov = Math.Clamp(o.y - exit.y, 0f, door.Opening.y);
+            q = nearest(exit + right * ou + Vec3.Up * ov + farWay * 0.01f);
+            b = Vec3.Dot(q - exit, farWay);
+            if (b < 0)
+            {
+                return false;
+            }
         }
         Vec3 crossing = l + (q - l) * (-a / (b - a));
-        Vec3 right = Vec3.Cross(Vec3.Up, farWay).Normalized;
         float u = Vec3.Dot(crossing - exit, right), v = crossing.y - exit.y;
-        float half = door.Opening.x * 0.5f;
         float cu = Math.Clamp(u, -half, half), cv = Math.Clamp(v, 0f, door.Opening.y);
         Vec3 opening = exit + right * cu + Vec3.Up * cv;
         float distance;
