@@ -15,12 +15,6 @@ public static class SoundNames
     /// <summary>Coming down after a fall.</summary>
     public const string Land = "sounds/land.wav";
 
-    /// <summary>A button pressed.</summary>
-    public const string Click = "sounds/ui-click.wav";
-
-    /// <summary>A slider moved a notch.</summary>
-    public const string Tick = "sounds/ui-tick.wav";
-
     /// <summary>A step on <paramref name="surface"/>, take 1 to <see cref="StepTakes"/>.</summary>
     public static string Step(string surface, int take) => $"sounds/step-{surface}-{take}.wav";
 }
