@@ -18,6 +18,7 @@ internal static class HostSystems
         Engine.Physics.FallRecovery.Attach(host.Runtime);
         PlayerWiring.Attach(host);
         PortalWiring.Attach(host);
+        SoundWiring.Attach(host);
     }
 
     /// <summary>The exit code of a finished run: non-zero when a run-time tool failed (an autoplay script, say).</summary>
