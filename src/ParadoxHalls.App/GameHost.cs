@@ -51,6 +51,7 @@ public sealed class GameHost : IDisposable
             HideUi = options.NoUi,
             Multisampling = !options.NoMsaa,
             Shadows = !options.NoShadows,
+            Sound = options.Sound,
             Ads = options.Ads,
         };
         var runtime = Runtime.Create(ro, HostSystems.Factories(ro));

@@ -27,6 +27,7 @@ public sealed class RaylibAudio : AudioPort
         this.assetsRoot = assetsRoot;
         // A machine without sound is not a fault: keep raylib's own warning about it off the console.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         open = Raylib.IsAudioDeviceReady();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
