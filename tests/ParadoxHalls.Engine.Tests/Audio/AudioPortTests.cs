@@ -1,4 +1,5 @@
 using ParadoxHalls.Core.Audio;
+using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Engine.Core;
 
@@ -30,6 +31,32 @@ public sealed class AudioPortTests
         runtime.RunFrame(0.02);
         Assert.False(audio.GamePaused);
         Assert.Equal(0.5f, audio.Heard(tone));
+    }
+
+    [Fact]
+    public void An_ad_card_chimes_and_holds_the_game_sounds_until_it_is_gone()
+    {
+        using var runtime = Runtime.Create(new RuntimeOptions { AdTimings = new AdTimings { ReadyDelay = 0, ReadyJitter = 0, InterstitialLength = 0.1, InterstitialClosableAfter = 0.1 } });
+        var audio = (RecordingAudio)runtime.AudioSystem;
+        ISoundLoop tone = audio.Loop("sounds/room-hall.wav");
+        tone.Volume = 1f;
+        ((ParadoxHalls.Core.IEngine)runtime).Ads.Initialize("test", testMode: false);
+        runtime.RunFrame(0.02);
+        runtime.AdNetwork.Show("video");
+        runtime.RunFrame(0.02);
+        Assert.True(audio.GamePaused);
+        Assert.Equal(0f, audio.Heard(tone));
+        Assert.Equal(InterfaceSounds.AdChime, audio.Played.Single().Sound);
+        for (int i = 0; i < 20 && runtime.AdNetwork.OnScreen; i++)
+        {
+            runtime.RunFrame(0.02);
+        }
+        runtime.AdNetwork.Close();
+        runtime.RunFrame(0.02);
+        runtime.RunFrame(0.02);
+        Assert.False(runtime.AdNetwork.OnScreen);
+        Assert.False(audio.GamePaused);
+        Assert.Equal(1f, audio.Heard(tone));
     }
 
     [Theory]
