@@ -11,8 +11,6 @@ namespace ParadoxHalls.Sound;
 /// </remarks>
 public sealed class PlaceSound : Component
 {
-    private static readonly List<PlaceSound> Live = new();
-
     [SceneField, AssetPath] private string sound = "";
     [SceneField] private float volume = 0.5f;
     [SceneField] private Vec3 size;
@@ -20,8 +18,8 @@ public sealed class PlaceSound : Component
     [SceneField] private SoundBus bus = SoundBus.Ambience;
     [SceneField] private bool throughDoorways = true;
 
-    /// <summary>The sources playing now, in every world.</summary>
-    public static IReadOnlyList<PlaceSound> Playing => Live;
+    /// <summary>The sources playing now in <paramref name="world"/>.</summary>
+    public static IReadOnlyList<PlaceSound> Playing(World world) => WorldList<PlaceSound>.In(world);
 
     /// <summary>The looped file.</summary>
     public string Sound => sound;
@@ -75,7 +73,7 @@ public sealed class PlaceSound : Component
         }
         Loop = Engine.Audio.Loop(sound, bus);
         Shown = ShownPan = FadeFrom = FadeFromPan = 0;
-        Live.Add(this);
+        WorldList<PlaceSound>.In(GameObject.World).Add(this);
     }
 
     /// <inheritdoc />
@@ -86,7 +84,7 @@ public sealed class PlaceSound : Component
 
     private void Stop()
     {
-        Live.Remove(this);
+        WorldList<PlaceSound>.In(GameObject.World).Remove(this);
         Loop?.Dispose();
         Loop = null;
     }

@@ -12,8 +12,6 @@ namespace ParadoxHalls.Sound;
 /// </remarks>
 public sealed class SoundDoorway : Component
 {
-    private static readonly List<SoundDoorway> Live = new();
-
     [SceneField] private TeleportRoom? teleport;
     [SceneField] private Transform? entry;
     [SceneField] private Transform? exit;
@@ -21,8 +19,8 @@ public sealed class SoundDoorway : Component
     [SceneField] private Vec3 way = Vec3.Forward;
     [SceneField] private Vec2 opening = new(1.4f, 2.6f);
 
-    /// <summary>The sound doorways enabled now, in every world.</summary>
-    public static IReadOnlyList<SoundDoorway> Open => Live;
+    /// <summary>The sound doorways enabled now in <paramref name="world"/>.</summary>
+    public static IReadOnlyList<SoundDoorway> Open(World world) => WorldList<SoundDoorway>.In(world);
 
     /// <summary>Width and height of the opening in metres.</summary>
     public Vec2 Opening => opening;
@@ -68,10 +66,10 @@ public sealed class SoundDoorway : Component
     };
 
     /// <inheritdoc />
-    protected override void OnEnable() => Live.Add(this);
+    protected override void OnEnable() => WorldList<SoundDoorway>.In(GameObject.World).Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => WorldList<SoundDoorway>.In(GameObject.World).Remove(this);
 
     private Transform Need(Transform? t, string what) =>
         t ?? throw new InvalidOperationException($"SoundDoorway on '{GameObject.Name}' has no {what}: set 'teleport' or '{what}'");

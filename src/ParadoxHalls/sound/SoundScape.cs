@@ -30,13 +30,10 @@ public sealed class SoundScape : Component
     /// <summary>Starts a cross-fade from what every source plays now, as a teleport does.</summary>
     public void CrossFade()
     {
-        foreach (PlaceSound s in PlaceSound.Playing)
+        foreach (PlaceSound s in PlaceSound.Playing(GameObject.World))
         {
-            if (s.GameObject.World == GameObject.World)
-            {
-                s.FadeFrom = s.Shown;
-                s.FadeFromPan = s.ShownPan;
-            }
+            s.FadeFrom = s.Shown;
+            s.FadeFromPan = s.ShownPan;
         }
         fading = 0f;
     }
@@ -85,9 +82,9 @@ public sealed class SoundScape : Component
         {
             fading = fade > 0 ? Math.Min(1f, fading + Engine.Time.DeltaTime / fade) : 1f;
         }
-        foreach (PlaceSound s in PlaceSound.Playing)
+        foreach (PlaceSound s in PlaceSound.Playing(GameObject.World))
         {
-            if (s.GameObject.World != GameObject.World || s.Loop is not { } loop)
+            if (s.Loop is not { } loop)
             {
                 continue;
             }
@@ -112,9 +109,9 @@ public sealed class SoundScape : Component
         SoundPath best = SoundPath.Direct(position, s.Nearest);
         if (s.ThroughDoorways)
         {
-            foreach (SoundDoorway d in SoundDoorway.Open)
+            foreach (SoundDoorway d in SoundDoorway.Open(s.GameObject.World))
             {
-                if (d.GameObject.World == s.GameObject.World && d.IsComplete
+                if (d.IsComplete
                     && SoundPath.Through(position, d, s.Nearest, out SoundPath through) && through.Distance < best.Distance)
                 {
                     best = through;

@@ -33,8 +33,9 @@ public sealed class PortalSoundWalkTests(ITestOutputHelper output)
             }, _ => { }, (host, raised) =>
             {
                 var audio = (RecordingAudio)host.Runtime.AudioSystem;
+                // Before the player's volume settings (the master's default is 80 %).
                 float Power(string prefix) => audio.Loops.Where(l => l.Sound.StartsWith(prefix, StringComparison.Ordinal))
-                    .Sum(l => audio.Heard(l) * audio.Heard(l));
+                    .Sum(l => l.Volume * l.Volume);
                 frames.Add(new Frame(raised, Power("sounds/room-"), Power("sounds/doorway-hum"), audio.Loops.ToArray(),
                     audio.Played.Select(p => p.Sound).ToArray()));
                 audio.ClearPlayed();
