@@ -94,13 +94,32 @@ public static class LevelsBench
                         }
                     }
                 }
+                // The game's own share on the main thread, timed directly: the device's update (averaged over the
+                // frames with sound on) and the listener's pass over every source, repeated to be measurable.
+                double deviceMs = sound.TakeUpdateTime() / (Warmup + 2 * Measured) * 2;
+                sound.On = true;
+                foreach (Sound.SoundScape e in ears)
+                {
+                    e.Enabled = true;
+                }
+                long hearStart = Stopwatch.GetTimestamp();
+                const int Hears = 500;
+                for (int h = 0; h < Hears; h++)
+                {
+                    foreach (Sound.SoundScape e in ears)
+                    {
+                        e.Hear();
+                    }
+                }
+                double hearMs = Stopwatch.GetElapsedTime(hearStart).TotalMilliseconds / Hears;
                 times.Sort();
                 silent.Sort();
                 double medianOn = times[times.Count / 2], medianOff = silent[silent.Count / 2];
                 int rendering = runtime.World.FindObjectsOfType<Camera>().Count(c => c.TargetTexture != null && c.IsActiveAndEnabled);
                 output.WriteLine($"    {label,-40} median frame {medianOn,6:F2} ms, view cameras enabled {rendering}; sound off {medianOff,6:F2} ms " +
-                    $"(sound {100 * (medianOn - medianOff) / medianOff:+0.0;-0.0} %), processor per frame {cpuOn / times.Count:F2} against {cpuOff / silent.Count:F2} ms " +
-                    $"({100 * (cpuOn - cpuOff) / cpuOff:+0.0;-0.0} %)");
+                    $"(sound {100 * (medianOn - medianOff) / medianOff:+0.0;-0.0;0.0} %), processor per frame {cpuOn / times.Count:F2} against {cpuOff / silent.Count:F2} ms " +
+                    $"({100 * (cpuOn - cpuOff) / cpuOff:+0.0;-0.0;0.0} %); sound work on the main thread {1000 * (deviceMs + hearMs):F0} µs a frame " +
+                    $"({100 * (deviceMs + hearMs) / medianOn:F2} % of it)");
             }
         }
         File.Delete(prefs);

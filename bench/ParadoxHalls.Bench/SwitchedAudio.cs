@@ -26,7 +26,22 @@ internal sealed class SwitchedAudio(IAudioSystem device) : IAudioSystem
 
     public void SetListener(Vec3 position, Quat rotation) => device.SetListener(position, rotation);
 
-    public void Update(bool gameStopped, bool focused) => device.Update(gameStopped || !On, focused);
+    /// <summary>Milliseconds spent in the device's once-a-frame update since the last <see cref="TakeUpdateTime"/>.</summary>
+    public double TakeUpdateTime()
+    {
+        double t = updateMs;
+        updateMs = 0;
+        return t;
+    }
+
+    private double updateMs;
+
+    public void Update(bool gameStopped, bool focused)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        device.Update(gameStopped || !On, focused);
+        updateMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     public void Dispose() => device.Dispose();
 }
