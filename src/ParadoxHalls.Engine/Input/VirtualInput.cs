@@ -105,6 +105,7 @@ public partial class VirtualInput : IInputSystem
         downThisFrame.Clear();
         downThisFrame.UnionWith(pendingDown);
         pendingDown.Clear();
+        AdvancePad();
         AdvanceFingers();
         AdvanceKeyAxes();
         UpdateKit();

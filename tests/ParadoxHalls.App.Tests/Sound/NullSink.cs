@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Sound;
 
@@ -6,7 +7,7 @@ namespace ParadoxHalls.App.Tests.Sound;
 /// <remarks>Needs PulseAudio and its tools (scripts/ensure-test-deps.sh installs them as root). As root the server runs as nobody.</remarks>
 internal sealed class NullSink : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-null-sink-").FullName;
+    private readonly TempFolder dir = new("ph-null-sink-");
     private readonly Process server;
 
     private NullSink()
@@ -50,11 +51,35 @@ internal sealed class NullSink : IDisposable
         Assert.True(File.Exists(Socket), "the sound server did not start");
     }
 
-    /// <summary>Why no null sink can be had here, or null.</summary>
-    public static string? Unavailable =>
-        !OperatingSystem.IsLinux() ? "not Linux"
-        : Which("pulseaudio") == null || Which("parec") == null ? "no PulseAudio (scripts/ensure-test-deps.sh installs it as root)"
-        : null;
+    private static readonly Lazy<string?> Checked = new(Check, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Why no null sink can be had here, or null; the first asking installs PulseAudio where it is missing (as root).</summary>
+    public static string? Unavailable => Checked.Value;
+
+    private static string? Check()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return "not Linux";
+        }
+        if (Which("pulseaudio") == null || Which("parec") == null)
+        {
+            // As the rendered tests do for Xvfb: a fresh machine gets what the test needs (the script is quick when it is there).
+            string script = Path.Combine(AssetLocator.RepoRoot(), "scripts", "ensure-test-deps.sh");
+            if (File.Exists(script))
+            {
+                try
+                {
+                    using Process p = Process.Start(new ProcessStartInfo("bash", [script]) { UseShellExecute = false })!;
+                    p.WaitForExit();
+                }
+                catch (System.ComponentModel.Win32Exception)
+                {
+                }
+            }
+        }
+        return Which("pulseaudio") == null || Which("parec") == null ? "no PulseAudio (scripts/ensure-test-deps.sh installs it as root)" : null;
+    }
 
     /// <summary>The server's socket.</summary>
     public string Socket { get; }
@@ -129,7 +154,7 @@ internal sealed class NullSink : IDisposable
         {
         }
         server.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private static void Chown(string path)

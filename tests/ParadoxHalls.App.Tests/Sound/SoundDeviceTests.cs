@@ -1,12 +1,13 @@
 using ParadoxHalls.App.Tests.Host;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Sound;
 
 public sealed class SoundDeviceTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-sound-device-").FullName;
+    private readonly TempFolder dir = new("ph-sound-device-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private string[] Run(IReadOnlyDictionary<string, string> env, out int code, out string stderr)
     {

@@ -7,17 +7,18 @@ using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Sound;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Sound;
 
 [Collection(StaticPlayerState.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-sound-settings-").FullName;
+    private readonly TempFolder dir = new("ph-sound-settings-");
 
     private string Prefs => Path.Combine(dir, "prefs.json");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private sealed class Rows(Runtime rt, GameObject root) : IDisposable
     {
