@@ -30,8 +30,10 @@ public sealed class SoundScape : Component
     /// <summary>Starts a cross-fade from what every source plays now, as a teleport does.</summary>
     public void CrossFade()
     {
-        foreach (PlaceSound s in PlaceSound.Playing(GameObject.World))
+        IReadOnlyList<PlaceSound> playing = PlaceSound.Playing(GameObject.World);
+        for (int i = 0; i < playing.Count; i++)
         {
+            PlaceSound s = playing[i];
             s.FadeFrom = s.Shown;
             s.FadeFromPan = s.ShownPan;
         }
@@ -82,8 +84,11 @@ public sealed class SoundScape : Component
         {
             fading = fade > 0 ? Math.Min(1f, fading + Engine.Time.DeltaTime / fade) : 1f;
         }
-        foreach (PlaceSound s in PlaceSound.Playing(GameObject.World))
+        // Index loops and a kept delegate: this runs every frame and makes no garbage.
+        IReadOnlyList<PlaceSound> sounds = PlaceSound.Playing(GameObject.World);
+        for (int i = 0; i < sounds.Count; i++)
         {
+            PlaceSound s = sounds[i];
             if (s.Loop is not { } loop)
             {
                 continue;
@@ -106,13 +111,15 @@ public sealed class SoundScape : Component
     /// <summary>How loud and from which side <paramref name="s"/> is heard at <paramref name="position"/>, along its loudest way.</summary>
     public static (float Gain, float Pan) Heard(PlaceSound s, Vec3 position, Quat rotation)
     {
-        SoundPath best = SoundPath.Direct(position, s.Nearest);
+        SoundPath best = SoundPath.Direct(position, s.NearestPoint);
         if (s.ThroughDoorways)
         {
-            foreach (SoundDoorway d in SoundDoorway.Open(s.GameObject.World))
+            IReadOnlyList<SoundDoorway> doorways = SoundDoorway.Open(s.GameObject.World);
+            for (int i = 0; i < doorways.Count; i++)
             {
+                SoundDoorway d = doorways[i];
                 if (d.IsComplete
-                    && SoundPath.Through(position, d, s.Nearest, out SoundPath through) && through.Distance < best.Distance)
+                    && SoundPath.Through(position, d, s.NearestPoint, out SoundPath through) && through.Distance < best.Distance)
                 {
                     best = through;
                 }
