@@ -63,10 +63,10 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            using var level = new WindowedLevel("Portal");
+            (string scene, string entry, string receiver) = PortalFlight.Doorways[door];
+            using var level = new WindowedLevel(scene);
             level.Runtime.PreferenceStore.SetInt("FieldOfView", fieldOfView);
-            (string entry, string receiver, var direction) = PortalFlight.Doorways[door];
-            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, direction, 20f);
+            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, 20f);
             frames.ForEach(f => output.WriteLine(f.ToString()));
 
             var camera = ParadoxHalls.Player.PlayerTransforms.Camera!.GameObject.GetComponent<ParadoxHalls.Core.Rendering.Camera>()!;
