@@ -57,43 +57,4 @@ public sealed partial class UiSystem
 
     /// <summary>Where the notice stands now (screen pixels, origin lower left), or null while none shows.</summary>
     public Rect? NoticeRect => Notice is { } text && runtime.Clock.FrameCount >= noticeFromFrame && !fontsFailed ? LayOutNotice(text).Panel : null;
-
-    private sealed record NoticeLayout(Rect Panel, IReadOnlyList<string> Lines, float Size);
-
-    /// <summary>The notice at the top centre, in the gap the top row of widgets leaves (the ≡ button, a corner column), wrapped to fit it.</summary>
-    private NoticeLayout LayOutNotice(string text)
-    {
-        int w = runtime.RenderSystem.ScreenWidth, h = runtime.RenderSystem.ScreenHeight;
-        float size = Math.Max(16f, h / 30f);
-        float margin = size * 0.5f, pad = size * 0.6f;
-        float left = margin, right = w - margin;
-        // Two lines' worth of the top edge: what stands there keeps the notice off its side of the screen.
-        float bandBottom = h - margin - size * 3.2f;
-        foreach (Canvas canvas in RootCanvases())
-        {
-            foreach (Graphic g in DrawList(canvas))
-            {
-                Rect r = g.RectTransform.ScreenRect;
-                if (g.Color.a < 0.05f || r.YMax < bandBottom || r.width <= 0 || (r.x < w / 2f && r.XMax > w / 2f) || (g is Label label && label.Text.Length == 0))
-                {
-                    continue;
-                }
-                if (r.XMax <= w / 2f)
-                {
-                    left = Math.Max(left, r.XMax + margin);
-                }
-                else
-                {
-                    right = Math.Min(right, r.x - margin);
-                }
-            }
-        }
-        float maxWidth = Math.Max(size * 4, right - left - 2 * pad);
-        LabelLayout fit = LabelFit.Layout(Fonts, text, maxWidth, size * 1.15f * 3 + size, size, size * 0.7f, 1.15f, wrap: true);
-        float width = Math.Min(fit.WidestLine, maxWidth);
-        float height = fit.BlockHeight + fit.Size * 0.6f;
-        float centre = Math.Clamp(w / 2f, left + pad + width / 2, Math.Max(left + pad + width / 2, right - pad - width / 2));
-        var panel = new Rect(centre - width / 2 - pad, h - margin - height, width + 2 * pad, height);
-        return new NoticeLayout(panel, fit.Lines, fit.Size);
-    }
 }

@@ -1,9 +1,9 @@
 using ParadoxHalls.Ads;
-using ParadoxHalls.App;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Menu;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Ads;
 
@@ -14,15 +14,15 @@ internal sealed record AdFrame(int Frame, double Time, float DeltaTime, bool OnS
 internal sealed class AdsMenuRun : IDisposable
 {
     public const string Scene = "AdsMenu";
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-ads-").FullName;
+    private readonly ScenePlay play = new("ph-ads-");
 
     public static string FixtureFolder => Path.Combine(AppContext.BaseDirectory, "Ads", "Fixture");
 
     public List<AdFrame> Frames { get; } = new();
 
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => play.Errors;
 
-    public int ExitCode { get; private set; }
+    public int ExitCode => play.ExitCode;
 
     public List<string> Infos { get; } = new();
 
@@ -32,31 +32,23 @@ internal sealed class AdsMenuRun : IDisposable
     /// <param name="consented">Whether the privacy policy was accepted in an earlier run.</param>
     public AdsMenuRun Play(AdMode mode, int seed, int frames, string scene = Scene, bool consented = true)
     {
-        var options = new AppOptions
+        Logger? log = null;
+        play.Run(play.Options(scene, frames) with { Seed = seed, Ads = mode }, host =>
         {
-            Scene = scene,
-            Headless = true,
-            Frames = frames,
-            FixedFrameTime = 0.02,
-            Seed = seed,
-            Ads = mode,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
-        using GameHost host = GameHost.Create(options);
-        host.Runtime.AddSceneFiles(FixtureFolder);
-        if (consented)
-        {
-            host.Runtime.PreferenceStore.SetInt(AdConsent.Key, 1);
-        }
-        host.Runtime.FrameEnded += () => Frames.Add(new AdFrame(
-            host.Runtime.Clock.FrameCount, host.Runtime.Clock.TimeAsDouble, host.Runtime.Clock.DeltaTime, host.Runtime.AdNetwork.OnScreen));
-        host.Runtime.FrameEnded += () => ConsentShown.Add(
-            host.Runtime.World.FindObjectOfType<PrivacyPolicy>()?.Component?.ActiveInHierarchy);
-        ExitCode = host.Run();
-        Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));
-        Infos.AddRange(host.Runtime.Log.Messages(LogLevel.Info));
+            log = host.Runtime.Log;
+            host.Runtime.AddSceneFiles(FixtureFolder);
+            if (consented)
+            {
+                host.Runtime.PreferenceStore.SetInt(AdConsent.Key, 1);
+            }
+            host.Runtime.FrameEnded += () => Frames.Add(new AdFrame(
+                host.Runtime.Clock.FrameCount, host.Runtime.Clock.TimeAsDouble, host.Runtime.Clock.DeltaTime, host.Runtime.AdNetwork.OnScreen));
+            host.Runtime.FrameEnded += () => ConsentShown.Add(
+                host.Runtime.World.FindObjectOfType<PrivacyPolicy>()?.Component?.ActiveInHierarchy);
+        });
+        Infos.AddRange(log!.Messages(LogLevel.Info));
         return this;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

@@ -4,6 +4,7 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Scenes.Tests.Portal;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
@@ -11,18 +12,18 @@ namespace ParadoxHalls.Scenes.Tests.Levels;
 [Collection(StaticPlayerState.Name)]
 public sealed class SpecialUnlockTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-unlock-").FullName;
+    private readonly TempFolder dir = new("ph-unlock-");
 
     public SpecialUnlockTests()
     {
         // The player accepted the privacy policy in the menu; no ad shows before that.
         using var log = new Engine.Diagnostics.Logger(null, null, () => 0);
-        var store = Engine.Storage.JsonPreferenceStore.Open(Path.Combine(dir, "prefs.json"), log);
+        var store = Engine.Storage.JsonPreferenceStore.Open(Path.Combine(dir.Path, "prefs.json"), log);
         store.SetInt(AdConsent.Key, 1);
         store.Save();
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private sealed record Seen(bool WindowOpen, bool[] Interactable, int Key);
 

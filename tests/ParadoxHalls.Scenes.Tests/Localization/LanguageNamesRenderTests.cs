@@ -4,6 +4,7 @@ using ParadoxHalls.Engine.UI;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Menu;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Settings;
 using SettingsComponent = ParadoxHalls.Settings.Settings;
 
 namespace ParadoxHalls.Scenes.Tests.Localization;
@@ -16,8 +17,11 @@ public sealed class LanguageNamesRenderTests
     [
         "Localization/AttentionNotice/Card/Languages",
         "MenuCanvas/LanguageWindow/Card/Languages",
-        "MenuCanvas/SettingsPanel/Card/Languages",
+        "MenuCanvas/SettingsPanel/Card/Sections/Pages/Language/List",
     ];
+
+    /// <summary>The window or panel each row of <see cref="Rows"/> stands in.</summary>
+    private static readonly string[] Holders = ["Localization/AttentionNotice", "MenuCanvas/LanguageWindow", "MenuCanvas/SettingsPanel"];
 
     /// <summary>Which pixels of a button's label are text (near white; the buttons are dark).</summary>
     private static bool[] Ink(RenderedScene s, byte[] frame, World w, string label)
@@ -43,13 +47,36 @@ public sealed class LanguageNamesRenderTests
         {
             for (int i = 0; i < Rows.Length; i++)
             {
-                w.Find(Rows[i].Replace("/Card/Languages", ""), includeInactive: true)!.SetActive(i == row);
+                w.Find(Holders[i], includeInactive: true)!.SetActive(i == row);
             }
         });
         s.Frame();
+        if (row == 2)
+        {
+            // The settings show one section at a time: the language one.
+            RenderThread.Run(() =>
+            {
+                SettingsSections sections = w.FindObjectOfType<SettingsSections>()!;
+                sections.Show(sections.Pages.ToList().FindIndex(p => p.Name == "Language"));
+            });
+            s.Frame();
+        }
         s.Renderer.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-language-names-{tag}-row{row}.png"));
         byte[] frame = s.Frame();
-        return languages.ToDictionary(l => l, l => Ink(s, frame, w, $"{Rows[row]}/{l}/Label"));
+        var ink = new Dictionary<TypeLanguages, bool[]>();
+        foreach (TypeLanguages l in languages)
+        {
+            string label = $"{Rows[row]}/{l}/Label";
+            if (row == 2)
+            {
+                // The settings' list shows a few rows at a time: the one read is scrolled into view.
+                RenderThread.Run(() => w.FindObjectOfType<SettingsList>()!.ScrollTo(w.Find($"{Rows[row]}/{l}", includeInactive: true)!.Transform));
+                s.Frame();
+                frame = s.Frame();
+            }
+            ink[l] = Ink(s, frame, w, label);
+        }
+        return ink;
     }
 
     [RenderedTheory]

@@ -67,11 +67,12 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
         new("quit question", w => One<PauseMenu>(w).QuitGame(), w => { One<PauseMenu>(w).CancelQuit(); One<SettingsManager>(w).Clouse(); }),
     ];
 
-    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
+    /// <summary>Window sizes, and the player's interface size in percent (the settings' UI scale).</summary>
+    public static TheoryData<int, int, int> Sizes => new() { { 800, 600, 100 }, { 1280, 720, 100 }, { 1920, 1080, 100 }, { 1280, 720, 75 } };
 
     [RenderedTheory]
     [MemberData(nameof(Sizes))]
-    public void No_widgets_overlap_every_label_keeps_its_margin_and_locked_buttons_are_opaque(int width, int height)
+    public void No_widgets_overlap_every_label_keeps_its_margin_and_locked_buttons_are_opaque(int width, int height, int uiScale)
     {
         var faults = new List<string>();
         string folder = Directory.CreateTempSubdirectory("ph-layout-shots-").FullName;
@@ -79,10 +80,10 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
         {
             RenderThread.Run(() =>
             {
-                Walk("Menu", width, height, MenuStates, touch: false, folder, faults);
-                Walk("SceneBox", width, height, LevelStates(classic: false, special: true), touch: true, folder, faults);
-                Walk("SceneMyzei", width, height, LevelStates(classic: false, special: true, subtitles: true), touch: false, folder, faults);
-                Walk("SceneUpDown", width, height, LevelStates(classic: true, special: false), touch: true, folder, faults);
+                Walk("Menu", width, height, uiScale, MenuStates, touch: false, folder, faults);
+                Walk("SceneBox", width, height, uiScale, LevelStates(classic: false, special: true), touch: true, folder, faults);
+                Walk("SceneMyzei", width, height, uiScale, LevelStates(classic: false, special: true, subtitles: true), touch: false, folder, faults);
+                Walk("SceneUpDown", width, height, uiScale, LevelStates(classic: true, special: false), touch: true, folder, faults);
             });
         }
         finally
@@ -93,13 +94,15 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
         {
             output.WriteLine(f);
         }
-        Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}x{height}, the first:\n" + string.Join("\n", faults.Take(30)));
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults at {width}x{height}, interface {uiScale} %, the first:\n" + string.Join("\n", faults.Take(30)));
     }
 
     /// <summary>Plays each state of a scene in every language, then, for the levels, again with the touch controls shown.</summary>
-    private void Walk(string scene, int width, int height, State[] states, bool touch, string folder, List<string> faults)
+    private void Walk(string scene, int width, int height, int uiScale, State[] states, bool touch, string folder, List<string> faults)
     {
-        using WindowedLevel level = new WindowedLevel(scene, width, height, o => o with { Ads = AdMode.Off }).Load();
+        using WindowedLevel level = new WindowedLevel(scene, width, height, o => o with { Ads = AdMode.Off });
+        level.Runtime.PreferenceStore.SetInt(ComfortSettings.UiScale.Key, uiScale);
+        level.Load();
         level.Runtime.PreferenceStore.SetInt(AdConsent.Key, 1);
         level.Runtime.Screenshots.Folder = Path.Combine(folder, LongPath.TrimStart('/'));
         level.Runtime.Run(3);
@@ -117,20 +120,42 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
                 {
                     World w = level.Runtime.World;
                     state.Enter(w);
-                    level.Runtime.Run(2);
-                    string where = $"{scene}, {state.Name}{(touchShown ? ", touch controls" : "")}, {lang}, {width}x{height}";
-                    List<string> found = LayoutRules.Check(level.Runtime, level.Frame, width, height);
-                    faults.AddRange(found.Select(f => $"{where}: {f}"));
-                    if (found.Count > 0)
+                    string where = $"{scene}, {state.Name}{(touchShown ? ", touch controls" : "")}, {lang}, {width}x{height} at {uiScale} %";
+                    Look(level, where, faults);
+                    // A settings panel shows one section at a time, each a list that scrolls: every section, at its top and its end.
+                    foreach (SettingsSections sections in w.FindObjectsOfType<SettingsSections>().Where(x => x.IsActiveAndEnabled).ToArray())
                     {
-                        string shot = Path.Combine(Path.GetTempPath(), $"ph-layout-{scene}-{state.Name.Replace(' ', '-')}-{lang}-{width}x{height}{(touchShown ? "-touch" : "")}.png");
-                        level.Renderer.CaptureScreenshot(shot);
-                        level.Runtime.Run(1);
+                        for (int page = 0; page < sections.Count; page++)
+                        {
+                            sections.Show(page);
+                            Look(level, $"{where}, section {page + 1}", faults);
+                            foreach (SettingsList list in sections.Pages[page].GetComponentsInChildren<SettingsList>())
+                            {
+                                list.Scroll(1000);
+                                Look(level, $"{where}, section {page + 1} scrolled to its end", faults);
+                                list.Scroll(-1000);
+                            }
+                        }
+                        sections.Show(0);
                     }
                     state.Leave?.Invoke(w);
                 }
             }
         }
         output.WriteLine($"{scene}: {states.Length} states checked");
+    }
+
+    /// <summary>Draws two frames and judges the second; a frame with faults is also saved to the temp folder.</summary>
+    private static void Look(WindowedLevel level, string where, List<string> faults)
+    {
+        level.Runtime.Run(2);
+        List<string> found = LayoutRules.Check(level.Runtime, level.Frame, level.Renderer.LastFrameSize.Width, level.Renderer.LastFrameSize.Height);
+        faults.AddRange(found.Select(f => $"{where}: {f}"));
+        if (found.Count > 0)
+        {
+            string name = string.Concat(where.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+            level.Renderer.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-layout-{name}.png"));
+            level.Runtime.Run(1);
+        }
     }
 }

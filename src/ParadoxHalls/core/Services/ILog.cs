@@ -10,6 +10,6 @@ public interface ILog
     void Error(string message);
 
     /// <summary>Writes a line to the error log that reports no failure (a result or decision the game traces there by design).</summary>
-    /// <remarks>It stays in the error log and the log file like any error line, but the terminal shows it only when verbose and it is not counted as an error.</remarks>
-    void ErrorTrace(string message);
+    /// <remarks>It stays in the error log and the log file like any error line, but the engine's log shows it in the terminal only when verbose and does not count it as an error; a log that makes no difference writes it as an error.</remarks>
+    void ErrorTrace(string message) => Error(message);
 }
