@@ -100,7 +100,7 @@ public sealed class ShadowTests(ITestOutputHelper output)
             float ramp = (to - from) / texel;
             output.WriteLine($"texel {texel * 1000:F1} mm; shadow {dark}, light {light}; 10 % to 90 % over {(to - from) * 1000:F1} mm = {ramp:F2} texels");
             Assert.True(light - dark > 60, $"no shadow edge seen: {dark} against {light}");
-            // One filtered comparison ramps over about 0.8 of a texel; the tent of four, over about 1.7.
+            // One filtered comparison ramps over about half a texel here; the tent of four, over about 1.5.
             Assert.InRange(ramp, 1.3f, 3f);
         });
     }
