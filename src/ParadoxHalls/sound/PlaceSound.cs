@@ -39,6 +39,11 @@ public sealed class PlaceSound : Component
     /// <summary>The loop playing it while enabled.</summary>
     public ISoundLoop? Loop { get; private set; }
 
+    private Func<Vec3, Vec3>? nearest;
+
+    /// <summary><see cref="Nearest"/> as a delegate made once, so hearing a source each frame makes no garbage.</summary>
+    public Func<Vec3, Vec3> NearestPoint => nearest ??= Nearest;
+
     /// <summary>Loudness and pan as last set, and where a cross-fade started from.</summary>
     internal float Shown, ShownPan, FadeFrom, FadeFromPan;
 

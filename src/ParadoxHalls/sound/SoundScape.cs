@@ -30,10 +30,11 @@ public sealed class SoundScape : Component
     /// <summary>Starts a cross-fade from what every source plays now, as a teleport does.</summary>
     public void CrossFade()
     {
-        foreach (PlaceSound s in PlaceSound.Playing(GameObject.World))
+        IReadOnlyList<PlaceSound> sources = PlaceSound.Playing(GameObject.World);
+        for (int i = 0; i < sources.Count; i++)
         {
-            s.FadeFrom = s.Shown;
-            s.FadeFromPan = s.ShownPan;
+            sources[i].FadeFrom = sources[i].Shown;
+            sources[i].FadeFromPan = sources[i].ShownPan;
         }
         fading = 0f;
     }
@@ -82,8 +83,11 @@ public sealed class SoundScape : Component
         {
             fading = fade > 0 ? Math.Min(1f, fading + Engine.Time.DeltaTime / fade) : 1f;
         }
-        foreach (PlaceSound s in PlaceSound.Playing(GameObject.World))
+        // Indexed loops: this runs every frame and must make no garbage.
+        IReadOnlyList<PlaceSound> sources = PlaceSound.Playing(GameObject.World);
+        for (int i = 0; i < sources.Count; i++)
         {
+            PlaceSound s = sources[i];
             if (s.Loop is not { } loop)
             {
                 continue;
@@ -106,13 +110,15 @@ public sealed class SoundScape : Component
     /// <summary>How loud and from which side <paramref name="s"/> is heard at <paramref name="position"/>, along its loudest way.</summary>
     public static (float Gain, float Pan) Heard(PlaceSound s, Vec3 position, Quat rotation)
     {
-        SoundPath best = SoundPath.Direct(position, s.Nearest);
+        SoundPath best = SoundPath.Direct(position, s.NearestPoint);
         if (s.ThroughDoorways)
         {
-            foreach (SoundDoorway d in SoundDoorway.Open(s.GameObject.World))
+            IReadOnlyList<SoundDoorway> doorways = SoundDoorway.Open(s.GameObject.World);
+            for (int i = 0; i < doorways.Count; i++)
             {
+                SoundDoorway d = doorways[i];
                 if (d.IsComplete
-                    && SoundPath.Through(position, d, s.Nearest, out SoundPath through) && through.Distance < best.Distance)
+                    && SoundPath.Through(position, d, s.NearestPoint, out SoundPath through) && through.Distance < best.Distance)
                 {
                     best = through;
                 }
