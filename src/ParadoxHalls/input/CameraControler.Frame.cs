@@ -84,6 +84,8 @@ public sealed partial class CameraControler
         Vec2 pad = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
             * (PadStick.LookDegreesPerSecond * Engine.Time.DeltaTime * sensitivity / 1.5f);
         lastMouse = new Vec3(-(d.y * camSens) - pad.y, camSens * d.x + pad.x, 0f);
+        // Inverted look turns both the mouse's and the stick's pitch.
+        lastMouse.x = Engine.Controls.InvertLookY ? -lastMouse.x : lastMouse.x;
         Transform cam = Required(cameraTransform, nameof(cameraTransform));
         Rigidbody body = Required(plyaer, nameof(plyaer));
         lastMouse = new Vec3(cam.Rotation.EulerAngles.x + lastMouse.x, body.Rotation.EulerAngles.y + lastMouse.y, 0f);

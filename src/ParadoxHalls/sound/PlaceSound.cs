@@ -18,6 +18,8 @@ public sealed class PlaceSound : Component
     [SceneField] private SoundBus bus = SoundBus.Ambience;
     [SceneField] private bool throughDoorways = true;
 
+    private Func<Vec3, Vec3>? nearestPoint;
+
     /// <summary>The sources playing now in <paramref name="world"/>.</summary>
     public static IReadOnlyList<PlaceSound> Playing(World world) => WorldList<PlaceSound>.In(world);
 
@@ -39,13 +41,11 @@ public sealed class PlaceSound : Component
     /// <summary>The loop playing it while enabled.</summary>
     public ISoundLoop? Loop { get; private set; }
 
-    private Func<Vec3, Vec3>? nearest;
-
-    /// <summary><see cref="Nearest"/> as a delegate made once, so hearing a source each frame makes no garbage.</summary>
-    public Func<Vec3, Vec3> NearestPoint => nearest ??= Nearest;
-
     /// <summary>Loudness and pan as last set, and where a cross-fade started from.</summary>
     internal float Shown, ShownPan, FadeFrom, FadeFromPan;
+
+    /// <summary><see cref="Nearest"/> as a delegate made once, for the per-frame paths.</summary>
+    public Func<Vec3, Vec3> NearestPoint => nearestPoint ??= Nearest;
 
     /// <summary>The point of the box nearest to <paramref name="p"/> (p itself inside).</summary>
     public Vec3 Nearest(Vec3 p)

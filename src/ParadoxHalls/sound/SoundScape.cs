@@ -30,11 +30,12 @@ public sealed class SoundScape : Component
     /// <summary>Starts a cross-fade from what every source plays now, as a teleport does.</summary>
     public void CrossFade()
     {
-        IReadOnlyList<PlaceSound> sources = PlaceSound.Playing(GameObject.World);
-        for (int i = 0; i < sources.Count; i++)
+        IReadOnlyList<PlaceSound> playing = PlaceSound.Playing(GameObject.World);
+        for (int i = 0; i < playing.Count; i++)
         {
-            sources[i].FadeFrom = sources[i].Shown;
-            sources[i].FadeFromPan = sources[i].ShownPan;
+            PlaceSound s = playing[i];
+            s.FadeFrom = s.Shown;
+            s.FadeFromPan = s.ShownPan;
         }
         fading = 0f;
     }
@@ -83,11 +84,11 @@ public sealed class SoundScape : Component
         {
             fading = fade > 0 ? Math.Min(1f, fading + Engine.Time.DeltaTime / fade) : 1f;
         }
-        // Indexed loops: this runs every frame and must make no garbage.
-        IReadOnlyList<PlaceSound> sources = PlaceSound.Playing(GameObject.World);
-        for (int i = 0; i < sources.Count; i++)
+        // Index loops and a kept delegate: this runs every frame and makes no garbage.
+        IReadOnlyList<PlaceSound> sounds = PlaceSound.Playing(GameObject.World);
+        for (int i = 0; i < sounds.Count; i++)
         {
-            PlaceSound s = sources[i];
+            PlaceSound s = sounds[i];
             if (s.Loop is not { } loop)
             {
                 continue;
