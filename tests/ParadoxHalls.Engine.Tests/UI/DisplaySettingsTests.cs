@@ -35,7 +35,7 @@ public sealed class DisplaySettingsTests : IDisposable
         { "SubtitleSize", 150, rt => rt.World.Find("SubtitleBar/Bar/Text", includeInactive: true)!.GetComponent<Label>()!.FontSize, 38f, 57f },
         { "Crosshair", 1, rt => rt.World.Find("Player/OnScreenControls/Crosshair")!.GetComponent<Image>()!.Enabled, false, true },
         { "WindowMode", 1, rt => Graphics(rt).Fullscreen, false, true },
-        { "PortalDepth", 5, rt => rt.RenderSystem.PortalDepth, 3, 5 },
+        { "PortalDepth", 5, rt => rt.RenderSystem.PortalDepth, 0, 5 },
         { "HeadBob", 0, rt => rt.World.Find("Player")!.GetComponent<HeadBob>()!.Wanted, true, false },
         { "ReduceMotion", 1, rt => rt.World.Find("Player")!.GetComponent<HeadBob>()!.Wanted, true, false },
     };

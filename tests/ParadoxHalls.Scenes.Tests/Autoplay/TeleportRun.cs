@@ -16,6 +16,8 @@ internal static class TeleportRun
         try
         {
             using GameHost host = GameHost.Create(options);
+            // The walks measure the camera through teleports against the body's path; the head bob would add a motion of its own.
+            host.Runtime.PreferenceStore.SetInt("HeadBob", 0);
             host.Runtime.SceneLoaded += _ => loaded(host);
             host.Runtime.FrameEnded += () =>
             {

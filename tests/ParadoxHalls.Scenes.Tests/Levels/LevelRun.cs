@@ -58,6 +58,8 @@ internal sealed class LevelRun : IDisposable
                 XvfbDisplay.Ensure();
             }
             using GameHost host = GameHost.Create(options);
+            // The runs measure the camera against the body's path; the head bob would add a motion of its own.
+            host.Runtime.PreferenceStore.SetInt("HeadBob", 0);
             host.Runtime.SceneLoaded += _ =>
             {
                 if (Body() is Transform b)

@@ -5,10 +5,12 @@ using ParadoxHalls.Localization;
 namespace ParadoxHalls.Settings;
 
 /// <summary>One language button: picks its language through the scene's <see cref="Settings"/> and marks itself while that language is the current one.</summary>
+/// <remarks>With <c>picks</c> off it only marks (a button whose own calls pick the language, as the menu's language window's do).</remarks>
 public sealed class LanguageChoice : Component
 {
     [SceneField] private TypeLanguages language = TypeLanguages.En;
     [SceneField] private Button? button;
+    [SceneField] private bool picks = true;
     [SceneField] private Graphic? mark;
     [SceneField] private Image? backing;
     [SceneField] private Color currentColor = new(0.949f, 0.620f, 0.220f, 0.35f);
@@ -23,8 +25,11 @@ public sealed class LanguageChoice : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        Button b = button ?? GetComponent<Button>() ?? throw new InvalidOperationException($"LanguageChoice on '{GameObject.Name}' needs its 'button'");
-        b.OnClick.AddListener(Pick);
+        if (picks)
+        {
+            Button b = button ?? GetComponent<Button>() ?? throw new InvalidOperationException($"LanguageChoice on '{GameObject.Name}' needs its 'button'");
+            b.OnClick.AddListener(Pick);
+        }
     }
 
     /// <summary>Stops following the device and shows the game in this button's language (as the menu's language buttons do).</summary>
