@@ -40,6 +40,9 @@ public interface IRenderSystem : IGraphics, IDisposable
 
     /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
     void Render();
+
+    /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
+    bool Focused => true;
 }
 
 /// <summary>Physics that does nothing: no bodies move, queries hit nothing.</summary>

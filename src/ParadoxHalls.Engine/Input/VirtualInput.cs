@@ -108,6 +108,7 @@ public partial class VirtualInput : IInputSystem
         downThisFrame.Clear();
         downThisFrame.UnionWith(pendingDown);
         pendingDown.Clear();
+        AdvancePad();
         AdvanceFingers();
         AdvanceKeyAxes();
         UpdateKit();

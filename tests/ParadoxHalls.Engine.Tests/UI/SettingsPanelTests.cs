@@ -187,6 +187,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void OpeningFreesTheCursorAndTheDimmedViewCannotRecaptureIt()
     {
         rt.Kit.CaptureCursorOnClick = true;
+        rt.World.CreateObject("Look").AddComponent<Input.MouseLook>();
         // The open view above the joystick (the look area on the right half captures too).
         Vec2 view = new(rt.Options.Width * 0.3f, rt.Options.Height * 0.75f);
         Tap(view);
@@ -206,8 +207,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         Press(Key.Escape);
         AssertOpen(false);
-        Tap(view);
-        Assert.True(Input.CursorLocked, "after closing, a click captures again");
+        Assert.True(Input.CursorLocked, "closing gives the view back the capture it had");
     }
 
     [Fact]
