@@ -130,6 +130,37 @@ public sealed class DisplaySettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_older_scheme_takes_the_field_of_view_the_crosshair_and_the_inverted_mouse_too()
+    {
+        using var classic = new ShippedControlsAssets("""{ "objects": [ { "prefab": "PlayerRigClassic", "position": [0, 1, 0] } ] }""");
+        // The pitch the captured mouse gives in a few frames of moving up.
+        float Pitch(int invert)
+        {
+            using Runtime rt = classic.Load(beforeLoad: r =>
+            {
+                r.PreferenceStore.SetInt("InvertY", invert);
+                r.PreferenceStore.SetInt("FieldOfView", 80);
+                r.PreferenceStore.SetInt("Crosshair", 1);
+            });
+            var input = (VirtualInput)rt.InputSystem;
+            rt.RunFrame(0.02);
+            Assert.Equal(FieldOfViewSetting.Vertical(80, 16f / 9f), PlayerCamera(rt).FieldOfView, 0.01f);
+            Assert.True(rt.World.Find("Player/ClassicControls/Crosshair")!.GetComponent<Image>()!.Enabled);
+            input.CursorLocked = true;
+            for (int i = 0; i < 10; i++)
+            {
+                input.MousePosition = new Vec2(640, 360 + 4 * i);
+                rt.RunFrame(0.02);
+            }
+            float x = rt.World.Find("Player/Camera")!.Transform.LocalEulerAngles.x;
+            return x > 180 ? x - 360 : x;
+        }
+        float plain = Pitch(0), inverted = Pitch(1);
+        Assert.True(MathF.Abs(plain) > 0.5f, $"the mouse pitched the view {plain}°");
+        Assert.Equal(-plain, inverted, 0.01f);
+    }
+
+    [Fact]
     public void The_crosshair_hides_while_the_settings_panel_is_open()
     {
         using Runtime rt = Start();
