@@ -99,4 +99,26 @@ public sealed class MenuSettingsTests : IDisposable
         Assert.Equal((150, 80), (host.Runtime.PreferenceStore.GetInt("UiScale"), host.Runtime.PreferenceStore.GetInt("FieldOfView")));
         Assert.Equal(before * 1.5f, canvas.ScaleFactor, 3);
     }
+
+    [Fact]
+    public void The_language_pages_subtitle_rows_set_the_stored_record_and_its_reset_puts_them_back()
+    {
+        host.Runtime.World.FindObjectOfType<MainMenu>()!.OpenMenu(1);
+        host.Runtime.World.FindObjectOfType<SettingsSections>()!.Show(3);
+        Frames(1);
+        var list = Find("MenuCanvas/SettingsPanel/Card/Sections/Pages/Language/List").GetComponent<SettingsList>()!;
+        list.ScrollTo(Find("MenuCanvas/SettingsPanel/Card/Sections/Pages/Language/List/SubtitleSize").Transform);
+        Frames(1);
+        const string Page = "MenuCanvas/SettingsPanel/Card/Sections/Pages/Language";
+        Find(Page + "/List/SubtitleSpeed/Slider").GetComponent<Slider>()!.Value = 2.5f;
+        Find(Page + "/List/SubtitleSize/Slider").GetComponent<Slider>()!.Value = 180;
+        Frames(1);
+        Settings.Settings record = host.Runtime.World.FindObjectOfType<Settings.Settings>()!;
+        Assert.Equal((2.5f, 2.5f, 180), (record.Data.SpeedSubtitles, LanguageSettings.SpeedSubtitles, host.Runtime.PreferenceStore.GetInt("SubtitleSize")));
+        Assert.Equal(2.5f.ToString("0.00", host.Runtime.App.NumberFormat) + "×", Find(Page + "/List/SubtitleSpeed/Value").GetComponent<Label>()!.Text);
+        Assert.Contains("2.5", host.Runtime.PreferenceStore.GetString(Settings.Settings.Key), StringComparison.Ordinal);
+
+        Click(Page + "/Footer/Reset");
+        Assert.Equal((1f, 100), (record.Data.SpeedSubtitles, host.Runtime.PreferenceStore.GetInt("SubtitleSize")));
+    }
 }

@@ -15,6 +15,7 @@ public sealed class LanguageChoice : Component
     [SceneField] private Image? backing;
     [SceneField] private Color currentColor = new(0.949f, 0.620f, 0.220f, 0.35f);
     [SceneField] private Color otherColor = new(0.220f, 0.251f, 0.310f, 0.95f);
+    private Settings? found;
 
     /// <summary>The language this button picks.</summary>
     public TypeLanguages Language => language;
@@ -43,7 +44,7 @@ public sealed class LanguageChoice : Component
 
     private void ShowMark()
     {
-        MarkedCurrent = Engine.World.FindObjectOfType<Settings>() is { } s && s.Data.Language == language;
+        MarkedCurrent = Found() is { } s && s.Data.Language == language;
         if (mark != null)
         {
             mark.Enabled = MarkedCurrent;
@@ -54,6 +55,16 @@ public sealed class LanguageChoice : Component
         }
     }
 
-    private Settings SceneSettings() => Engine.World.FindObjectOfType<Settings>()
+    private Settings SceneSettings() => Found()
         ?? throw new InvalidOperationException("LanguageChoice needs a Settings component in the scene: include the Localization prefab");
+
+    // Looked up once per scene, not every frame.
+    private Settings? Found()
+    {
+        if (found is not { IsDestroyed: false })
+        {
+            found = Engine.World.FindObjectOfType<Settings>();
+        }
+        return found;
+    }
 }
