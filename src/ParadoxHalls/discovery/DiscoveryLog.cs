@@ -16,6 +16,10 @@ public sealed partial class DiscoveryLog : Component
     [SceneField] private Label? lineLabel;
     [SceneField] private CellReader lineText = new(1300);
     [SceneField] private float lineSeconds = 3f;
+    [SceneField] private float lineDelay = 0.6f;
+    [SceneField] private float lineFadeSeconds = 0.3f;
+    private Graphic[] lineGraphics = [];
+    private Color[] lineColors = [];
     [SceneField] private SceneEvent onFound = new();
 
     private readonly List<Discovery> discoveries = new();
@@ -23,7 +27,7 @@ public sealed partial class DiscoveryLog : Component
     private readonly List<DiscoveryZone> history = new();
     private readonly List<DiscoveryZone> zones = new();
     private readonly HashSet<DiscoveryZone> visited = new();
-    private readonly Queue<string> pendingLines = new();
+    private readonly Queue<(string Text, double Due)> pendingLines = new();
     private EventTeleported? teleportListener;
     private double lineShownFor;
     private bool lineUp;
@@ -50,6 +54,8 @@ public sealed partial class DiscoveryLog : Component
     protected override void Start()
     {
         Scene = Engine.Application.ActiveSceneName;
+        lineGraphics = line?.GetComponentsInChildren<Graphic>(includeInactive: true).ToArray() ?? [];
+        lineColors = lineGraphics.Select(g => g.Color).ToArray();
         line?.SetActive(false);
         helpLine?.SetActive(false);
         GameObject.World.FindObjectsOfType(discoveries, includeInactive: true);
@@ -174,7 +180,8 @@ public sealed partial class DiscoveryLog : Component
         DiscoveryProgress.Add(Engine, Scene, d.Id);
         Engine.Log.Info($"found \"{d.Id}\" in {Scene} ({found.Count(id => discoveries.Any(x => x.Id == id))}/{discoveries.Count})");
         quietFor = 0;
-        pendingLines.Enqueue(FoundLine(d));
+        // A beat after the find, so that a crossing's own frames show only the crossing.
+        pendingLines.Enqueue((FoundLine(d), Engine.Time.TimeAsDouble + lineDelay));
         onFound.Invoke();
         Changed?.Invoke();
     }
@@ -199,13 +206,22 @@ public sealed partial class DiscoveryLog : Component
             lineShownFor += Engine.Time.DeltaTime;
             if (lineShownFor < lineSeconds)
             {
+                // It fades in and out, so that coming or going it never jumps on screen.
+                float fade = lineFadeSeconds <= 0 ? 1f : (float)(Math.Min(lineShownFor, lineSeconds - lineShownFor) / lineFadeSeconds);
+                SetLineAlpha(Mathx.Clamp01(fade));
                 return;
             }
             lineUp = false;
             line?.SetActive(false);
         }
-        if (pendingLines.TryDequeue(out string? text) && text.Length > 0)
+        if (pendingLines.TryPeek(out (string Text, double Due) next) && next.Due <= Engine.Time.TimeAsDouble)
         {
+            pendingLines.Dequeue();
+            string text = next.Text;
+            if (text.Length == 0)
+            {
+                return;
+            }
             if (lineLabel != null)
             {
                 lineLabel.Text = text;
@@ -213,6 +229,15 @@ public sealed partial class DiscoveryLog : Component
             line?.SetActive(true);
             lineUp = true;
             lineShownFor = 0;
+            SetLineAlpha(0f);
+        }
+    }
+
+    private void SetLineAlpha(float alpha)
+    {
+        for (int i = 0; i < lineGraphics.Length; i++)
+        {
+            lineGraphics[i].Color = lineColors[i] with { a = lineColors[i].a * alpha };
         }
     }
 }

@@ -40,6 +40,15 @@ public sealed class LevelIntro : Component
     public float TotalSeconds => fadeInSeconds + holdSeconds + fadeOutSeconds;
 
     private bool restart;
+    private bool hidden;
+
+    /// <summary>Ends the card at once, or keeps it from showing when the level has not started yet.</summary>
+    public void Hide()
+    {
+        hidden = true;
+        Showing = false;
+        card?.SetActive(false);
+    }
 
     /// <inheritdoc />
     protected override void Awake()
@@ -55,7 +64,7 @@ public sealed class LevelIntro : Component
     protected override void Start()
     {
         int index = MenuScenes.All.ToList().IndexOf(scene);
-        Showing = !restart && index >= 0 && card != null && SetTexts(index);
+        Showing = !restart && !hidden && index >= 0 && card != null && SetTexts(index);
         card?.SetActive(Showing);
     }
 

@@ -8,11 +8,13 @@ using ParadoxHalls.Engine.UI.Text;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Scenes.Tests.Autoplay;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Player;
 
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
 
 /// <summary>The opening card and the found line as drawn, in two languages at 4:3 and 16:9: on screen, their texts fitting their boxes.</summary>
-[Collection(RenderedCollection.Name)]
+// Player rigs write the process-wide registry; the window itself is kept to one test at a time by RenderThread.
+[Collection(StaticPlayerState.Name)]
 public sealed class DiscoveryRenderTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-discover-render-").FullName;
@@ -58,7 +60,9 @@ public sealed class DiscoveryRenderTests : IDisposable
         FontStack fonts = FontStack.LoadDefault(Path.Combine(AssetLocator.RepoRoot(), "assets", "fonts"));
         var boxes = new List<(string Name, string Text, Rect Box, LabelLayout Fit)>();
         string[] expected = [];
-        (int exit, IEnumerable<string> errors) = TeleportRun.Run(options, host => { }, (host, _) =>
+        int exit = 0;
+        IEnumerable<string> errors = [];
+        RenderThread.Run(() => (exit, errors) = TeleportRun.Run(options, host => { }, (host, _) =>
         {
             if (host.Runtime.Clock.FrameCount != ShotFrame)
             {
@@ -75,7 +79,7 @@ public sealed class DiscoveryRenderTests : IDisposable
                 boxes.Add((path, label.Text, box, fit));
             }
             return true;
-        });
+        }));
 
         Assert.Equal(0, exit);
         Assert.DoesNotContain(errors, e => !int.TryParse(e, out _));

@@ -38,7 +38,8 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
             Scene = Scene,
             Ads = Ads,
             Headless = true,
-            Frames = Walker?.Script().Frames ?? Frames,
+            // A second standing still at the end: a find is said a beat after it is made.
+            Frames = (Walker?.Script().Frames ?? Frames) + 50,
             FixedFrameTime = FrameTime,
             AutoplayPath = scriptPath,
             PrefsPath = prefs,
