@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
             Phone = options.Phone,
             UrlOpener = options.UrlOpener ?? "xdg-open",
             AssetsPath = assets,
-            Width = options.Width ?? (options.Phone ? 1280 : 1280),
+            Width = options.Width ?? 1280,
             Height = options.Height ?? (options.Phone ? 600 : 720),
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
@@ -53,12 +53,12 @@ public sealed class GameHost : IDisposable
             Shadows = !options.NoShadows,
             Ads = options.Ads,
         };
-        var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
+        var runtime = Runtime.Create(ro, HostWiring.Factories(ro));
         runtime.Log.EchoInfo = false;
         runtime.Scenes.Add(BuiltInScenes.Create());
-        HostSystems.AddSceneSources(runtime, assets);
+        HostWiring.AddSceneSources(runtime, assets);
         var host = new GameHost(options, runtime, assets);
-        HostSystems.AttachTools(host);
+        HostWiring.AttachTools(host);
         return host;
     }
 
@@ -98,7 +98,7 @@ public sealed class GameHost : IDisposable
             Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {Report.Failure}");
             return 1;
         }
-        return HostSystems.ExitCode(this);
+        return HostWiring.ExitCode(this);
     }
 
     /// <inheritdoc />

@@ -20,7 +20,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     private readonly List<string> screenshotQueue = new();
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
-    private int appliedFps = -1;
+    private bool raylibCapOff;
     private bool disposed;
 
     /// <summary>Opens the window for <paramref name="runtime"/>'s options (size, fullscreen, vsync).</summary>
@@ -255,10 +255,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
     {
         // The engine's loop keeps the cap itself (Runtime.Run), sleeping and reading input while it waits; raylib's own
         // wait would spin part of the time and poll input only once per frame.
-        if (appliedFps != 0)
+        if (!raylibCapOff)
         {
             Raylib.SetTargetFPS(0);
-            appliedFps = 0;
+            raylibCapOff = true;
         }
     }
 

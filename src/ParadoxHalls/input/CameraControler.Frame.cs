@@ -12,7 +12,7 @@ public sealed partial class CameraControler
     /// <exception cref="FormatException">The text is not a number; the sensitivity keeps its value.</exception>
     public void SetSens()
     {
-        string text = (inp ?? throw new InvalidOperationException($"CameraControler.inp on '{GameObject.Name}' is not set: give it the sensitivity input field in the scene.")).Text;
+        string text = Required(inp, "give it the sensitivity input field in the scene.").Text;
         string cleaned = text.Replace(".", ",", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
         if (!float.TryParse(cleaned, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CommaDecimal, out float value)
             || !float.IsFinite(value))

@@ -6,6 +6,7 @@ using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI.Text;
 using ParadoxHalls.Localization;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -13,10 +14,10 @@ namespace ParadoxHalls.App.Tests.Scenes;
 [Collection(SceneState.Name)]
 public sealed class TextFitTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-fit-").FullName;
+    private readonly TempFolder dir = new("ph-fit-");
     private readonly string assets = Path.Combine(AssetLocator.RepoRoot(), "assets");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private GameHost Host() => GameHost.Create(new AppOptions
     {
