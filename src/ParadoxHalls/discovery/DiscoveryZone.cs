@@ -13,7 +13,7 @@ public sealed class DiscoveryZone : Component
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(TrigerEnableStateChanget.PlayerTag))
+        if (other.GameObject.CompareTag(Tags.Player))
         {
             Entered?.Invoke(this);
         }

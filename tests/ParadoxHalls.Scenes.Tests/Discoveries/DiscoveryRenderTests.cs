@@ -62,7 +62,7 @@ public sealed class DiscoveryRenderTests : IDisposable
         string[] expected = [];
         int exit = 0;
         IEnumerable<string> errors = [];
-        RenderThread.Run(() => (exit, errors) = TeleportRun.Run(options, host => { }, (host, _) =>
+        RenderThread.Run(() => (exit, errors) = DiscoveryWalk.RunGame(options, host => { }, (host, _) =>
         {
             if (host.Runtime.Clock.FrameCount != ShotFrame)
             {

@@ -4,6 +4,7 @@ using ParadoxHalls.Discoveries;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Autoplay;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Levels;
 
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
@@ -48,7 +49,7 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
         var ids = new List<string>();
         var lines = new List<string>();
         var titles = new List<string>();
-        (int exit, IEnumerable<string> errors) = TeleportRun.Run(options, host =>
+        (int exit, IEnumerable<string> errors) = DiscoveryWalk.RunGame(options, host =>
         {
             Walker?.Attach(host);
             World world = host.Runtime.World;
@@ -87,6 +88,14 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
         }, (_, _) => true);
         // The view switches write every teleport's number at error level, the ad components the network's callbacks.
         return new WalkResult(exit, errors.Where(m => !int.TryParse(m, out _) && !(Ads != AdMode.Off && AdCallback.IsMatch(m))).ToList(), found, ids, lines, titles);
+    }
+
+    /// <summary>Plays <paramref name="options"/> in process, teleports counted (<see cref="TeleportRun"/>); the exit code and the error-level lines.</summary>
+    public static (int ExitCode, List<string> Errors) RunGame(AppOptions options, Action<GameHost> loaded, Func<GameHost, int[], bool> frameEnded)
+    {
+        using var play = new ScenePlay("ph-discover-run-");
+        TeleportRun.Run(play, options, loaded, frameEnded);
+        return (play.ExitCode, play.Errors.ToList());
     }
 
     private static readonly System.Text.RegularExpressions.Regex AdCallback = new("^(Ready|Start): \\w+$|^(Finished|Skipped|Failed)$");

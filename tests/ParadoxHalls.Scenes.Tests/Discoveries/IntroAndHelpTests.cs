@@ -29,7 +29,7 @@ public sealed class IntroAndHelpTests : IDisposable
             Scene = scene, Ads = AdMode.Off, Headless = true, Frames = frames, FixedFrameTime = 0.02, Phone = phone,
             AutoplayPath = path, PrefsPath = Path.Combine(dir, "prefs.json"),
         };
-        (int exit, IEnumerable<string> errors) = TeleportRun.Run(options, host => loaded?.Invoke(host), (host, _) =>
+        (int exit, IEnumerable<string> errors) = DiscoveryWalk.RunGame(options, host => loaded?.Invoke(host), (host, _) =>
         {
             frame(host);
             return true;

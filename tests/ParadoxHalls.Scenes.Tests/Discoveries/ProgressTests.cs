@@ -34,7 +34,7 @@ public sealed class ProgressTests : IDisposable
     {
         var badges = new Dictionary<string, string>();
         var options = new AppOptions { Scene = "Menu", Ads = AdMode.Off, Headless = true, Frames = 6, FixedFrameTime = 0.02, PrefsPath = Prefs };
-        (int exit, IEnumerable<string> errors) = TeleportRun.Run(options, host => host.Runtime.FrameEnded += () =>
+        (int exit, IEnumerable<string> errors) = DiscoveryWalk.RunGame(options, host => host.Runtime.FrameEnded += () =>
         {
             World world = host.Runtime.World;
             if (host.Runtime.Clock.FrameCount == 1)

@@ -32,7 +32,7 @@ internal static class Walks
         // From the spawn off to the right: nowhere new.
         new("portal-nothing", "Portal", Steps(Stick(0.1, 1.0, 1, 0)), 70),
 
-        new("updown-down-and-back", "SceneUpDown", SceneUpDownTests.KeyboardWalk, 400) { FrameTime = Classic },
+        new("updown-down-and-back", "SceneUpDown", OlderSchemeLevel.SceneUpDown.KeyboardWalk, 400) { FrameTime = Classic },
         new("updown-left-stairs", "SceneUpDown", Steps(Hold(0.3, 0.5, "A"), Hold(1.0, 3.2, "W")), 300) { FrameTime = Classic },
 
         new("three-through-and-back", "SceneThreeRoom", new LapScript().Walk(62, 0, 1).Walk(8, 0, -1).Json, 80),
@@ -69,7 +69,7 @@ internal static class Walks
         new("stairs-five-up", "Endless staircase", "", 0) { Walker = FiveUp() },
         new("stairs-lap-down", "Endless staircase", "", 0) { Walker = LapDown() },
 
-        new("shorter-right", "Shorter on the right", ShorterOnTheRightTests.KeyboardWalk, 400) { FrameTime = Classic },
+        new("shorter-right", "Shorter on the right", OlderSchemeLevel.ShorterOnTheRight.KeyboardWalk, 400) { FrameTime = Classic },
         new("shorter-left", "Shorter on the right", Steps(Hold(0.3, 0.5, "A"), Hold(1.0, 4.5, "W")), 360) { FrameTime = Classic },
         // Behind both corridors before either end is found: too early to compare.
         new("shorter-behind-first", "Shorter on the right", Steps(Hold(0.1, 1.5, "A")), 120) { FrameTime = Classic, Stands = [(2, new Vec3(6, 1.02f, 15), 0)] },
