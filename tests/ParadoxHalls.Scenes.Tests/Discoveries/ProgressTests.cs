@@ -136,4 +136,24 @@ public sealed class ProgressTests : IDisposable
         Assert.Empty(errors);
         Assert.Equal("1/4", badges["Portal"]);
     }
+
+    [Fact]
+    public void The_settings_panel_lists_the_levels_discoveries_in_order_found_ones_ticked_the_others_as_a_question_mark()
+    {
+        var rows = new List<(bool Shown, string Text)>();
+        DiscoveryWalk walk = Walk("portal-every-doorway") with
+        {
+            Acts =
+            [
+                (560, w => w.FindObjectOfType<ParadoxHalls.Settings.SettingsManager>(includeInactive: true)!.Clouse()),
+                (562, w => rows.AddRange(w.FindObjectOfType<DiscoveryList>()!.Rows.Select(r => (r.GameObject.ActiveSelf, r.Text)))),
+            ],
+        };
+
+        WalkResult result = walk.Play(Prefs);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal([(true, "✓ Through the doorway"), (true, "?"), (true, "✓ The corridor"), (true, "✓ Back to the courtyard")], rows.Take(4));
+        Assert.False(rows[4].Shown);
+    }
 }
