@@ -140,6 +140,7 @@ public sealed partial class UiSystem
         }
         UpdateMouseHover(input);
         UpdateFocus(input, world);
+        NavigatePad(input);
         liveSnapshot.Clear();
         liveSnapshot.AddRange(live);
         foreach (Component c in liveSnapshot)

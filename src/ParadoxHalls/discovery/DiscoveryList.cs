@@ -5,12 +5,13 @@ using ParadoxHalls.Localization;
 namespace ParadoxHalls.Discoveries;
 
 /// <summary>The settings panel's list of this level's discoveries: found ones ticked with their name, the others as "?".</summary>
-/// <remarks>One label per discovery in scene order; labels beyond the level's count are hidden.</remarks>
+/// <remarks>One label per discovery in scene order, each a row of the settings' list; rows beyond the level's count take no height (the list shows every row it has room for).</remarks>
 public sealed class DiscoveryList : Component
 {
     [SceneField] private Label[] rows = [];
     [SceneField] private CellReader foundText = new(1303);
     [SceneField] private CellReader unfoundText = new(1304);
+    [SceneField] private float rowHeight = 60f;
 
     private DiscoveryLog? log;
     private Changet? languageListener;
@@ -58,11 +59,9 @@ public sealed class DiscoveryList : Component
                 continue;
             }
             bool used = i < all.Count;
-            rows[i].GameObject.SetActive(used);
-            if (used)
-            {
-                rows[i].Text = Row(all[i]);
-            }
+            RectTransform rt = rows[i].RectTransform;
+            rt.SizeDelta = rt.SizeDelta with { y = used ? rowHeight : 0 };
+            rows[i].Text = used ? Row(all[i]) : "";
         }
     }
 

@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Portals;
@@ -21,6 +22,8 @@ public sealed partial class DiscoveryLog : Component
     private Graphic[] lineGraphics = [];
     private Color[] lineColors = [];
     [SceneField] private SceneEvent onFound = new();
+    [SceneField, AssetPath] private string? foundSound = "sounds/discovery.wav";
+    [SceneField] private float foundVolume = 0.5f;
 
     private readonly List<Discovery> discoveries = new();
     private readonly HashSet<string> found = new(StringComparer.Ordinal);
@@ -230,6 +233,10 @@ public sealed partial class DiscoveryLog : Component
             lineUp = true;
             lineShownFor = 0;
             SetLineAlpha(0f);
+            if (!string.IsNullOrEmpty(foundSound))
+            {
+                Engine.Audio.Play(foundSound, SoundBus.Effects, foundVolume);
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Discoveries;
 using ParadoxHalls.Engine.Ads;
+using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Autoplay;
 using ParadoxHalls.Scenes.Tests.Harness;
@@ -10,7 +11,7 @@ using ParadoxHalls.Scenes.Tests.Levels;
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
 
 /// <summary>What one walk found: the ids in the order found, the level's own ids, and the found line's texts as shown.</summary>
-internal sealed record WalkResult(int ExitCode, List<string> Errors, List<string> Found, List<string> LevelIds, List<string> Lines, List<string> Titles);
+internal sealed record WalkResult(int ExitCode, List<string> Errors, List<string> Found, List<string> LevelIds, List<string> Lines, List<string> Titles, int Chimes);
 
 /// <summary>A headless walk through a level: an autoplay script (or a lane walker), with the player stood at places and
 /// scene operations done at given frames, as a player would get there.</summary>
@@ -49,6 +50,7 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
         var ids = new List<string>();
         var lines = new List<string>();
         var titles = new List<string>();
+        int chimes = 0;
         (int exit, IEnumerable<string> errors) = DiscoveryWalk.RunGame(options, host =>
         {
             Walker?.Attach(host);
@@ -71,6 +73,10 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
                     ids.AddRange(log.Discoveries.Select(d => d.Id));
                     before.UnionWith(log.Discoveries.Where(log.IsFound).Select(d => d.Id).Except(found));
                 }
+                // Headless, the sound port records what is played.
+                var audio = (RecordingAudio)host.Runtime.AudioSystem;
+                chimes += audio.Played.Count(p => p.Sound == "sounds/discovery.wav");
+                audio.ClearPlayed();
                 if (log.LineText is string line && (lines.Count == 0 || lines[^1] != line))
                 {
                     lines.Add(line);
@@ -87,7 +93,7 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
             };
         }, (_, _) => true);
         // The view switches write every teleport's number at error level, the ad components the network's callbacks.
-        return new WalkResult(exit, errors.Where(m => !int.TryParse(m, out _) && !(Ads != AdMode.Off && AdCallback.IsMatch(m))).ToList(), found, ids, lines, titles);
+        return new WalkResult(exit, errors.Where(m => !int.TryParse(m, out _) && !(Ads != AdMode.Off && AdCallback.IsMatch(m))).ToList(), found, ids, lines, titles, chimes);
     }
 
     /// <summary>Plays <paramref name="options"/> in process, teleports counted (<see cref="TeleportRun"/>); the exit code and the error-level lines.</summary>

@@ -96,6 +96,8 @@ public sealed class DiscoveryWalkTests : IClassFixture<DiscoveryWalkTests.Runs>
         {
             Assert.Equal($"Discovery: {result.Titles[i]}", result.Lines[i]);
         }
+        // A soft sound with each line.
+        Assert.Equal(result.Lines.Count, result.Chimes);
     }
 
     [Fact]

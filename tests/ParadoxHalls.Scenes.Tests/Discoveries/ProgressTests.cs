@@ -30,7 +30,7 @@ public sealed class ProgressTests : IDisposable
     private static DiscoveryWalk Walk(string name) => Walks.All.Single(w => w.Name == name);
 
     /// <summary>Runs the menu for a few frames; <paramref name="act"/> at the end of frame 3.</summary>
-    private (Dictionary<string, string> Badges, List<string> Errors) Menu(Action<World>? act = null)
+    private (Dictionary<string, string> Badges, List<string> Errors) Menu(Action<World>? act = null, Action<World>? then = null)
     {
         var badges = new Dictionary<string, string>();
         var options = new AppOptions { Scene = "Menu", Ads = AdMode.Off, Headless = true, Frames = 6, FixedFrameTime = 0.02, PrefsPath = Prefs };
@@ -45,6 +45,10 @@ public sealed class ProgressTests : IDisposable
             if (host.Runtime.Clock.FrameCount == 3)
             {
                 act?.Invoke(world);
+            }
+            if (host.Runtime.Clock.FrameCount == 4)
+            {
+                then?.Invoke(world);
             }
             if (host.Runtime.Clock.FrameCount == 5)
             {
@@ -99,6 +103,20 @@ public sealed class ProgressTests : IDisposable
         Assert.True(askedOpen);
         Assert.Equal("3/4", kept["Portal"]);
 
+        // The button is the settings' Discoveries section's last row: it asks the same question.
+        bool askedByButton = false;
+        Menu(w =>
+        {
+            w.FindObjectOfType<ParadoxHalls.Menu.MainMenu>()!.OpenMenu(1);
+            w.FindObjectOfType<ParadoxHalls.Settings.SettingsSections>()!.Show(4);
+        }, w =>
+        {
+            ProgressResetRow row = w.FindObjectOfType<ProgressResetRow>()!;
+            row.GetComponentInChildren<Button>()!.Click();
+            askedByButton = row.Reset!.Confirm!.ActiveSelf;
+        });
+        Assert.True(askedByButton);
+
         (Dictionary<string, string> reset, _) = Menu(w => w.FindObjectOfType<ProgressReset>()!.Yes());
         Assert.Equal("0/4", reset["Portal"]);
         Assert.False(Store().HasKey(DiscoveryProgress.Key));
@@ -138,15 +156,24 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_panel_lists_the_levels_discoveries_in_order_found_ones_ticked_the_others_as_a_question_mark()
+    public void The_settings_Discoveries_section_lists_the_levels_discoveries_in_order_found_ones_ticked_the_others_as_a_question_mark()
     {
         var rows = new List<(bool Shown, string Text)>();
+        bool resetShown = true;
         DiscoveryWalk walk = Walk("portal-every-doorway") with
         {
             Acts =
             [
-                (560, w => w.FindObjectOfType<ParadoxHalls.Settings.SettingsManager>(includeInactive: true)!.Clouse()),
-                (562, w => rows.AddRange(w.FindObjectOfType<DiscoveryList>()!.Rows.Select(r => (r.GameObject.ActiveSelf, r.Text)))),
+                (560, w =>
+                {
+                    w.FindObjectOfType<ParadoxHalls.Settings.SettingsManager>(includeInactive: true)!.Clouse();
+                    w.FindObjectOfType<ParadoxHalls.Settings.SettingsSections>()!.Show(4);
+                }),
+                (562, w =>
+                {
+                    rows.AddRange(w.FindObjectOfType<DiscoveryList>(includeInactive: true)!.Rows.Select(r => (r.RectTransform.SizeDelta.y > 0, r.Text)));
+                    resetShown = w.FindObjectOfType<ProgressResetRow>()!.GetComponentInChildren<Button>() != null;
+                }),
             ],
         };
 
@@ -154,6 +181,8 @@ public sealed class ProgressTests : IDisposable
 
         Assert.Equal(0, result.ExitCode);
         Assert.Equal([(true, "✓ Through the doorway"), (true, "?"), (true, "✓ The corridor"), (true, "✓ Back to the courtyard")], rows.Take(4));
-        Assert.False(rows[4].Shown);
+        Assert.Equal((false, ""), rows[4]);
+        // Reset progress belongs to the menu: a level's section has no button for it.
+        Assert.False(resetShown);
     }
 }
