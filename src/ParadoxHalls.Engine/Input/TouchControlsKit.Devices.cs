@@ -15,10 +15,6 @@ public sealed partial class TouchControlsKit
     /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
     public bool CaptureCursorOnClick { get; set; }
 
-    /// <summary>Whether a screen point lies on the on-screen look area, which on the desktop is the view itself.</summary>
-    /// <remarks>Set by the UI: a click there captures the cursor like a click on the open view, though it lies on a widget.</remarks>
-    public Func<Vec2, bool>? IsLookArea { get; set; }
-
     /// <summary>The on-screen joystick ring for a screen size: its centre (pixels, origin lower left) and radius.</summary>
     public static (Vec2 Center, float Radius) JoystickRing(int screenWidth, int screenHeight)
     {
@@ -27,11 +23,11 @@ public sealed partial class TouchControlsKit
     }
 
     /// <summary>Forgets last frame's widget reports and reads the devices for the new frame.</summary>
-    /// <remarks>Called when input is polled, before the user interface runs; <paramref name="isOverUi"/> tells whether a screen point lies on a widget.</remarks>
-    public void BeginFrame(IInput input, int screenWidth, int screenHeight, Func<Vec2, bool> isOverUi)
+    /// <remarks>Called when input is polled, before the user interface runs; <paramref name="hits"/> tells whether a screen point lies on a widget.</remarks>
+    public void BeginFrame(IInput input, int screenWidth, int screenHeight, IScreenHits hits)
     {
         touched.Clear();
-        UpdateCapture(input, isOverUi);
+        UpdateCapture(input, hits);
         devices[Joystick] = KeyboardJoystick(input);
         devices[Touchpad] = (Vec2.Zero, TouchPhase.None);
         if (input.CursorLocked)
@@ -45,10 +41,10 @@ public sealed partial class TouchControlsKit
             }
             return;
         }
-        ReadTouches(input, screenWidth, screenHeight, isOverUi);
+        ReadTouches(input, screenWidth, screenHeight, hits);
     }
 
-    private void UpdateCapture(IInput input, Func<Vec2, bool> isOverUi)
+    private void UpdateCapture(IInput input, IScreenHits hits)
     {
         if (!CaptureCursorOnClick)
         {
@@ -64,7 +60,8 @@ public sealed partial class TouchControlsKit
             for (int i = 0; i < input.TouchCount; i++)
             {
                 Touch t = input.GetTouch(i);
-                if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
+                // A click on the look area captures the cursor like one on the open view, though it lies on a widget.
+                if (t.Phase == TouchPhase.Began && (!hits.IsOverUi(t.Position) || hits.IsLookArea(t.Position)))
                 {
                     input.CursorLocked = true;
                     input.CursorVisible = false;
@@ -93,14 +90,14 @@ public sealed partial class TouchControlsKit
         || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
 
     // Fingers on the view: one that starts near the ring drives the joystick, one that starts on the right half the touchpad.
-    private void ReadTouches(IInput input, int width, int height, Func<Vec2, bool> isOverUi)
+    private void ReadTouches(IInput input, int width, int height, IScreenHits hits)
     {
         (Vec2 center, float radius) = JoystickRing(width, height);
         bool joystickSeen = false, touchpadSeen = false;
         for (int i = 0; i < input.TouchCount; i++)
         {
             Touch t = input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && !isOverUi(t.Position))
+            if (t.Phase == TouchPhase.Began && !hits.IsOverUi(t.Position))
             {
                 if (joystickFinger < 0 && Vec2.Distance(t.Position, center) <= radius * 1.5f)
                 {

@@ -74,7 +74,7 @@ public sealed class TextFitTests : IDisposable
     {
         var source = new SceneFileSource(assets);
         FontStack fonts = FontStack.LoadDefault(Path.Combine(assets, "fonts"));
-        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
+        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(source.Assets, assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
         var problems = new List<string>();
         int labels = 0;
 
