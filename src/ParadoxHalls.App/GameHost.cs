@@ -51,8 +51,10 @@ public sealed class GameHost : IDisposable
             HideUi = options.NoUi,
             Multisampling = !options.NoMsaa,
             Shadows = !options.NoShadows,
+            Sound = options.Sound,
             Ads = options.Ads,
         };
+        ro = StoredDisplay.Apply(ro, options);
         var runtime = Runtime.Create(ro, HostWiring.Factories(ro));
         runtime.Log.EchoInfo = false;
         runtime.Scenes.Add(BuiltInScenes.Create());
@@ -92,6 +94,7 @@ public sealed class GameHost : IDisposable
             return 1;
         }
         Runtime.Run(Options.Frames);
+        StoredDisplay.Remember(this);
         Runtime.Shutdown();
         if (Report != null && !Report.Finish())
         {

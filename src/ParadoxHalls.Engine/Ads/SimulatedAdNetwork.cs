@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.Input;
 
 namespace ParadoxHalls.Engine.Ads;
@@ -19,6 +20,7 @@ public sealed partial class SimulatedAdNetwork : IAds
 
     private readonly IInput input;
     private readonly ILog log;
+    private readonly IAudio audio;
     private readonly Random random;
     private readonly List<IAdListener> listeners = new();
     private readonly Queue<Action<IAdListener>> pending = new();
@@ -28,11 +30,12 @@ public sealed partial class SimulatedAdNetwork : IAds
         [Rewarded] = new(),
     };
 
-    /// <summary>Creates a network that frees the cursor of <paramref name="input"/> while an ad shows and logs to <paramref name="log"/>.</summary>
-    public SimulatedAdNetwork(IInput input, ILog log, AdMode mode, AdTimings timings, int? seed)
+    /// <summary>Creates a network that frees the cursor of <paramref name="input"/> and chimes on <paramref name="audio"/> when an ad shows, and logs to <paramref name="log"/>.</summary>
+    public SimulatedAdNetwork(IInput input, ILog log, IAudio audio, AdMode mode, AdTimings timings, int? seed)
     {
         this.input = input;
         this.log = log;
+        this.audio = audio;
         Mode = mode;
         Timings = timings;
         // Its own stream, so showing ads does not change the game's other random draws.
@@ -126,6 +129,7 @@ public sealed partial class SimulatedAdNetwork : IAds
         input.CursorLocked = false;
         input.CursorVisible = true;
         log.Info($"ads: showing '{placementId}' ({card.Scene})");
+        audio.Play(InterfaceSounds.AdChime, SoundBus.Interface);
         Post(l => l.OnAdStarted(placementId));
     }
 

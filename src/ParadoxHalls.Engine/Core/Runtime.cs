@@ -1,9 +1,11 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Application;
+using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;
@@ -37,9 +39,11 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
         InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
+        AudioSystem = factories.Audio?.Invoke(this) ?? new RecordingAudio();
         AddInputStage(0, InputSystem.BeginFrame);
         AttachAds();
         AttachUi();
+        TrackCaptureOwners();
     }
 
     private VirtualInput DefaultInput()
@@ -76,6 +80,9 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 
     /// <summary>The renderer (headless graphics when there is no window).</summary>
     public IRenderSystem RenderSystem { get; }
+
+    /// <summary>The audio system (a silent recording one unless a factory gave a device).</summary>
+    public IAudioSystem AudioSystem { get; }
 
     /// <summary>The application services.</summary>
     public AppServices App => app;
@@ -158,6 +165,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     IGraphics IEngine.Graphics => RenderSystem;
     IAds IEngine.Ads => AdNetwork;
     ICycleEvents IEngine.Events => this;
+    IAudio IEngine.Audio => AudioSystem;
 
     /// <summary>Adds work to the frame's input and UI event phase; lower orders run first (input polling is 0).</summary>
     public void AddInputStage(int order, Action stage)
@@ -208,6 +216,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     public void Dispose()
     {
         adOverlay?.Dispose();
+        AudioSystem.Dispose();
         RenderSystem.Dispose();
         InputSystem.Dispose();
         PhysicsSystem.Dispose();
@@ -216,7 +225,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 
     private void AttachAds()
     {
-        AdNetwork = new SimulatedAdNetwork(InputSystem, Log, Options.Ads, Options.AdTimings, Options.Seed);
+        AdNetwork = new SimulatedAdNetwork(InputSystem, Log, AudioSystem, Options.Ads, Options.AdTimings, Options.Seed);
         var overlay = adOverlay = new AdOverlay(this);
         AddOverlay(overlay);
         AddInputStage(AdOverlay.StageOrder, overlay.HandleInput);

@@ -1,3 +1,5 @@
+using ParadoxHalls.Engine.Audio;
+
 namespace ParadoxHalls.Engine.Core;
 
 /// <summary>Optional replacements for the engine's systems (tests and the App choose them).</summary>
@@ -9,6 +11,8 @@ public sealed record SystemFactories
     public Func<Runtime, IInputSystem>? Input { get; init; }
     /// <summary>Creates the render system, or null for the default.</summary>
     public Func<Runtime, IRenderSystem>? Renderer { get; init; }
+    /// <summary>Creates the audio system, or null for the silent recording one.</summary>
+    public Func<Runtime, IAudioSystem>? Audio { get; init; }
 }
 
 /// <summary>The systems used when no factory is given.</summary>

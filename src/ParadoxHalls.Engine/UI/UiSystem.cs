@@ -137,6 +137,7 @@ public sealed partial class UiSystem : IScreenHits
         }
         UpdateMouseHover(input);
         UpdateFocus(input, world);
+        NavigatePad(input);
         liveSnapshot.Clear();
         liveSnapshot.AddRange(live);
         foreach (Component c in liveSnapshot)

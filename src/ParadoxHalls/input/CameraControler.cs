@@ -9,7 +9,7 @@ namespace ParadoxHalls.Input;
 /// The touch look runs inside the joystick's notifications (the UI event phase): the camera's pitch changes at once,
 /// the body's yaw at the next physics step. The mouse look sets the body's rotation directly, once per frame.
 /// </remarks>
-public sealed partial class CameraControler : Component
+public sealed partial class CameraControler : Component, Core.Input.ICursorLook
 {
     /// <summary>Source of the text <see cref="SetSens"/> reads.</summary>
     [SceneField] public InputField? inp;

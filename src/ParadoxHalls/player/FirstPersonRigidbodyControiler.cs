@@ -11,7 +11,7 @@ namespace ParadoxHalls.Player;
 /// </remarks>
 [Requires(typeof(Rigidbody))]
 [Requires(typeof(CanControl))]
-public sealed partial class FirstPersonRigidbodyControiler : Component
+public sealed partial class FirstPersonRigidbodyControiler : Component, Core.Input.ICursorLook
 {
     /// <summary>The kit control that moves the body.</summary>
     public const string JoystickControl = "Joystick";
