@@ -37,6 +37,7 @@ public sealed partial class Runtime : IEngine, IDisposable
         AttachAds();
         AttachUi();
         TrackCaptureOwners();
+        LoadKeyBindings();
     }
 
     private VirtualInput DefaultInput()

@@ -213,7 +213,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <inheritdoc />
     public void Render()
     {
-        if (runtime.InputSystem.GetKeyDown(ParadoxHalls.Core.Input.Key.F11))
+        if (runtime.InputSystem.GetActionDown(ParadoxHalls.Core.Input.InputAction.Fullscreen))
         {
             ToggleFullscreen();
         }
