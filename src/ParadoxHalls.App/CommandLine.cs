@@ -44,6 +44,8 @@ public sealed record AppOptions
 
     /// <summary>Whether to draw without sun shadows (--no-shadows), for weak machines.</summary>
     public bool NoShadows { get; init; }
+    /// <summary>Whether to open the sound device: true with --sound (even headless), false with --no-sound, null to follow the window.</summary>
+    public bool? Sound { get; init; }
     /// <summary>Whether to behave as the phone build (--phone).</summary>
     public bool Phone { get; init; }
     /// <summary>The autoplay script that drives input (--autoplay), or null.</summary>
@@ -88,6 +90,8 @@ public static class CommandLine
           --no-vsync               do not wait for the display's vertical sync
           --no-msaa                draw without multisampling (smoothed edges)
           --no-shadows             draw without sun shadows (for weak machines)
+          --no-sound               play silent (a window opens the sound device otherwise)
+          --sound                  open the sound device even with --headless
           --phone                  behave as the phone build (Android platform, phone-sized window)
           --autoplay FILE          drive input from a JSON script of timed steps
           --capture DIR            write rendered frames as PNG files into DIR
@@ -101,7 +105,7 @@ public static class CommandLine
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
         Space or J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen, F12 saves a screenshot;
-        the settings' Keys window rebinds them; a gamepad: left stick moves, right stick looks, A jumps, Y flies,
+        the settings' Controls section rebinds them; a gamepad: left stick moves, right stick looks, A jumps, Y flies,
         Start opens the settings, B goes back, the D-pad and A work the menus;
         the game opens on the menu, where Space also saves a screenshot
         """;
@@ -191,6 +195,8 @@ public static class CommandLine
                 case "--no-vsync": o = o with { NoVSync = true }; break;
                 case "--no-msaa": o = o with { NoMsaa = true }; break;
                 case "--no-shadows": o = o with { NoShadows = true }; break;
+                case "--no-sound": o = o with { Sound = false }; break;
+                case "--sound": o = o with { Sound = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
                 case "--no-ui": o = o with { NoUi = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;

@@ -43,12 +43,16 @@ public sealed partial class TouchControlsKit
         // The right stick turns at a rate: its share of the frame's turn, in touchpad units before sensitivity.
         Vec2 padLook = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
             * (PadStick.LookDegreesPerSecond / 12f / 1.5f * FrameTime);
+        if (InvertLookY)
+        {
+            padLook = new Vec2(padLook.x, -padLook.y);
+        }
         devices[Touchpad] = padLook != Vec2.Zero ? (padLook, TouchPhase.Moved) : (Vec2.Zero, TouchPhase.None);
         if (input.CursorLocked)
         {
             // The captured cursor sits still; its motion is the look, and a click is no touch.
             joystickFinger = touchpadFinger = -1;
-            Vec2 d = input.MouseDelta;
+            Vec2 d = InvertLookY ? new Vec2(input.MouseDelta.x, -input.MouseDelta.y) : input.MouseDelta;
             if (d != Vec2.Zero)
             {
                 devices[Touchpad] = (d * MouseAxisPerPixel + padLook, TouchPhase.Moved);

@@ -46,6 +46,9 @@ public sealed partial class TouchControlsKit : ITouchControls
         set => sensitivity = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the touchpad sensitivity must be a finite number");
     }
 
+    /// <summary>Whether the captured mouse's vertical motion is turned round before it becomes the look (the player's "Invert mouse Y").</summary>
+    public bool InvertLookY { get; set; }
+
     /// <summary>Records an on-screen widget's reading for this frame; the touchpad's axis is scaled by the sensitivity when read.</summary>
     public void ReportTouch(string control, Vec2 axis, TouchPhase phase) => touched[control] = (axis, phase);
 

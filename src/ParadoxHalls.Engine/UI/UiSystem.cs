@@ -268,10 +268,3 @@ public sealed partial class UiSystem
         public List<GameObject> Hovered { get; } = new();
     }
 }
-
-/// <summary>An on-screen control of the touch-controls kit: it reports its reading to the kit once per event phase.</summary>
-public interface IKitControl
-{
-    /// <summary>Reports this frame's axis and phase to the kit.</summary>
-    void ReportToKit(Runtime runtime);
-}

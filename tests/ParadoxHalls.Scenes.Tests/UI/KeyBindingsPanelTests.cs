@@ -16,7 +16,8 @@ namespace ParadoxHalls.Scenes.Tests.UI;
 [Collection(StaticPlayerState.Name)]
 public sealed class KeyBindingsPanelTests : IDisposable
 {
-    private const string Window = "Player/OnScreenControls/SettingsPanel/Panel/Card/KeyBindings/Window";
+    private const string Page = "Player/OnScreenControls/SettingsPanel/Panel/Card/Sections/Pages/Controls";
+    private const string Rows = Page + "/List/KeyBindingRows";
     private readonly string dir = Directory.CreateTempSubdirectory("ph-keys-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -39,7 +40,18 @@ public sealed class KeyBindingsPanelTests : IDisposable
         rt.RunFrame(0.02);
     }
 
-    private static string Text(Runtime rt, string path) => rt.World.Find(path)!.GetComponent<Label>()!.Text;
+    private static string Text(Runtime rt, string path) => rt.World.Find(path, includeInactive: true)!.GetComponent<Label>()!.Text;
+
+    // The list shows the rows that fit; ▼ scrolls until the row is on screen.
+    private static void ScrollTo(Runtime rt, DesktopPointer mouse, string row)
+    {
+        for (int i = 0; i < 20 && rt.World.Find(Rows + "/" + row + "/Key") == null; i++)
+        {
+            mouse.Click(Page + "/Footer/Down");
+        }
+    }
+
+    private static string Said(Runtime rt) => rt.Ui.Notice ?? "";
 
     [Fact]
     public void A_key_rebound_in_the_panel_refuses_a_taken_key_cancels_on_escape_and_still_works_after_a_restart()
@@ -51,27 +63,26 @@ public sealed class KeyBindingsPanelTests : IDisposable
             var mouse = new DesktopPointer(rt);
             mouse.Frames(2);
             Press(rt, Key.Escape);
-            mouse.Click("Player/OnScreenControls/SettingsPanel/Panel/Card/KeyBindings/KeysButton");
-            Assert.NotNull(rt.World.Find(Window));
-            Assert.Equal("Space / J", Text(rt, Window + "/Rows/Jump/Key/Text"));
+            ScrollTo(rt, mouse, "Fly");
+            Assert.Equal("Space / J", Text(rt, Rows + "/Jump/Key/Text"));
 
-            mouse.Click(Window + "/Rows/Jump");
-            Assert.Equal("…", Text(rt, Window + "/Rows/Jump/Key/Text"));
+            mouse.Click(Rows + "/Jump/Key");
+            Assert.Equal("…", Text(rt, Rows + "/Jump/Key/Text"));
+            Assert.Equal("Press a key · Esc cancels", Said(rt));
             Press(rt, Key.W);
-            Assert.Equal("W is already used for Forward", Text(rt, Window + "/Message"));
+            Assert.Equal("W is already used for Forward", Said(rt));
             Assert.Equal(Key.Space, rt.InputSystem.Bindings.KeyOf(InputAction.Jump));
 
             // Escape gives up the wait and leaves the panel open.
-            mouse.Click(Window + "/Rows/Jump");
+            mouse.Click(Rows + "/Jump/Key");
             Press(rt, Key.Escape);
             Assert.True(rt.Paused);
             Assert.Equal(Key.Space, rt.InputSystem.Bindings.KeyOf(InputAction.Jump));
 
-            mouse.Click(Window + "/Rows/Jump");
+            mouse.Click(Rows + "/Jump/Key");
             Press(rt, Key.K);
-            Assert.Equal("K / J", Text(rt, Window + "/Rows/Jump/Key/Text"));
-            Assert.Equal("", Text(rt, Window + "/Message"));
-            mouse.Click(Window + "/BackButton");
+            Assert.Equal("K / J", Text(rt, Rows + "/Jump/Key/Text"));
+            Assert.Equal("", Said(rt));
             Press(rt, Key.Escape);
             Assert.False(rt.Paused);
             Assert.Contains("K jump", Text(rt, "Player/OnScreenControls/ControlsHint"));
@@ -92,11 +103,9 @@ public sealed class KeyBindingsPanelTests : IDisposable
             Press(rt, Key.K);
             Assert.True(body.Velocity.y > 5f, "the rebound key does not jump after a restart");
 
-            // Reset to defaults: Space jumps again.
+            // The Controls section's "Reset to defaults": Space jumps again.
             Press(rt, Key.Escape);
-            var mouse = new DesktopPointer(rt);
-            mouse.Click("Player/OnScreenControls/SettingsPanel/Panel/Card/KeyBindings/KeysButton");
-            mouse.Click(Window + "/ResetButton");
+            new DesktopPointer(rt).Click(Page + "/Footer/Reset");
             Assert.Equal(Key.Space, rt.InputSystem.Bindings.KeyOf(InputAction.Jump));
         }
     }

@@ -22,18 +22,28 @@ public sealed class KeyBindingRow : Component
     /// <exception cref="InvalidOperationException">The row has no <c>menu</c>.</exception>
     public void Listen() => (menu ?? throw new InvalidOperationException($"KeyBindingRow '{GameObject.Name}' needs its menu field set to the KeyBindingsMenu")).Listen(this);
 
+    private (Key Own, bool Waiting)? shown;
+
     /// <inheritdoc />
     protected override void Update()
     {
         if (nameLabel != null)
         {
-            nameLabel.Text = KeyBindingsMenu.ActionName(action);
+            string name = KeyBindingsMenu.ActionName(action);
+            if (!ReferenceEquals(name, nameLabel.Text))
+            {
+                nameLabel.Text = name;
+            }
         }
-        if (keyLabel != null)
+        Key own = Engine.Input.Bindings.KeyOf(action);
+        bool waiting = menu?.Listening == this;
+        if (keyLabel == null || shown == (own, waiting))
         {
-            Key own = Engine.Input.Bindings.KeyOf(action), second = KeyBindings.SecondKeyOf(action);
-            keyLabel.Text = menu?.Listening == this ? "…"
-                : second == Key.None ? KeyBindingsMenu.KeyName(own) : $"{KeyBindingsMenu.KeyName(own)} / {KeyBindingsMenu.KeyName(second)}";
+            return;
         }
+        shown = (own, waiting);
+        Key second = KeyBindings.SecondKeyOf(action);
+        keyLabel.Text = waiting ? "…"
+            : second == Key.None ? KeyBindingsMenu.KeyName(own) : $"{KeyBindingsMenu.KeyName(own)} / {KeyBindingsMenu.KeyName(second)}";
     }
 }

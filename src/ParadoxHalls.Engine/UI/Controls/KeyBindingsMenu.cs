@@ -5,44 +5,24 @@ using ParadoxHalls.Engine.Localization;
 
 namespace ParadoxHalls.Engine.UI.Controls;
 
-/// <summary>The settings panel's key window: a row per action shows its key; pressing a row waits for the new key (Escape cancels), a key another action uses is refused with a message, and "Reset to defaults" gives the default keys back.</summary>
+/// <summary>The settings card's key rows: a row per action shows its key; pressing a row waits for the new key (Escape cancels), and a key another action uses is refused with a message on the line at the top of the screen.</summary>
 /// <remarks>The bindings are the input's (<see cref="IInput.Bindings"/>), stored in the preference file under "KeyBindings" whenever they change.</remarks>
 public sealed class KeyBindingsMenu : Component
 {
     /// <summary>The text ids of the message lines and of each action's name (in <see cref="KeyBindings.Actions"/> order, from 1110).</summary>
     public const int PressKeyId = 1103, TakenId = 1104, FirstActionId = 1110;
 
-    [SceneField] private GameObject? window;
-    [SceneField] private Label? message;
+    /// <summary>Seconds a refusal stays on the line at the top of the screen.</summary>
+    public const float MessageSeconds = 4f;
 
     private KeyBindingRow? listening;
     private bool endListening;
 
-    /// <summary>The window with the rows; opened and closed by <see cref="Open"/> and <see cref="Close"/>.</summary>
-    public GameObject? Window => window;
-
-    /// <summary>The line that asks for a key or says why one was refused.</summary>
-    public Label? Message => message;
-
     /// <summary>The row waiting for its new key, or null.</summary>
     public KeyBindingRow? Listening => listening;
 
-    /// <summary>Shows the key window.</summary>
-    public void Open() => window?.SetActive(true);
-
-    /// <summary>Hides the key window, dropping a wait for a key.</summary>
-    public void Close()
-    {
-        Cancel();
-        window?.SetActive(false);
-    }
-
-    /// <summary>Gives every action its default key back.</summary>
-    public void ResetToDefaults()
-    {
-        Cancel();
-        Engine.Input.Bindings.Reset();
-    }
+    /// <summary>The last message shown ("Press a key · Esc cancels", a refusal), or an empty text once the wait is over.</summary>
+    public string Message { get; private set; } = "";
 
     /// <summary>Waits for the key that <paramref name="row"/>'s action is to take.</summary>
     public void Listen(KeyBindingRow row)
@@ -56,8 +36,21 @@ public sealed class KeyBindingsMenu : Component
     /// <summary>The name of an action in the current language.</summary>
     public static string ActionName(InputAction action)
     {
-        int index = KeyBindings.Actions.ToList().IndexOf(action);
+        int index = IndexOf(action);
         return index < 0 ? action.ToString() : TableText.Get(FirstActionId + index, action.ToString());
+    }
+
+    private static int IndexOf(InputAction action)
+    {
+        IReadOnlyList<InputAction> all = KeyBindings.Actions;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] == action)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>How a key is written on screen.</summary>
@@ -126,15 +119,17 @@ public sealed class KeyBindingsMenu : Component
             listening = null;
             endListening = false;
             Engine.Input.Bindings.Listening = false;
+            Say("");
         }
-        Say("");
     }
 
+    // The line at the top of the screen shows over whatever row the list has scrolled to.
     private void Say(string text)
     {
-        if (message != null)
+        Message = text;
+        if (Engine is Core.Runtime runtime)
         {
-            message.Text = text;
+            runtime.Ui.ShowNotice(text, text.Length == 0 ? 0f : listening != null ? 600f : MessageSeconds);
         }
     }
 }

@@ -152,4 +152,7 @@ public interface ITouchControls
 
     /// <summary>The sensitivity of the touchpad control, which scales its axis (default 1.5).</summary>
     float TouchpadSensitivity { get; set; }
+
+    /// <summary>Whether the captured mouse (and the older scheme's mouse look) turns the view down when moved up; a player's setting.</summary>
+    bool InvertLookY { get => false; set { } }
 }
