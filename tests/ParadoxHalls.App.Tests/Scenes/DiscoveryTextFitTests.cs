@@ -4,6 +4,7 @@ using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Discoveries;
 using ParadoxHalls.Engine.Localization;
+using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI.Text;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Testing;
@@ -27,7 +28,7 @@ public sealed class DiscoveryTextFitTests : IDisposable
     public void Every_discovery_text_fits_its_box_and_the_screen_in_every_language(int width, int height, int uiScale)
     {
         FontStack fonts = FontStack.LoadDefault(Path.Combine(assets, "fonts"));
-        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
+        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(new AssetCache(), assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
         var problems = new List<string>();
         int checkedTexts = 0;
         foreach (string scene in new[] { "Portal", "SceneUpDown" })
