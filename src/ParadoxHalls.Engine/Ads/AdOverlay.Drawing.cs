@@ -165,7 +165,7 @@ public sealed partial class AdOverlay
         }
         try
         {
-            fonts ??= FontLibrary.WithTables(runtime.Ui.Fonts, UI.UiAssets.AssetsFolder(runtime.Options));
+            fonts ??= FontLibrary.WithTables(runtime.Ui.Fonts, runtime.Assets, UI.UiAssets.AssetsFolder(runtime.Options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

@@ -255,8 +255,8 @@ public sealed class AutoplayScript
     private static Key KeyName(JsonElement e, string where)
     {
         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-        // Letters only, or F and a number (a function key), so that "3" cannot slip through as a numbered enum value.
-        if (name != null && (name.All(char.IsLetter) || (name.Length > 1 && name[0] is 'F' or 'f' && name[1..].All(char.IsAsciiDigit)))
+        // Letters, or F and a number, so that "3" cannot slip through as a numbered enum value.
+        if (name != null && name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit)
             && Enum.TryParse(name, ignoreCase: true, out Key key) && Enum.IsDefined(key) && key != Key.None)
         {
             return key;

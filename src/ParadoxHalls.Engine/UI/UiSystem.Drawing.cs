@@ -120,7 +120,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         }
         try
         {
-            fonts ??= FontLibrary.WithTables(Fonts, UiAssets.AssetsFolder(runtime.Options));
+            fonts ??= FontLibrary.WithTables(Fonts, runtime.Assets, UiAssets.AssetsFolder(runtime.Options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

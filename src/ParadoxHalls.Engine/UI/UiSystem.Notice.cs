@@ -32,7 +32,7 @@ public sealed partial class UiSystem
         FontLibrary lib;
         try
         {
-            lib = fonts ??= FontLibrary.WithTables(Fonts, UiAssets.AssetsFolder(runtime.Options));
+            lib = fonts ??= FontLibrary.WithTables(Fonts, runtime.Assets, UiAssets.AssetsFolder(runtime.Options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

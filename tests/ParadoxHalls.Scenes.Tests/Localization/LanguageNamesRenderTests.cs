@@ -23,7 +23,7 @@ public sealed class LanguageNamesRenderTests
     /// <summary>The window or panel each row of <see cref="Rows"/> stands in.</summary>
     private static readonly string[] Holders = ["Localization/AttentionNotice", "MenuCanvas/LanguageWindow", "MenuCanvas/SettingsPanel"];
 
-    /// <summary>Which pixels of a button's label are text (near white; the buttons are dark).</summary>
+    /// <summary>Which pixels of a button's label are text (near white; the buttons are dark or tinted).</summary>
     private static bool[] Ink(RenderedScene s, byte[] frame, World w, string label)
     {
         Rect r = ((RectTransform)w.Find(label)!.Transform).ScreenRect;
@@ -33,7 +33,8 @@ public sealed class LanguageNamesRenderTests
             for (int x = (int)r.x; x < (int)r.XMax; x++)
             {
                 (byte R, byte G, byte B) p = RenderedScene.Pixel(frame, s.Width, s.Height, x, y);
-                ink.Add(p.R > 150 && p.G > 150 && p.B > 150);
+                // Near white and grey: the text, not a bright wall seen through the current language's tinted button.
+                ink.Add(p.R > 190 && p.G > 190 && p.B > 190 && Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 40);
             }
         }
         return ink.ToArray();
@@ -107,7 +108,7 @@ public sealed class LanguageNamesRenderTests
                 int either = before.Zip(after).Count(p => p.First || p.Second);
                 int inkBefore = before.Count(b => b), inkAfter = after.Count(b => b);
                 // A name missing a letter loses a fifth to a third of its ink; drawn alike, the two agree nearly pixel for pixel.
-                if (inkAfter < 150 || either == 0 || both < 0.9 * either)
+                if (inkAfter < 80 || either == 0 || both < 0.9 * either)
                 {
                     failures.Add($"{language} in {Rows[row]}: ink {inkBefore} at start, {inkAfter} once chosen, {both} of {either} shared");
                 }

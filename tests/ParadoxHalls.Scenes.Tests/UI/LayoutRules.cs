@@ -80,7 +80,7 @@ internal static class LayoutRules
             for (int j = i + 1; j < visible.Length; j++)
             {
                 Element b = visible[j];
-                if (Under(a.Owner, b.Owner) || Under(b.Owner, a.Owner))
+                if (Under(a.Owner, b.Owner) || Under(b.Owner, a.Owner) || Badge(a, b) || Badge(b, a))
                 {
                     continue;
                 }
@@ -91,6 +91,19 @@ internal static class LayoutRules
                     faults.Add($"{a.Name} and {b.Name} overlap by {ow:F0}x{oh:F0} px");
                 }
             }
+        }
+
+        // A label on a small plate of its own laid over a widget, plate and all inside it (a level's progress on its
+        // entry): meant to sit on top.
+        bool Badge(Element under, Element over)
+        {
+            if (over.Last <= under.Last || over.Owner?.GetComponent<Label>() == null || !Contains(under.Rect, over.Rect))
+            {
+                return false;
+            }
+            Image? plate = drawn.OfType<Image>().Where(i => Under(over.Owner, i.GameObject) && !Under(under.Owner, i.GameObject))
+                .OrderByDescending(i => Depth(i.GameObject)).FirstOrDefault();
+            return plate != null && order[plate] > under.Last && Contains(under.Rect, plate.RectTransform.ScreenRect);
         }
 
         var shownOwners = visible.Select(e => e.Owner).ToArray();

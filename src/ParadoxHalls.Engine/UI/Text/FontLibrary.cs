@@ -46,7 +46,7 @@ internal sealed class FontLibrary : IDisposable
 
     /// <summary>A library whose first atlases already hold every character of the language tables under <paramref name="assetsFolder"/>.</summary>
     /// <remarks>So no label waits for a rebuild and a language switch costs none; a table that cannot be read is reported by whoever loads it.</remarks>
-    public static FontLibrary WithTables(FontStack stack, string assetsFolder)
+    public static FontLibrary WithTables(FontStack stack, Scenes.AssetCache cache, string assetsFolder)
     {
         var lib = new FontLibrary(stack, build: false);
         try
@@ -56,7 +56,7 @@ internal sealed class FontLibrary : IDisposable
                 string name = Path.GetFileName(file)[..^Localization.LanguageFiles.Suffix.Length];
                 try
                 {
-                    foreach (ParadoxHalls.Core.Localization.TextCell cell in Localization.LanguageFiles.Load(assetsFolder, Localization.LanguageFiles.AssetPath(name)).Config.Cell)
+                    foreach (ParadoxHalls.Core.Localization.TextCell cell in Localization.LanguageFiles.Load(cache, assetsFolder, Localization.LanguageFiles.AssetPath(name)).Config.Cell)
                     {
                         lib.Want(cell.Text);
                     }
