@@ -53,6 +53,8 @@ internal sealed record DiscoveryWalk(string Name, string Scene, string Script, i
         int chimes = 0;
         (int exit, IEnumerable<string> errors) = DiscoveryWalk.RunGame(options, host =>
         {
+            // The privacy policy was accepted in the menu: no ad (an unlock's video) shows before that.
+            host.Runtime.PreferenceStore.SetInt(ParadoxHalls.Ads.AdConsent.Key, 1);
             Walker?.Attach(host);
             World world = host.Runtime.World;
             DiscoveryLog log = world.FindObjectOfType<DiscoveryLog>()!;
