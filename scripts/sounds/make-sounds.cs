@@ -1,5 +1,6 @@
 // Writes the game's sounds into assets/sounds/: footsteps, room tones, the doorway hum, interface clicks, jump and
-// landing, the ad card's chime. Every one is synthesised here from a fixed seed, so a run writes the same bytes.
+// landing, the ad card's chime, a "found" chime. Every one is synthesised here from a fixed seed, so a run writes the
+// same bytes.
 // Run from anywhere in the repository: dotnet run scripts/sounds/make-sounds.cs
 // docs/audio.md lists the files and what each is for.
 using System.Text;
@@ -54,6 +55,7 @@ Write("ui-tick", Normalise(Click(0.012, 3200, 0.002), 0.3f), Rate);
 Write("jump", Normalise(Jump(rng), 0.4f), Rate);
 Write("land", Normalise(Land(rng), 0.6f), Rate);
 Write("ad-chime", Normalise(Chime(), 0.45f), Rate);
+Write("found", Normalise(Found(), 0.4f), Rate);
 
 Console.WriteLine($"make-sounds: {Directory.GetFiles(outDir, "*.wav").Length} files, {total / 1024} KiB in {outDir}");
 
@@ -209,6 +211,29 @@ static float[] Chime()
             for (int k = 0; k < ratios.Length; k++)
             {
                 v += (float)levels[k] * Sine(hz * ratios[k], u) * Env(u, 0.002, decays[k]);
+            }
+        }
+        s[i] = v;
+    }
+    return FadeEnds(s, 0.01);
+}
+
+// Something found: three soft plucks rising through a major triad.
+static float[] Found()
+{
+    int n = (int)(Rate * 0.9);
+    var s = new float[n];
+    (double At, double Hz)[] notes = [(0.0, 784.0), (0.09, 987.8), (0.18, 1174.7)];
+    for (int i = 0; i < n; i++)
+    {
+        double t = (double)i / Rate;
+        float v = 0;
+        foreach ((double at, double hz) in notes)
+        {
+            double u = t - at;
+            if (u >= 0)
+            {
+                v += (Sine(hz, u) + 0.25f * Sine(hz * 2, u)) * Env(u, 0.004, 0.22);
             }
         }
         s[i] = v;
