@@ -15,9 +15,6 @@ public static class SoundNames
     /// <summary>Coming down after a fall.</summary>
     public const string Land = "sounds/land.wav";
 
-    /// <summary>Something found (three soft plucks rising), on the effects bus.</summary>
-    public const string Found = "sounds/found.wav";
-
     /// <summary>A step on <paramref name="surface"/>, take 1 to <see cref="StepTakes"/>.</summary>
     public static string Step(string surface, int take) => $"sounds/step-{surface}-{take}.wav";
 }

@@ -11,7 +11,7 @@ public sealed class SoundFilesTests
 
     public static TheoryData<string> Named()
     {
-        var names = new TheoryData<string>(SoundNames.Jump, SoundNames.Land, SoundNames.Found,
+        var names = new TheoryData<string>(SoundNames.Jump, SoundNames.Land,
             InterfaceSounds.Click, InterfaceSounds.Tick, InterfaceSounds.AdChime);
         foreach (string surface in SoundNames.Surfaces)
         {
