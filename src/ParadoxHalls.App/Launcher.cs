@@ -18,6 +18,11 @@ public static class Launcher
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"paradox-halls {Engine.Application.GameVersion.Text}");
+            return 0;
+        }
         if (options.AssetsPath != null && !Directory.Exists(options.AssetsPath))
         {
             // Without this the game would quietly fall back to its built-in scenes.

@@ -51,6 +51,9 @@ public sealed class AppServices : IApplication
     public string ScreenshotFolder => runtime.Screenshots.Folder;
 
     /// <inheritdoc />
+    public string Version => GameVersion.Text;
+
+    /// <inheritdoc />
     public string ActiveSceneName => runtime.World.SceneName;
 
     /// <inheritdoc />

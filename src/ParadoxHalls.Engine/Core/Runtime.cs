@@ -23,6 +23,8 @@ public sealed partial class Runtime : IEngine, IDisposable
     {
         Options = options;
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
+        // A log sent with a bug report says first which build wrote it.
+        Log.Info($"Paradox Halls {GameVersion.Text}");
         World = new World(this);
         Scenes = new SceneCatalog();
         // Every scene may name language tables, whichever host built the engine.
