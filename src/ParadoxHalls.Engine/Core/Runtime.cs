@@ -22,6 +22,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
         Options = options;
+        realClock = options.Clock ?? new StopwatchClock();
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
         // A log sent with a bug report says first which build wrote it.
         Log.Info($"Paradox Halls {GameVersion.Text}");
