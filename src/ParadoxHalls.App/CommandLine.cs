@@ -60,7 +60,7 @@ public sealed record AppOptions
     public string? AssetsPath { get; init; }
     /// <summary>Whether to draw no user interface over the 3D view (--no-ui).</summary>
     public bool NoUi { get; init; }
-    /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
+    /// <summary>The command that opens web addresses (--url-opener), or null for the system's opener.</summary>
     public string? UrlOpener { get; init; }
     /// <summary>How the simulated ad network behaves (--ads).</summary>
     public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
@@ -96,7 +96,7 @@ public static class CommandLine
           --capture-every N        with --capture, every Nth frame (default 1)
           --screenshot-at FRAME FILE  save one frame to FILE
           --assets DIR             folder with scenes/, prefabs/ and fonts/
-          --url-opener CMD         command that opens web addresses (default xdg-open)
+          --url-opener CMD         command that opens web addresses (default: xdg-open, Windows' shell, macOS' open)
           --ads MODE               ad network: simulated (default), off (no ads), fail, instant
           --no-ui                  draw no user interface over the 3D view (level pictures)
           --help                   show this text

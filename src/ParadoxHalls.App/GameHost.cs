@@ -42,7 +42,7 @@ public sealed class GameHost : IDisposable
             LogPath = options.LogPath,
             LogToConsole = true,
             Phone = options.Phone,
-            UrlOpener = options.UrlOpener ?? "xdg-open",
+            UrlOpener = options.UrlOpener,
             AssetsPath = assets,
             Width = options.Width ?? (options.Phone ? 1280 : 1280),
             Height = options.Height ?? (options.Phone ? 600 : 720),

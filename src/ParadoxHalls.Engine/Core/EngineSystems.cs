@@ -40,6 +40,9 @@ public interface IRenderSystem : IGraphics, IDisposable
 
     /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
     void Render();
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; returns whether it got there.</summary>
+    bool CopyToClipboard(string text);
 }
 
 /// <summary>Physics that does nothing: no bodies move, queries hit nothing.</summary>
@@ -116,6 +119,16 @@ public sealed class HeadlessGraphics : IRenderSystem
 
     /// <inheritdoc />
     public void Render() { }
+
+    /// <summary>What was last copied: headless runs keep a clipboard of their own, which tests read.</summary>
+    public string? Clipboard { get; private set; }
+
+    /// <inheritdoc />
+    public bool CopyToClipboard(string text)
+    {
+        Clipboard = text;
+        return true;
+    }
 
     /// <inheritdoc />
     public void Dispose() { }

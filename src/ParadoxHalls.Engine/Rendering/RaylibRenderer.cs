@@ -198,6 +198,17 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public int ScreenshotFailures { get; private set; }
 
     /// <inheritdoc />
+    public bool CopyToClipboard(string text)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
+    /// <inheritdoc />
     public void CaptureScreenshot(string path)
     {
         string ext = Path.GetExtension(path).ToLowerInvariant();

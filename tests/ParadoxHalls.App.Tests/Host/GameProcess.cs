@@ -23,6 +23,7 @@ internal static class GameProcess
         }
         // Never touch the user's real preferences or config, whatever the flags.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
