@@ -84,6 +84,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             runtime.Log.Info($"multisampling is on over the software renderer '{RendererName}', which makes frames slower; --no-msaa turns it off");
         }
+        WindowIcon.Apply(runtime);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         followedSize = (ScreenWidth, ScreenHeight);
