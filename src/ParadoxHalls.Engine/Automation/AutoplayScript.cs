@@ -228,11 +228,11 @@ public sealed class AutoplayScript
     private static Key KeyName(JsonElement e, string where)
     {
         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-        // Letters only (or F1, F3, F11), so that "3" cannot slip through as a numbered enum value.
-        if (name != null && (name.All(char.IsLetter) || name.ToUpperInvariant() is "F1" or "F3" or "F11")
-            && Enum.TryParse(name, ignoreCase: true, out Key key) && Enum.IsDefined(key) && key != Key.None)
+        // By name only, so that "3" cannot slip through as a numbered enum value.
+        string? known = Enum.GetNames<Key>().FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        if (known != null && known != nameof(Key.None))
         {
-            return key;
+            return Enum.Parse<Key>(known);
         }
         throw new AutoplayScriptException($"{where}: unknown key {e.GetRawText()} (keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
     }
