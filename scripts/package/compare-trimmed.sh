@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Whether trimming may stay on: builds the Linux package as scripts/package.sh does and once more untrimmed, plays
-# every level in both under Xvfb with the same scripted walk (trim-walk.json: walk, jump, turn, strafe, open and
+# the menu and every level in both under Xvfb with the same scripted walk (trim-walk.json: walk, jump, turn, strafe, open and
 # close the settings) at a fixed frame time, and compares the last frame pixel for pixel and the run's error count.
 # Prints one line per level; exits 1 when any level differs.
 #
@@ -19,7 +19,7 @@ build trimmed
 build untrimmed -p:PublishTrimmed=false -p:PublishReadyToRun=false
 ls -l "$work/trimmed/paradox-halls" "$work/untrimmed/paradox-halls" | awk '{print $5, $NF}'
 status=0
-for scene in Portal SceneUpDown SceneThreeRoom SceneRooms SceneMyzei SceneBox "Endless staircase" "Shorter on the right"; do
+for scene in Menu Portal SceneUpDown SceneThreeRoom SceneRooms SceneMyzei SceneBox "Endless staircase" "Shorter on the right"; do
   line="$scene:"
   for build in trimmed untrimmed; do
     home=$(mktemp -d -p "$work")
