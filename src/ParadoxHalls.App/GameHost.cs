@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
             Phone = options.Phone,
             UrlOpener = options.UrlOpener,
             AssetsPath = assets,
-            Width = options.Width ?? (options.Phone ? 1280 : 1280),
+            Width = options.Width ?? 1280,
             Height = options.Height ?? (options.Phone ? 600 : 720),
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
@@ -53,12 +53,13 @@ public sealed class GameHost : IDisposable
             Shadows = !options.NoShadows,
             Ads = options.Ads,
         };
-        var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
+        ro = StoredDisplay.Apply(ro, options);
+        var runtime = Runtime.Create(ro, HostWiring.Factories(ro));
         runtime.Log.EchoInfo = false;
         runtime.Scenes.Add(BuiltInScenes.Create());
-        HostSystems.AddSceneSources(runtime, assets);
+        HostWiring.AddSceneSources(runtime, assets);
         var host = new GameHost(options, runtime, assets);
-        HostSystems.AttachTools(host);
+        HostWiring.AttachTools(host);
         return host;
     }
 
@@ -92,13 +93,14 @@ public sealed class GameHost : IDisposable
             return 1;
         }
         Runtime.Run(Options.Frames);
+        StoredDisplay.Remember(this);
         Runtime.Shutdown();
         if (Report != null && !Report.Finish())
         {
             Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {Report.Failure}");
             return 1;
         }
-        return HostSystems.ExitCode(this);
+        return HostWiring.ExitCode(this);
     }
 
     /// <inheritdoc />

@@ -104,6 +104,21 @@ public sealed class HeadlessGraphics : IRenderSystem
     public bool CloseRequested => false;
 
     /// <inheritdoc />
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Kept for the settings to read back; nothing is drawn.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Kept for the settings to read back; nothing is drawn.</summary>
+    public bool VSync { get; set; }
+
+    /// <summary>Kept for the settings to read back; nothing is drawn.</summary>
+    public bool Multisampling { get; set; }
+
+    /// <inheritdoc />
+    public int PortalDepth { get; set; }
+
+    /// <inheritdoc />
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits)
     {
         var t = new HeadlessRenderTexture(width, height, depthBits, this);

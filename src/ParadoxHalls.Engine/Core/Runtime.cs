@@ -12,7 +12,7 @@ namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -41,6 +41,7 @@ public sealed partial class Runtime : IEngine, IDisposable
         AddInputStage(0, InputSystem.BeginFrame);
         AttachAds();
         AttachUi();
+        TrackCaptureOwners();
     }
 
     private VirtualInput DefaultInput()

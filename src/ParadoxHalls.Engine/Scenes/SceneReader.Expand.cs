@@ -129,7 +129,7 @@ internal sealed partial class SceneReader
         return root;
     }
 
-    private Template? LoadPrefab(string name, Where usedAt)
+    private Template? LoadPrefab(string name, FileLocation usedAt)
     {
         if (prefabs.TryGetValue(name, out Template? cached))
         {
@@ -142,13 +142,13 @@ internal sealed partial class SceneReader
         }
         else if (!File.Exists(Path.Combine(prefabsDir, name + SceneFileSource.PrefabSuffix)))
         {
-            Fail(usedAt, $"no prefab named '{name}'{Suggest.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix), "prefabs")}");
+            Fail(usedAt, $"no prefab named '{name}'{DidYouMean.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix), "prefabs")}");
         }
         else
         {
             string file = name + SceneFileSource.PrefabSuffix;
             using System.Text.Json.JsonDocument? doc = Parse(Path.Combine(prefabsDir, file), file);
-            if (doc != null && ReadNode(doc.RootElement, new Where(file, ""), new HashSet<string>(StringComparer.Ordinal)) is { } root)
+            if (doc != null && ReadNode(doc.RootElement, new FileLocation(file, ""), new HashSet<string>(StringComparer.Ordinal)) is { } root)
             {
                 template = new Template { File = file };
                 template.Roots.Add(root);
@@ -177,7 +177,7 @@ internal sealed partial class SceneReader
                 Node? next = node.Children.FirstOrDefault(c => c.Name == part);
                 if (next == null)
                 {
-                    Fail(o.At, $"no object '{part}' under '{node.Name}'{Suggest.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
+                    Fail(o.At, $"no object '{part}' under '{node.Name}'{DidYouMean.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
                     return;
                 }
                 node = next;
@@ -219,7 +219,7 @@ internal sealed partial class SceneReader
                 }
                 return;
             }
-            Fail(o.At, $"no field '{fieldName}' on {target.Type.Name}{Suggest.Hint(fieldName, fields.Keys.ToList(), "fields")}");
+            Fail(o.At, $"no field '{fieldName}' on {target.Type.Name}{DidYouMean.Hint(fieldName, fields.Keys.ToList(), "fields")}");
             return;
         }
         if (values.Read(o.Value, field.FieldType, o.At) is { } plan)

@@ -50,4 +50,26 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
             Assert.All(frames.Where(f => f.PastPlane), f => Assert.True(f.Coverage > 0.9, $"{entry} at {speed} m/s, the wrong place: {f}"));
         });
     }
+
+    [RenderedTheory]
+    [InlineData(60, 0)]
+    [InlineData(110, 0)]
+    [InlineData(110, 3)]
+    public void At_the_narrowest_and_widest_field_of_view_the_doorways_picture_is_still_the_direct_view(int fieldOfView, int door)
+    {
+        RenderThread.Run(() =>
+        {
+            using var level = new WindowedLevel("Portal");
+            level.Runtime.PreferenceStore.SetInt("FieldOfView", fieldOfView);
+            (string entry, string receiver, var direction) = PortalFlight.Doorways[door];
+            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, direction, 20f);
+            frames.ForEach(f => output.WriteLine(f.ToString()));
+
+            var camera = ParadoxHalls.Player.PlayerTransforms.Camera!.GameObject.GetComponent<ParadoxHalls.Core.Rendering.Camera>()!;
+            Assert.Equal(ParadoxHalls.Settings.FieldOfViewSetting.Vertical(fieldOfView, 640f / 360f), camera.FieldOfView, 0.01f);
+            Assert.Equal(1, teleports);
+            Assert.Contains(frames, f => !f.PastPlane && f.Coverage > 0.05);
+            Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{entry} at {fieldOfView}°: {f}"));
+        });
+    }
 }
