@@ -13,6 +13,10 @@ dist=${DIST:-$repo/dist}
 for rid in "$@"; do
   case "$rid" in linux-x64|win-x64|osx-arm64|osx-x64) ;; *) echo "package.sh: no package for '$rid' (linux-x64, win-x64, osx-arm64, osx-x64)" >&2; exit 2 ;; esac
 done
+for tool in dotnet git tar od; do
+  command -v "$tool" >/dev/null || { echo "package.sh: needs $tool" >&2; exit 1; }
+done
+case " $* " in *" win-x64 "*) command -v zip >/dev/null || { echo "package.sh: the Windows archive needs zip (apt-get install zip)" >&2; exit 1; } ;; esac
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # A tag v1.2.3 on this commit names the release; otherwise the Version of Directory.Build.props.
