@@ -70,6 +70,11 @@ for rid in "$@"; do
     [ "$other" = "$native" ] || [ ! -e "$stage/$other" ] || { echo "package.sh: $name holds another platform's $other" >&2; exit 1; }
   done
   [ -f "$stage/assets/scenes/Menu.scene.json" ] || { echo "package.sh: $name has no assets" >&2; exit 1; }
+  if [ "$rid" = win-x64 ]; then
+    # A windowed program (subsystem 2), so a double-click opens no console beside the game.
+    pe=$(hex "$stage/$exe" 60 4); pe=$((16#${pe:6:2}${pe:4:2}${pe:2:2}${pe:0:2}))
+    [ "$(hex "$stage/$exe" $((pe + 92)) 2)" = 0200 ] || { echo "package.sh: $name/$exe is not a windowed program" >&2; exit 1; }
+  fi
   case "$rid" in
     win-x64) out=$dist/$name.zip; rm -f "$out"; (cd "$work" && zip -qr -X "$out" "$name") ;;
     *) out=$dist/$name.tar.gz; tar -C "$work" --owner=0 --group=0 --numeric-owner -czf "$out" "$name" ;;
