@@ -51,6 +51,7 @@ public sealed class GameHost : IDisposable
             HideUi = options.NoUi,
             Multisampling = !options.NoMsaa,
             Shadows = !options.NoShadows,
+            Sound = options.Sound,
             Ads = options.Ads,
         };
         ro = StoredDisplay.Apply(ro, options);

@@ -41,6 +41,9 @@ public interface IRenderSystem : IGraphics, IDisposable
     /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
     void Render();
 
+    /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
+    bool Focused => true;
+
     /// <summary>Puts <paramref name="text"/> on the system clipboard; returns whether it got there.</summary>
     bool CopyToClipboard(string text);
 }

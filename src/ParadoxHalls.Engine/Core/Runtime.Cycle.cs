@@ -142,6 +142,7 @@ public sealed partial class Runtime
     private void EndFrame()
     {
         World.FlushDestroyed();
+        AudioSystem.Update(TimeStopped, RenderSystem.Focused);
         if (app.PendingScene is string next)
         {
             app.PendingScene = null;

@@ -1,8 +1,10 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Application;
+using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;
@@ -38,6 +40,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
         InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
+        AudioSystem = factories.Audio?.Invoke(this) ?? new RecordingAudio();
         AddInputStage(0, InputSystem.BeginFrame);
         AttachAds();
         AttachUi();
@@ -75,6 +78,9 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 
     /// <summary>The renderer (headless graphics when there is no window).</summary>
     public IRenderSystem RenderSystem { get; }
+
+    /// <summary>The audio system (a silent recording one unless a factory gave a device).</summary>
+    public IAudioSystem AudioSystem { get; }
 
     /// <summary>The application services.</summary>
     public AppServices App => app;
@@ -117,6 +123,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     IInput IEngine.Input => InputSystem;
     ITouchControls IEngine.Controls => InputSystem;
     IGraphics IEngine.Graphics => RenderSystem;
+    IAudio IEngine.Audio => AudioSystem;
 
     /// <summary>Adds work to the frame's input and UI event phase; lower orders run first (input polling is 0).</summary>
     public void AddInputStage(int order, Action stage)
@@ -160,6 +167,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     public void Dispose()
     {
         adOverlay?.Dispose();
+        AudioSystem.Dispose();
         RenderSystem.Dispose();
         InputSystem.Dispose();
         PhysicsSystem.Dispose();
@@ -176,6 +184,8 @@ public sealed record SystemFactories
     public Func<Runtime, IInputSystem>? Input { get; init; }
     /// <summary>Creates the render system, or null for the default.</summary>
     public Func<Runtime, IRenderSystem>? Renderer { get; init; }
+    /// <summary>Creates the audio system, or null for the silent recording one.</summary>
+    public Func<Runtime, IAudioSystem>? Audio { get; init; }
 }
 
 /// <summary>The systems used when no factory is given.</summary>

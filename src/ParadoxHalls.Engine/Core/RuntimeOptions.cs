@@ -80,4 +80,7 @@ public sealed record RuntimeOptions
 
     /// <summary>Draw sun shadows (a weak machine may turn them off).</summary>
     public bool Shadows { get; init; } = true;
+
+    /// <summary>Open the sound device: null follows the window (a window has sound, headless runs are silent).</summary>
+    public bool? Sound { get; init; }
 }

@@ -147,6 +147,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <inheritdoc />
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <inheritdoc />
+    public bool Focused => Raylib.IsWindowFocused();
+
     /// <summary>Keep each frame's pixels in <see cref="LastFrame"/> (tests compare images).</summary>
     public bool GrabFrames { get; set; }
 

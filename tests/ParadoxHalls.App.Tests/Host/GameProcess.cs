@@ -6,7 +6,11 @@ namespace ParadoxHalls.App.Tests.Host;
 internal static class GameProcess
 {
     /// <summary>Runs it in <paramref name="workDir"/> with <paramref name="args"/> and waits up to <paramref name="seconds"/>; its config home is inside <paramref name="workDir"/>.</summary>
-    public static (int Code, string Out, string Err) Run(string workDir, int seconds, params string[] args)
+    public static (int Code, string Out, string Err) Run(string workDir, int seconds, params string[] args) =>
+        Run(workDir, seconds, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(string, int, string[])"/>, with <paramref name="environment"/> added to its environment.</summary>
+    public static (int Code, string Out, string Err) Run(string workDir, int seconds, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -24,6 +28,10 @@ internal static class GameProcess
         // Never touch the user's real preferences or config, whatever the flags.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
+        foreach ((string key, string value) in environment)
+        {
+            psi.Environment[key] = value;
+        }
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
