@@ -44,8 +44,8 @@ public interface IRenderSystem : IGraphics, IDisposable
     /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
     bool Focused => true;
 
-    /// <summary>Puts <paramref name="text"/> on the system clipboard; returns whether it got there.</summary>
-    bool CopyToClipboard(string text);
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; returns whether it got there (never, where there is none).</summary>
+    bool CopyToClipboard(string text) => false;
 }
 
 /// <summary>Physics that does nothing: no bodies move, queries hit nothing.</summary>
