@@ -1,9 +1,11 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
-using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Localization;
+using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Application;
 
@@ -26,17 +28,29 @@ public sealed class ScreenshotService
     // The same texts as the menu's screenshot line.
     private const int SavedText = 212, NotSavedText = 213;
 
-    private readonly Runtime runtime;
+    private readonly IInput input;
+    private readonly ILog log;
+    private readonly IGraphics graphics;
+    private readonly UiSystem ui;
     private string? folder;
 
-    internal ScreenshotService(Runtime runtime)
+    // The engine runs CheckKey as its input stage at StageOrder.
+    internal ScreenshotService(IInput input, ILog log, IGraphics graphics, UiSystem ui)
     {
-        this.runtime = runtime;
-        runtime.AddInputStage(StageOrder, CheckKey);
+        this.input = input;
+        this.log = log;
+        this.graphics = graphics;
+        this.ui = ui;
     }
 
-    /// <summary>The key that takes a screenshot (F12); <see cref="Key.None"/> turns it off.</summary>
-    public Key Key { get; set; } = Key.F12;
+    /// <summary>The key that takes a screenshot: the one bound to the screenshot action (F12) unless set; <see cref="Key.None"/> turns it off.</summary>
+    public Key Key
+    {
+        get => key ?? input.Bindings.KeyOf(InputAction.Screenshot);
+        set => key = value;
+    }
+
+    private Key? key;
 
     /// <summary>Where screenshots go: the pictures folder's "Paradox Halls", found at the first screenshot unless set.</summary>
     public string Folder
@@ -74,19 +88,19 @@ public sealed class ScreenshotService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            runtime.Log.Error($"screenshot not saved: the folder '{Folder}' cannot be made: {ex.Message}");
-            runtime.Ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
+            log.Error($"screenshot not saved: the folder '{Folder}' cannot be made: {ex.Message}");
+            ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
             return null;
         }
-        runtime.RenderSystem.CaptureScreenshot(path);
-        runtime.Log.Info($"screenshot saved to '{path}'");
-        runtime.Ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", path), NoticeSeconds);
+        graphics.CaptureScreenshot(path);
+        log.Info($"screenshot saved to '{path}'");
+        ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", path), NoticeSeconds);
         return path;
     }
 
-    private void CheckKey()
+    internal void CheckKey()
     {
-        if (Key != Key.None && runtime.InputSystem.GetKeyDown(Key))
+        if (Key != Key.None && input.GetKeyDown(Key))
         {
             Take();
         }

@@ -255,11 +255,11 @@ public sealed class AutoplayScript
     private static Key KeyName(JsonElement e, string where)
     {
         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-        // By name only, so that "3" cannot slip through as a numbered enum value.
-        string? known = Enum.GetNames<Key>().FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
-        if (known != null && known != nameof(Key.None))
+        // Letters, or F and a number, so that "3" cannot slip through as a numbered enum value.
+        if (name != null && name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit)
+            && Enum.TryParse(name, ignoreCase: true, out Key key) && Enum.IsDefined(key) && key != Key.None)
         {
-            return Enum.Parse<Key>(known);
+            return key;
         }
         throw new AutoplayScriptException($"{where}: unknown key {e.GetRawText()} (keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
     }

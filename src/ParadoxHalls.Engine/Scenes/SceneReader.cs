@@ -27,12 +27,12 @@ internal sealed partial class SceneReader
     private readonly Dictionary<string, Template?> prefabs = new(StringComparer.Ordinal);
     private readonly List<string> prefabStack = new();
 
-    public SceneReader(string assetsPath)
+    public SceneReader(string assetsPath, AssetCache assets)
     {
         this.assetsPath = assetsPath;
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");
-        values = new ValueReader(problems, assetsPath);
+        values = new ValueReader(problems, assetsPath, assets);
         binder = new Binder(problems);
     }
 
