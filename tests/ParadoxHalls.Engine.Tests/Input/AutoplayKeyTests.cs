@@ -19,7 +19,7 @@ public sealed class AutoplayKeyTests
     [Theory]
     [InlineData("None")]
     [InlineData("3")]
-    [InlineData("F2")]
+    [InlineData("F99")]
     [InlineData("Spacebar")]
     public void A_name_that_is_no_key_fails_with_the_list_of_keys(string key)
     {
