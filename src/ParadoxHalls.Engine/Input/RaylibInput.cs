@@ -50,11 +50,14 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] sampledDown = new bool[3];
     private System.Numerics.Vector2 motion;
+    private float wheel;
     private bool drainedSincePoll;
     private bool? appliedLock;
     private bool? appliedVisible;
     private int pointerPlacements;
     private readonly Diagnostics.Logger? runtimeLog;
+    private readonly X11ButtonWatch? buttonWatch;
+    private int leftReleases;
 
     /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
     public RaylibInput(Runtime runtime)
@@ -62,6 +65,14 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         Attach(runtime);
         runtimeLog = runtime.Log;
         Kit.CaptureCursorOnClick = !runtime.Options.Phone;
+        buttonWatch = X11ButtonWatch.TryOpen();
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        buttonWatch?.Dispose();
+        base.Dispose();
     }
 
     /// <inheritdoc />
@@ -74,6 +85,11 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         if (window && !DevicesMuted)
         {
             Poll();
+        }
+        else
+        {
+            // Clicks made while the devices are ignored are not taps to add later.
+            buttonWatch?.MissedTaps(leftReleases, sampledDown[0], overWindow: false);
         }
         base.BeginFrame();
         if (window)
@@ -109,6 +125,8 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         MousePosition = new Vec2(p.X, h - p.Y);
         MouseDelta = new Vec2(motion.X, -motion.Y);
         motion = System.Numerics.Vector2.Zero;
+        MouseWheel = wheel;
+        wheel = 0f;
         for (int b = 1; b < 3; b++)
         {
             // A click made and let go between two frames holds the button for one frame.
@@ -187,17 +205,27 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
             typed.Append(char.ConvertFromUtf32(c));
         }
         motion += Raylib.GetMouseDelta();
+        wheel += Raylib.GetMouseWheelMove();
         int h = Raylib.GetRenderHeight();
+        System.Numerics.Vector2 at = Raylib.GetMousePosition();
+        var position = new Vec2(at.X, h - at.Y);
         for (int b = 0; b < 3; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
             if (down != sampledDown[b] && b == 0)
             {
-                System.Numerics.Vector2 p = Raylib.GetMousePosition();
-                SetFinger(0, down, new Vec2(p.X, h - p.Y));
+                SetFinger(0, down, position);
+                leftReleases += down ? 0 : 1;
             }
             buttonPressed[b] |= down && !sampledDown[b];
             sampledDown[b] = down;
+        }
+        // Taps that came and went within one of raylib's polls, as the window system saw them.
+        int missed = buttonWatch?.MissedTaps(leftReleases, sampledDown[0], Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
+        for (int i = 0; i < missed; i++)
+        {
+            SetFinger(0, true, position);
+            SetFinger(0, false, position);
         }
     }
 

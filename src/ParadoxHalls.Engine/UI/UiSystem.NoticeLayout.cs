@@ -49,8 +49,12 @@ public sealed partial class UiSystem
             }
         }
         float maxWidth = Math.Max(size * 4, right - left - 2 * pad);
-        float maxHeight = Math.Max(size, Math.Min(gap - size * 0.6f, size * 1.15f * 3 + size));
-        LabelLayout fit = LabelFit.Layout(Fonts, text, maxWidth, maxHeight, size, size * 0.6f, 1.15f, wrap: true);
+        // Text in rows of its own (a message, then an address) keeps each row whole and shrinks it to fit instead.
+        int rows = text.Count(c => c == '\n') + 1;
+        float maxHeight = Math.Max(size, Math.Min(gap - size * 0.6f, size * 1.15f * Math.Max(3, rows) + size));
+        LabelLayout fit = rows > 1
+            ? LabelFit.Layout(Fonts, text, maxWidth, maxHeight, size, 10f, 1.15f, wrap: false)
+            : LabelFit.Layout(Fonts, text, maxWidth, maxHeight, size, size * 0.6f, 1.15f, wrap: true);
         float width = Math.Min(fit.WidestLine, maxWidth);
         float height = fit.BlockHeight + fit.Size * 0.6f;
         float centre = Math.Clamp(w / 2f, left + pad + width / 2, Math.Max(left + pad + width / 2, right - pad - width / 2));
