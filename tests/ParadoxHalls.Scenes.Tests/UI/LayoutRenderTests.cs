@@ -19,7 +19,8 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
 {
     private const string LongPath = "/home/a-player-with-a-long-name/Pictures/Paradox Halls";
 
-    private sealed record State(string Name, Action<World> Enter, Action<World>? Leave = null);
+    /// <param name="NoticeShown">The state is the engine's notice line: a frame without it would judge nothing.</param>
+    private sealed record State(string Name, Action<World> Enter, Action<World>? Leave = null, bool NoticeShown = false);
 
     private static T One<T>(World w) where T : class => w.FindObjectOfType<T>(includeInactive: true)
         ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
@@ -44,12 +45,18 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
         }, w => { One<SceneNotice>(w).Hide(); One<MainMenu>(w).Back(); }),
         // Space is the main panel's key; its line there stays clear of the panel.
         new("screenshot line", w => One<Scenshots>(w).Take(), w => Find(w, "MenuCanvas/ScreenshotLine").SetActive(false)),
+        // No opener on this machine: the line says so, with the address, in two rows.
+        new("web site that cannot open", w => One<OpenSite>(w).Open(), ClearNotice, NoticeShown: true),
+        new("policy that cannot open", w => { One<PrivacyPolicy>(w).OpenComponent(); One<PrivacyPolicy>(w).Open(); },
+            w => { ClearNotice(w); One<PrivacyPolicy>(w).Accenpt(); }, NoticeShown: true),
     ];
+
+    private static void ClearNotice(World w) => ((Engine.Core.Runtime)w.Engine).Ui.ShowNotice("", 0f);
 
     private static State[] LevelStates(bool classic, bool special, bool subtitles = false) =>
     [
         new("controls", _ => { }),
-        new("F12 notice", w => ((Engine.Core.Runtime)w.Engine).Screenshots.Take()),
+        new("F12 notice", w => ((Engine.Core.Runtime)w.Engine).Screenshots.Take(), NoticeShown: true),
         .. special
             ? new State[] { new("activation window", w => One<CheckedActivate>(w).SetStateActivateWindow(true), w => One<CheckedActivate>(w).SetStateActivateWindow(false)) }
             : [],
@@ -100,7 +107,7 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
     /// <summary>Plays each state of a scene in every language, then, for the levels, again with the touch controls shown.</summary>
     private void Walk(string scene, int width, int height, int uiScale, State[] states, bool touch, string folder, List<string> faults)
     {
-        using WindowedLevel level = new WindowedLevel(scene, width, height, o => o with { Ads = AdMode.Off });
+        using WindowedLevel level = new WindowedLevel(scene, width, height, o => o with { Ads = AdMode.Off, UrlOpener = Path.Combine(folder, "no-such-opener") });
         level.Runtime.PreferenceStore.SetInt(ComfortSettings.UiScale.Key, uiScale);
         level.Load();
         level.Runtime.PreferenceStore.SetInt(AdConsent.Key, 1);
@@ -122,6 +129,10 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
                     state.Enter(w);
                     string where = $"{scene}, {state.Name}{(touchShown ? ", touch controls" : "")}, {lang}, {width}x{height} at {uiScale} %";
                     Look(level, where, faults);
+                    if (state.NoticeShown && level.Runtime.Ui.NoticeRect == null)
+                    {
+                        faults.Add($"{where}: no notice line shown");
+                    }
                     // A settings panel shows one section at a time, each a list that scrolls: every section, at its top and its end.
                     foreach (SettingsSections sections in w.FindObjectsOfType<SettingsSections>().Where(x => x.IsActiveAndEnabled).ToArray())
                     {
