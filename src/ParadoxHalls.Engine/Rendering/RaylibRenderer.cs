@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public const string Title = "Paradox Halls";
 
     private readonly Runtime runtime;
-    private readonly List<string> screenshotQueue = new();
+    private readonly ScreenshotFiles screenshots;
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
     private bool raylibCapOff;
@@ -28,6 +28,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public RaylibRenderer(Runtime runtime)
     {
         this.runtime = runtime;
+        screenshots = new ScreenshotFiles(runtime.Log);
         runtime.SceneUnloaded += OnSceneUnloaded;
         runtime.SceneLoaded += OnSceneLoadedForLighting;
         RuntimeOptions o = runtime.Options;
@@ -205,28 +206,14 @@ public sealed partial class RaylibRenderer : IRenderSystem
     }
 
     /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
-    public int ScreenshotFailures { get; private set; }
+    public int ScreenshotFailures => screenshots.Failures;
 
     /// <inheritdoc />
-    public void CaptureScreenshot(string path)
-    {
-        string ext = Path.GetExtension(path).ToLowerInvariant();
-        if (ext is not (".png" or ".jpg" or ".jpeg"))
-        {
-            runtime.Log.Error($"screenshot '{path}' not saved: the file name must end in .png or .jpg");
-            ScreenshotFailures++;
-            return;
-        }
-        screenshotQueue.Add(path);
-    }
+    public void CaptureScreenshot(string path) => screenshots.Ask(path);
 
     /// <inheritdoc />
     public void Render()
     {
-        if (runtime.InputSystem.GetKeyDown(ParadoxHalls.Core.Input.Key.F11))
-        {
-            ToggleFullscreen();
-        }
         ApplyFrameCap();
         FollowScreenSize();
         Raylib.BeginDrawing();
@@ -274,35 +261,14 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     private void ReadBack()
     {
-        if (screenshotQueue.Count == 0 && !GrabFrames)
+        if (!screenshots.Pending && !GrabFrames)
         {
             return;
         }
         Image img = Raylib.LoadImageFromScreen();
         try
         {
-            foreach (string path in screenshotQueue)
-            {
-                try
-                {
-                    string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                    if (dir != null)
-                    {
-                        Directory.CreateDirectory(dir);
-                    }
-                    if (!Raylib.ExportImage(img, path))
-                    {
-                        runtime.Log.Error($"screenshot '{path}' could not be written");
-                        ScreenshotFailures++;
-                    }
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    runtime.Log.Error($"screenshot '{path}' could not be written: {ex.Message}");
-                    ScreenshotFailures++;
-                }
-            }
-            screenshotQueue.Clear();
+            screenshots.WriteAll(img);
             if (GrabFrames)
             {
                 LastFrame = Pixels.FromImage(img);
