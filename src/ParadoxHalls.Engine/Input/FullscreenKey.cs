@@ -3,7 +3,7 @@ using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.Input;
 
-/// <summary>F11 switches the window between its size and the whole monitor; read with the rest of the frame's input.</summary>
+/// <summary>The fullscreen action (F11 unless rebound) switches the window between its size and the whole monitor; read with the rest of the frame's input.</summary>
 internal static class FullscreenKey
 {
     /// <summary>The order of the key check among the input stages (after the user interface and the screenshot key).</summary>
@@ -12,7 +12,7 @@ internal static class FullscreenKey
     /// <summary>Checks the key in every frame's input phase of <paramref name="runtime"/>.</summary>
     public static void Attach(Runtime runtime) => runtime.AddInputStage(StageOrder, () =>
     {
-        if (runtime.InputSystem.GetKeyDown(Key.F11))
+        if (runtime.InputSystem.GetActionDown(InputAction.Fullscreen))
         {
             runtime.RenderSystem.Fullscreen = !runtime.RenderSystem.Fullscreen;
         }

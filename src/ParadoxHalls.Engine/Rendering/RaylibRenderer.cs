@@ -53,6 +53,8 @@ public sealed partial class RaylibRenderer : IRenderSystem
             {
                 ToggleFullscreen();
             }
+            SoftwareRendering = GlInfo.SoftwareRenderingLikely();
+            Multisampling = o.Multisampling && (!SoftwareRendering || o.MultisamplingOnSoftware);
             LoadShaders();
             return;
         }
@@ -63,14 +65,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
             flags |= ConfigFlags.VSyncHint;
         }
         // Drawn on the processor, 4 samples a pixel make every frame about half as slow again (8 → 12 ms for the
-        // Portal level at 1280×720 on llvmpipe), and the samples cannot be dropped once the window is open.
+        // Portal level at 1280×720 on llvmpipe): off there unless the player asked for them. The window itself has no
+        // samples; the screen is drawn into a multisampled framebuffer (see Multisampling).
         bool software = GlInfo.SoftwareRenderingLikely();
         SoftwareRendering = software;
         bool samples = o.Multisampling && (!software || o.MultisamplingOnSoftware);
-        if (samples)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -78,8 +77,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
             throw new WindowUnavailableException("the window could not be opened (needs OpenGL 3.3); run with --headless");
         }
         RendererName = GlInfo.RendererName();
-        Multisampled = samples;
-        MultisamplingOn = samples;
+        Multisampling = samples;
         if (o.Multisampling && !samples)
         {
             runtime.Log.Info($"multisampling is off: no GPU was found, the renderer is '{RendererName}'");
@@ -132,7 +130,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <summary>The OpenGL driver's renderer string, when it could be read.</summary>
     public static string? RendererName { get; private set; }
 
-    /// <summary>Whether the window was opened with 4× multisampling (asked for, and not a software renderer).</summary>
+    /// <summary>Whether edges are smoothed with 4× multisampling now (asked for, and not a software renderer unless the player chose it).</summary>
     public static bool Multisampled { get; private set; }
 
     /// <summary>Leave the window open when a renderer is disposed, for the next one to reuse (test runs open many engines; raylib is made for one window per process).</summary>
@@ -220,6 +218,8 @@ public sealed partial class RaylibRenderer : IRenderSystem
         DrawnLastFrame = CulledLastFrame = 0;
 
         DrawCameras();
+        // Drawing the views is most of a slow frame: read the devices again so a quick click in it is not lost.
+        (runtime.InputSystem as Input.IDeviceInput)?.SampleBetweenFrames();
 
         // Back to raylib's own screen-space state for the overlays.
         Rlgl.DrawRenderBatchActive();
@@ -289,6 +289,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
             return;
         }
         disposed = true;
+        FreeScreenSamples();
         UnloadResources();
         if (!KeepWindowOpen)
         {

@@ -46,7 +46,7 @@ public sealed class SettingsSectionsTests : IDisposable
     {
         using Runtime rt = Open();
         var sections = At<SettingsSections>(rt, "Sections");
-        Assert.Equal(["Controls", "Display", "Sound", "Language"], sections.Pages.Select(p => p.Name));
+        Assert.Equal(["Controls", "Display", "Sound", "Language", "Discoveries"], sections.Pages.Select(p => p.Name));
         foreach ((string tab, int index) in new[] { ("Display", 1), ("Language", 3), ("Controls", 0) })
         {
             Tap(rt, "Sections/Tabs/" + tab);
@@ -156,7 +156,8 @@ public sealed class SettingsSectionsTests : IDisposable
 
         using Runtime rt = Open(800, 600);
         var list = At<SettingsList>(rt, "Sections/Pages/Controls/List");
-        Assert.Equal(["Sensitivity", "First", "Second", "InvertY"], list.Rows.Select(r => r.GameObject.Name));
+        // The key rows follow the section's own rows.
+        Assert.Equal(["Sensitivity", "First", "Second", "InvertY", "MoveForward"], list.Rows.Take(5).Select(r => r.GameObject.Name));
         list.ScrollTo(list.Rows[3]);
         rt.RunFrame(0.02);
         Assert.True(list.Rows[3].GameObject.ActiveSelf);
