@@ -3,6 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
+using static ParadoxHalls.Engine.Rendering.ShaderSet;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
 using Transform = ParadoxHalls.Core.Transform;
 
@@ -220,7 +221,7 @@ public sealed partial class RaylibRenderer
         float intensity = light?.Intensity ?? 1f;
         SetLightUniforms(lit, dir, lc, intensity, settings);
         SetLightUniforms(unlit, dir, lc, intensity, settings);
-        UpdateShadows(dir);
+        shadows.Update(dir, frameRenderers, lit);
         UpdateOcclusion();
     }
 

@@ -5,6 +5,7 @@ using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Scenes;
 using Raylib_cs;
+using static ParadoxHalls.Engine.Rendering.ShaderSet;
 using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
 using Transform = ParadoxHalls.Core.Transform;
 
@@ -25,9 +26,6 @@ public sealed partial class RaylibRenderer
 
     /// <summary>How long the last bake of ambient occlusion took, in milliseconds (reading the stored map or casting rays, and the upload).</summary>
     public double LastOcclusionBakeMs { get; private set; }
-
-    /// <summary>How long the last render of the shadow map took, in milliseconds (commands issued).</summary>
-    public double LastShadowMapMs { get; private set; }
 
     /// <summary>Whether the current light map was read from the scene's file in the assets rather than baked at load.</summary>
     public bool LightMapLoaded { get; private set; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using Raylib_cs;
+using static ParadoxHalls.Engine.Rendering.ShaderSet;
 using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
 using CoreTexture = ParadoxHalls.Core.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
@@ -30,13 +31,6 @@ public sealed partial class RaylibRenderer
     /// <summary>GPU meshes held now.</summary>
     public int GpuMeshCount => meshes.Count;
 
-    private sealed class ShaderSet(Shader shader, RlMaterial material)
-    {
-        public Shader Shader { get; } = shader;
-        public RlMaterial Material = material;
-        public Dictionary<string, int> Locations { get; } = new(StringComparer.Ordinal);
-    }
-
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
@@ -55,26 +49,8 @@ public sealed partial class RaylibRenderer
         lit = MakeShader(ShaderSources.Lit);
         unlit = MakeShader(ShaderSources.Unlit);
         portal = MakeShader(ShaderSources.Portal);
-        LoadShadowResources();
+        shadows.Load(lit);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
-
-    private static ShaderSet MakeShader(string fragment, string vertex = ShaderSources.Vertex)
-    {
-        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new WindowUnavailableException("the built-in shaders did not compile (needs OpenGL 3.3)");
-        }
-        unsafe
-        {
-            // raylib binds these by name only for the default shader.
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        }
-        RlMaterial m = Raylib.LoadMaterialDefault();
-        m.Shader = shader;
-        return new ShaderSet(shader, m);
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -293,7 +269,7 @@ public sealed partial class RaylibRenderer
             Raylib.UnloadTexture(g.Texture);
         }
         textures.Clear();
-        UnloadShadowResources();
+        shadows.Unload();
         ReleaseOcclusion();
         foreach (ShaderSet s in new[] { lit, unlit, portal })
         {
@@ -303,25 +279,4 @@ public sealed partial class RaylibRenderer
             }
         }
     }
-
-    private static int Location(ShaderSet s, string name)
-    {
-        if (!s.Locations.TryGetValue(name, out int loc))
-        {
-            s.Locations[name] = loc = Raylib.GetShaderLocation(s.Shader, name);
-        }
-        return loc;
-    }
-
-    private static void SetVec3(ShaderSet s, string name, Vec3 v) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), new Vector3(v.x, v.y, v.z), ShaderUniformDataType.Vec3);
-
-    private static void SetVec2(ShaderSet s, string name, Vec2 v) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), new Vector2(v.x, v.y), ShaderUniformDataType.Vec2);
-
-    private static void SetFloat(ShaderSet s, string name, float f) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), f, ShaderUniformDataType.Float);
-
-    private static void SetInt(ShaderSet s, string name, int i) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), i, ShaderUniformDataType.Int);
 }

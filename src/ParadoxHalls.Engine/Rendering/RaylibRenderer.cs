@@ -29,6 +29,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     {
         this.runtime = runtime;
         screenshots = new ScreenshotFiles(runtime.Log);
+        shadows = new ShadowPass(runtime.Log, Upload);
         runtime.SceneUnloaded += OnSceneUnloaded;
         runtime.SceneLoaded += OnSceneLoadedForLighting;
         RuntimeOptions o = runtime.Options;
