@@ -55,6 +55,8 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private bool? appliedVisible;
     private int pointerPlacements;
     private readonly Diagnostics.Logger? runtimeLog;
+    private readonly X11ButtonWatch? buttonWatch;
+    private int leftReleases;
 
     /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
     public RaylibInput(Runtime runtime)
@@ -62,6 +64,14 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         Attach(runtime);
         runtimeLog = runtime.Log;
         Kit.CaptureCursorOnClick = !runtime.Options.Phone;
+        buttonWatch = X11ButtonWatch.TryOpen();
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        buttonWatch?.Dispose();
+        base.Dispose();
     }
 
     /// <inheritdoc />
@@ -74,6 +84,11 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         if (window && !DevicesMuted)
         {
             Poll();
+        }
+        else
+        {
+            // Clicks made while the devices are ignored are not taps to add later.
+            buttonWatch?.MissedTaps(leftReleases, sampledDown[0], overWindow: false);
         }
         base.BeginFrame();
         if (window)
@@ -188,16 +203,25 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         }
         motion += Raylib.GetMouseDelta();
         int h = Raylib.GetRenderHeight();
+        System.Numerics.Vector2 at = Raylib.GetMousePosition();
+        var position = new Vec2(at.X, h - at.Y);
         for (int b = 0; b < 3; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
             if (down != sampledDown[b] && b == 0)
             {
-                System.Numerics.Vector2 p = Raylib.GetMousePosition();
-                SetFinger(0, down, new Vec2(p.X, h - p.Y));
+                SetFinger(0, down, position);
+                leftReleases += down ? 0 : 1;
             }
             buttonPressed[b] |= down && !sampledDown[b];
             sampledDown[b] = down;
+        }
+        // Taps that came and went within one of raylib's polls, as the window system saw them.
+        int missed = buttonWatch?.MissedTaps(leftReleases, sampledDown[0], Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
+        for (int i = 0; i < missed; i++)
+        {
+            SetFinger(0, true, position);
+            SetFinger(0, false, position);
         }
     }
 

@@ -54,8 +54,13 @@ public sealed class KeyBindings
 
     private readonly Dictionary<InputAction, Key> keys = new(Defaults);
 
-    /// <summary>Every action that has a key, in the order the settings panel lists them.</summary>
-    public static IReadOnlyList<InputAction> Actions { get; } = [.. Defaults.Keys];
+    /// <summary>Every action that has a key, in the order the settings panel lists them (and their names' text ids run).</summary>
+    public static IReadOnlyList<InputAction> Actions { get; } =
+    [
+        InputAction.MoveForward, InputAction.MoveBack, InputAction.MoveLeft, InputAction.MoveRight, InputAction.Jump,
+        InputAction.Fly, InputAction.Settings, InputAction.Fullscreen, InputAction.Screenshot, InputAction.Help,
+        InputAction.ReleaseCursor,
+    ];
 
     /// <summary>Whether the settings panel waits for the key to bind: no action fires meanwhile.</summary>
     public bool Listening { get; set; }
