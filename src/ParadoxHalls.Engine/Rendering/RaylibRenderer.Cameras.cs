@@ -222,7 +222,7 @@ public sealed partial class RaylibRenderer
         SetLightUniforms(lit, dir, lc, intensity, settings);
         SetLightUniforms(unlit, dir, lc, intensity, settings);
         shadows.Update(dir, frameRenderers, lit);
-        UpdateOcclusion();
+        occlusion.Update(frameRenderers, lit, white);
     }
 
     private static void SetLightUniforms(ShaderSet s, Vec3 dir, ParadoxHalls.Core.Color lc, float intensity, RenderSettings settings)

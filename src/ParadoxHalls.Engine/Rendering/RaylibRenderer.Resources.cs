@@ -165,7 +165,7 @@ public sealed partial class RaylibRenderer
         {
             Raylib.UnloadMesh(g.Mesh);
         }
-        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh, lightMapUvs.GetValueOrDefault(mesh)), Version = mesh.Version, LastUsed = frame };
+        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh, occlusion.UvsOf(mesh)), Version = mesh.Version, LastUsed = frame };
         return g.Mesh;
     }
 
@@ -224,8 +224,7 @@ public sealed partial class RaylibRenderer
         GpuRenderTexture.ReleaseAll();
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
-        ReleaseOcclusion();
-        occlusionDue = true;
+        occlusion.SceneUnloaded();
     }
 
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
@@ -257,7 +256,7 @@ public sealed partial class RaylibRenderer
     private void UnloadResources()
     {
         runtime.SceneUnloaded -= OnSceneUnloaded;
-        runtime.SceneLoaded -= OnSceneLoadedForLighting;
+        runtime.SceneLoaded -= occlusion.SceneLoaded;
         GpuRenderTexture.ReleaseAll();
         foreach (GpuMesh g in meshes.Values)
         {
@@ -270,7 +269,7 @@ public sealed partial class RaylibRenderer
         }
         textures.Clear();
         shadows.Unload();
-        ReleaseOcclusion();
+        occlusion.Release();
         foreach (ShaderSet s in new[] { lit, unlit, portal })
         {
             if (s != null)

@@ -30,8 +30,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
         this.runtime = runtime;
         screenshots = new ScreenshotFiles(runtime.Log);
         shadows = new ShadowPass(runtime.Log, Upload);
+        occlusion = new OcclusionMaps(runtime.Log, runtime.Options);
         runtime.SceneUnloaded += OnSceneUnloaded;
-        runtime.SceneLoaded += OnSceneLoadedForLighting;
+        runtime.SceneLoaded += occlusion.SceneLoaded;
         RuntimeOptions o = runtime.Options;
         ShadowsEnabled = o.Shadows;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
