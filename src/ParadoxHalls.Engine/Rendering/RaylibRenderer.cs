@@ -88,6 +88,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             runtime.Log.Info($"multisampling is on over the software renderer '{RendererName}', which makes frames slower; --no-msaa turns it off");
         }
+        WindowIcon.Apply(runtime);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (o.WindowPosition is (int x, int y))
@@ -207,6 +208,17 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
     public int ScreenshotFailures => screenshots.Failures;
+
+    /// <inheritdoc />
+    public bool CopyToClipboard(string text)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        Raylib.SetClipboardText(text);
+        return true;
+    }
 
     /// <inheritdoc />
     public void CaptureScreenshot(string path) => screenshots.Ask(path);
