@@ -246,5 +246,6 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         ScreenHits = Ui;
         Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui);
         AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);
+        FullscreenKey.Attach(this);
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public const string Title = "Paradox Halls";
 
     private readonly Runtime runtime;
-    private readonly List<string> screenshotQueue = new();
+    private readonly ScreenshotFiles screenshots;
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
     private bool raylibCapOff;
@@ -28,8 +28,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public RaylibRenderer(Runtime runtime)
     {
         this.runtime = runtime;
+        screenshots = new ScreenshotFiles(runtime.Log);
+        shadows = new ShadowPass(runtime.Log, Upload);
+        occlusion = new OcclusionMaps(runtime.Log, runtime.Options);
         runtime.SceneUnloaded += OnSceneUnloaded;
-        runtime.SceneLoaded += OnSceneLoadedForLighting;
+        runtime.SceneLoaded += occlusion.SceneLoaded;
         RuntimeOptions o = runtime.Options;
         ShadowsEnabled = o.Shadows;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -204,7 +207,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     }
 
     /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
-    public int ScreenshotFailures { get; private set; }
+    public int ScreenshotFailures => screenshots.Failures;
 
     /// <inheritdoc />
     public bool CopyToClipboard(string text)
@@ -218,25 +221,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
     }
 
     /// <inheritdoc />
-    public void CaptureScreenshot(string path)
-    {
-        string ext = Path.GetExtension(path).ToLowerInvariant();
-        if (ext is not (".png" or ".jpg" or ".jpeg"))
-        {
-            runtime.Log.Error($"screenshot '{path}' not saved: the file name must end in .png or .jpg");
-            ScreenshotFailures++;
-            return;
-        }
-        screenshotQueue.Add(path);
-    }
+    public void CaptureScreenshot(string path) => screenshots.Ask(path);
 
     /// <inheritdoc />
     public void Render()
     {
-        if (runtime.InputSystem.GetActionDown(ParadoxHalls.Core.Input.InputAction.Fullscreen))
-        {
-            ToggleFullscreen();
-        }
         ApplyFrameCap();
         FollowScreenSize();
         Raylib.BeginDrawing();
@@ -286,35 +275,14 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     private void ReadBack()
     {
-        if (screenshotQueue.Count == 0 && !GrabFrames)
+        if (!screenshots.Pending && !GrabFrames)
         {
             return;
         }
         Image img = Raylib.LoadImageFromScreen();
         try
         {
-            foreach (string path in screenshotQueue)
-            {
-                try
-                {
-                    string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                    if (dir != null)
-                    {
-                        Directory.CreateDirectory(dir);
-                    }
-                    if (!Raylib.ExportImage(img, path))
-                    {
-                        runtime.Log.Error($"screenshot '{path}' could not be written");
-                        ScreenshotFailures++;
-                    }
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    runtime.Log.Error($"screenshot '{path}' could not be written: {ex.Message}");
-                    ScreenshotFailures++;
-                }
-            }
-            screenshotQueue.Clear();
+            screenshots.WriteAll(img);
             if (GrabFrames)
             {
                 LastFrame = Pixels.FromImage(img);
