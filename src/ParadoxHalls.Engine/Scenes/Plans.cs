@@ -43,6 +43,9 @@ internal sealed record TemplateField(FieldInfo Field, ValuePlan Value, Where At)
 internal sealed record TemplateOverride(string Key, JsonElement Value, Where At);
 
 /// <summary>A file read: its objects (a scene's roots, or a prefab's one root) and its ids.</summary>
+/// <summary>A prefab file as read once: its template (null when broken) and the problems its reading found.</summary>
+internal sealed record PrefabRead(Template? Template, List<(string File, string Path, string Message)> Problems);
+
 internal sealed class Template
 {
     public required string File { get; init; }

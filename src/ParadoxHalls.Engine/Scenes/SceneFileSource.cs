@@ -65,9 +65,11 @@ public sealed class SceneFileSource : ISceneSource
         scenes = sceneNames.Count;
         prefabs = prefabNames.Count;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A long chain of prefabs would otherwise be parsed again under every link of it.
+        var parsed = new Dictionary<string, PrefabRead>(StringComparer.Ordinal);
         void Check(Func<SceneReader, LoadedPlan?> read)
         {
-            var reader = new SceneReader(AssetsPath);
+            var reader = new SceneReader(AssetsPath, parsed);
             if (inspect != null)
             {
                 reader.Inspect = (at, value) => inspect(at.File, at.Path, value);
