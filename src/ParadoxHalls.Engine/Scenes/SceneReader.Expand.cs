@@ -200,7 +200,7 @@ internal sealed partial class SceneReader
         }
         else if (Storage.InputFile.Probe(Path.Combine(prefabsDir, name + SceneFileSource.PrefabSuffix)).Kind == Storage.InputFile.Kind.Missing)
         {
-            Fail(usedAt, $"no prefab named '{name}'{Suggest.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix), "prefabs")}");
+            Fail(usedAt, $"no prefab named '{name}'{Suggest.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix, out _), "prefabs")}");
         }
         else
         {

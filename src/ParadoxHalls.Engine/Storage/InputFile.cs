@@ -80,7 +80,12 @@ public static partial class InputFile
             }
             return buffer.AsSpan(0, total).ToArray();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException)
+        {
+            error = "permission denied (the user running the game may not read it, or a folder on its way)";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
         {
             error = ex.Message;
             return null;

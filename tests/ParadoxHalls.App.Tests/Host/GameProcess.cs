@@ -6,16 +6,32 @@ namespace ParadoxHalls.App.Tests.Host;
 internal static class GameProcess
 {
     /// <summary>Runs it in <paramref name="workDir"/> with <paramref name="args"/> and waits up to <paramref name="seconds"/>; its config home is inside <paramref name="workDir"/>.</summary>
-    public static (int Code, string Out, string Err) Run(string workDir, int seconds, params string[] args)
+    public static (int Code, string Out, string Err) Run(string workDir, int seconds, params string[] args) => Start(workDir, seconds, false, args);
+
+    /// <summary>As <see cref="Run"/>, but as the unprivileged user "nobody" when the tests run as root (root reads any folder); <paramref name="workDir"/> is opened to all.</summary>
+    public static (int Code, string Out, string Err) RunUnprivileged(string workDir, int seconds, params string[] args) => Start(workDir, seconds, Environment.UserName == "root", args);
+
+    private static (int Code, string Out, string Err) Start(string workDir, int seconds, bool asNobody, string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var psi = new ProcessStartInfo(asNobody ? "runuser" : host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
+        if (asNobody && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(workDir, (UnixFileMode)0x1FF);
+            foreach (string a in new[] { "-u", "nobody", "--", host })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            psi.Environment["HOME"] = workDir;
+            psi.Environment["DOTNET_CLI_HOME"] = workDir;
+        }
         psi.ArgumentList.Add(dll);
         foreach (string a in args)
         {
