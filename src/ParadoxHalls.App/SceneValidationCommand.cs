@@ -45,9 +45,9 @@ internal static class SceneValidationCommand
             problems.AddRange(texts.Run(source.AssetsPath, Fonts(source.AssetsPath, problems)));
         }
         string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
-        if (File.Exists(build))
+        if (Engine.Storage.InputFile.Probe(build).Kind != Engine.Storage.InputFile.Kind.Missing)
         {
-            Engine.Application.BuildSettingsFile.Read(build, out List<string> buildProblems);
+            Engine.Application.BuildSettingsFile.ReadAsset(host.AssetsPath, out List<string> buildProblems);
             problems.AddRange(buildProblems);
         }
         foreach (string line in problems)

@@ -101,7 +101,7 @@ public sealed partial class RaylibRenderer
         {
             return (null, null);
         }
-        OcclusionAtlas? atlas = LightMapFile.TryRead(LightMapFile.PathOf(assets, scene), LightMapBake.Hash(receivers), LightMapBake.TileCount(receivers), out string problem);
+        OcclusionAtlas? atlas = LightMapFile.TryReadScene(assets, scene, LightMapBake.Hash(receivers), LightMapBake.TileCount(receivers), out string problem);
         return (atlas, atlas == null ? problem : null);
     }
 

@@ -25,7 +25,13 @@ public static partial class AssetPaths
             error = $"asset path '{relative}' leads out of the assets folder";
             return null;
         }
-        if (InputFile.Probe(full).Kind != InputFile.Kind.Regular)
+        InputFile.Kind kind = InputFile.Probe(full).Kind;
+        if (kind == InputFile.Kind.Special)
+        {
+            error = $"asset '{relative}' is not a regular file (a pipe, a device or a socket); only regular files are read";
+            return null;
+        }
+        if (kind != InputFile.Kind.Regular)
         {
             error = $"no asset file '{relative}' in the assets folder";
             return null;

@@ -25,7 +25,7 @@ public sealed class FuzzTargets : IDisposable
     private static readonly string RealAssets = AssetLocator.Find(null);
     private int serial;
 
-    /// <summary>Copies the real assets (scenes, prefabs, language tables; the fonts by a link) into a fresh temp folder.</summary>
+    /// <summary>Copies the real assets (scenes, prefabs, language tables, fonts, pictures) into a fresh temp folder.</summary>
     public FuzzTargets()
     {
         Root = Directory.CreateTempSubdirectory("ph-fuzz-").FullName;
@@ -33,14 +33,8 @@ public sealed class FuzzTargets : IDisposable
         Directory.CreateDirectory(Assets);
         foreach (string from in Directory.GetDirectories(RealAssets))
         {
-            string name = Path.GetFileName(from), to = Path.Combine(Assets, name);
-            if (name == "fonts")
-            {
-                // Only a window reads the fonts, never through an asset path; a link keeps the copy small.
-                Directory.CreateSymbolicLink(to, from);
-                continue;
-            }
-            CopyFolder(from, to);
+            // Copied, not linked: a link out of the assets folder is refused like any other.
+            CopyFolder(from, Path.Combine(Assets, Path.GetFileName(from)));
         }
     }
 

@@ -33,9 +33,17 @@ internal sealed class FontLibrary : IDisposable
             Want(c);
         }
         Rebuild();
+        if (Problem != null)
+        {
+            Dispose();
+            throw new InvalidDataException(Problem);
+        }
     }
 
     public FontStack Stack => stack;
+
+    /// <summary>Why a font of the stack draws nothing, or null.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Notes the codepoints of a text that will be drawn.</summary>
     public void Want(string text)
@@ -61,7 +69,14 @@ internal sealed class FontLibrary : IDisposable
                 Raylib.UnloadFont(fonts[i]);
             }
             int[] cps = loaded[i].Order().ToArray();
-            fonts[i] = Raylib.LoadFontEx(stack.Fonts[i].Path, BaseSize, cps, cps.Length);
+            // From the bytes read through the input gate: raylib reading the path itself would follow any pipe or device.
+            FontCoverage font = stack.Fonts[i];
+            string type = font.Path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
+            fonts[i] = Raylib.LoadFontFromMemory(type, font.Data, BaseSize, cps, cps.Length);
+            if (fonts[i].Texture.Id == 0 || fonts[i].GlyphCount == 0)
+            {
+                Problem ??= $"the font '{font.Path}' cannot be drawn (its glyphs do not load)";
+            }
             Texture2D tex = fonts[i].Texture;
             Raylib.GenTextureMipmaps(ref tex);
             fonts[i].Texture = tex;
