@@ -64,7 +64,7 @@ public sealed partial class RaylibRenderer
         Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            throw new WindowUnavailableException("the built-in shaders did not compile (needs OpenGL 3.3)");
+            throw new WindowUnavailableException("no window: the built-in shaders did not compile (needs OpenGL 3.3); run with --headless");
         }
         unsafe
         {

@@ -35,7 +35,20 @@ public sealed partial class RaylibRenderer : IRenderSystem
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            throw new WindowUnavailableException("no display (DISPLAY is not set); run with --headless, or under xvfb-run");
+            throw new WindowUnavailableException("no window: no display (DISPLAY is not set); run with --headless, or under xvfb-run");
+        }
+        (int width, int height) = (o.Width, o.Height);
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(x11) && !Raylib.IsWindowReady())
+        {
+            (int Width, int Height) screen = DisplayProbe.Screen(x11)
+                ?? throw new WindowUnavailableException($"no window: cannot open the display '{Diagnostics.MessageText.CutQuoted(x11)}' (no X server answers there); run with --headless, or under xvfb-run");
+            // A window larger than the screen is cut by the window system, and a huge one makes the X library abort.
+            if (screen.Width > 0 && (width > screen.Width || height > screen.Height))
+            {
+                (width, height) = (Math.Min(width, screen.Width), Math.Min(height, screen.Height));
+                runtime.Log.Info($"the window of {o.Width}×{o.Height} does not fit the screen of {screen.Width}×{screen.Height}; it opens at {width}×{height}");
+            }
         }
         if (Raylib.IsWindowReady())
         {
@@ -69,10 +82,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new WindowUnavailableException("the window could not be opened (needs OpenGL 3.3); run with --headless");
+            throw new WindowUnavailableException("no window: the window could not be opened (needs OpenGL 3.3); run with --headless");
         }
         RendererName = GlInfo.RendererName();
         Multisampled = o.Multisampling && !software;
@@ -98,6 +111,13 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <remarks>Everything that follows the screen's size picks the new one up in the next frame.</remarks>
     public void SetWindowSize(int width, int height)
     {
+        int monitor = Raylib.GetCurrentMonitor();
+        (int screenWidth, int screenHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screenWidth > 0 && screenHeight > 0 && (width > screenWidth || height > screenHeight))
+        {
+            runtime.Log.Info($"the window of {width}×{height} does not fit the screen of {screenWidth}×{screenHeight}; it takes {Math.Min(width, screenWidth)}×{Math.Min(height, screenHeight)}");
+            (width, height) = (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+        }
         if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height)
         {
             return;

@@ -8,10 +8,14 @@ internal static class GameProcess
     /// <summary>Runs it in <paramref name="workDir"/> with <paramref name="args"/> and waits up to <paramref name="seconds"/>; its config home is inside <paramref name="workDir"/>.</summary>
     public static (int Code, string Out, string Err) Run(string workDir, int seconds, params string[] args) => Start(workDir, seconds, false, args);
 
+    /// <summary>As <see cref="Run"/>, with <paramref name="environment"/> set for the process.</summary>
+    public static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string> environment, string workDir, int seconds, params string[] args) =>
+        Start(workDir, seconds, false, args, environment);
+
     /// <summary>As <see cref="Run"/>, but as the unprivileged user "nobody" when the tests run as root (root reads any folder); <paramref name="workDir"/> is opened to all.</summary>
     public static (int Code, string Out, string Err) RunUnprivileged(string workDir, int seconds, params string[] args) => Start(workDir, seconds, Environment.UserName == "root", args);
 
-    private static (int Code, string Out, string Err) Start(string workDir, int seconds, bool asNobody, string[] args)
+    private static (int Code, string Out, string Err) Start(string workDir, int seconds, bool asNobody, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -39,6 +43,10 @@ internal static class GameProcess
         }
         // Never touch the user's real preferences or config, whatever the flags.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[key] = value;
+        }
         using Process p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
