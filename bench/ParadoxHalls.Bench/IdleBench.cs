@@ -33,9 +33,10 @@ public static class IdleBench
         string prefs = Path.Combine(Path.GetTempPath(), $"ph-idle-bench-{Environment.ProcessId}.json");
         using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs, fixedFrameTime: null);
         runtime.LoadSceneNow("Portal");
-        runtime.App.TargetFrameRate = cap;
-        // Settle first: scene start, texture set-up, shader compiles.
+        // Settle first: scene start, texture set-up, shader compiles. The level's settings panel applies the stored
+        // cap when it starts, so the bench's cap goes in after that.
         runtime.Run(30);
+        runtime.App.TargetFrameRate = cap;
 
         Process self = Process.GetCurrentProcess();
         self.Refresh();

@@ -1,4 +1,9 @@
 using ParadoxHalls.Bench;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Player;
+
+// The benchmarks load the shipped scenes, which name the game's components, as the App's wiring does.
+ComponentTypes.Register(typeof(PlayerTransforms).Assembly);
 
 // Each benchmark lives in its own file; add it to this table.
 var benchmarks = new IBenchmark[]
@@ -9,6 +14,7 @@ var benchmarks = new IBenchmark[]
     new FuzzBenchmark(),
     new DelegateBenchmark("portal", "portal views: Portal level facing two doorways, one and none against no views; endless corridor at depth 0-5", PortalBench.Run),
     new DelegateBenchmark("lighting", "sun shadows and baked occlusion on against off: frame time per level, extra level-load time", LightingBench.Run),
+    new DelegateBenchmark("pacing", "wall-clock frame pacing at stored caps 30, 60 and 120 in a rendered Sandbox", PacingBench.Run),
     new DelegateBenchmark("idle", "processor use standing still in a window without vsync at caps 60, 120 and none", IdleBench.Run),
     new DelegateBenchmark("levels", "frame time of the looping levels, the box and the museum from a few standpoints each", LevelsBench.Run),
 }.ToDictionary(b => b.Name, StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using ParadoxHalls.Localization;
 using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI.Text;
@@ -38,7 +39,7 @@ internal static class SceneValidationCommand
         };
         using GameHost host = GameHost.Create(hostOptions);
         var source = new SceneFileSource(host.AssetsPath);
-        var texts = new LocalizationCheck();
+        var texts = new LocalizationCheck(Enum.GetNames<TypeLanguages>());
         var problems = new List<string>(source.ValidateAll(out int scenes, out int prefabs, texts.Inspect));
         if (texts.Applies(source.AssetsPath))
         {

@@ -1,10 +1,8 @@
-using System.Diagnostics;
-
 namespace ParadoxHalls.Engine.Core;
 
 public sealed partial class Runtime
 {
-    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private readonly IFrameClock realClock;
     private double accumulator;
     private double lastReal;
 
@@ -33,7 +31,7 @@ public sealed partial class Runtime
         time.FrameCount++;
         time.DeltaTime = (float)dt;
         time.TimeAsDouble += dt;
-        time.RealTimeAsDouble = realClock.Elapsed.TotalSeconds;
+        time.RealTimeAsDouble = realClock.Now;
         AdNetwork.Deliver();
 
         World.RunPendingStarts();
@@ -87,7 +85,7 @@ public sealed partial class Runtime
     /// <summary>Runs one frame with the fixed frame time if set, else the real time since the last frame.</summary>
     public void RunFrame()
     {
-        double now = realClock.Elapsed.TotalSeconds;
+        double now = realClock.Now;
         double dt = Options.FixedFrameTime ?? Math.Clamp(now - lastReal, 0, 0.25);
         lastReal = now;
         RunFrame(dt);
@@ -100,11 +98,11 @@ public sealed partial class Runtime
     /// </remarks>
     public void Run(int? maxFrames = null)
     {
-        lastReal = realClock.Elapsed.TotalSeconds;
+        lastReal = realClock.Now;
         int frames = 0;
         while (!ShouldQuit && (maxFrames is null || frames < maxFrames))
         {
-            double start = realClock.Elapsed.TotalSeconds;
+            double start = realClock.Now;
             RunFrame();
             frames++;
             int cap = app.TargetFrameRate;
@@ -120,18 +118,18 @@ public sealed partial class Runtime
         var devices = InputSystem as Input.IDeviceInput;
         while (true)
         {
-            double left = end - realClock.Elapsed.TotalSeconds;
+            double left = end - realClock.Now;
             if (left <= 0)
             {
                 return;
             }
             if (devices == null)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(left));
+                realClock.Sleep(left);
                 return;
             }
             devices.SampleBetweenFrames();
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+            realClock.Sleep(Math.Min(left, 0.002));
         }
     }
 

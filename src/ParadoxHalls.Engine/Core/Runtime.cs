@@ -22,6 +22,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
         Options = options;
+        realClock = options.Clock ?? new StopwatchClock();
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
         World = new World(this);
         Scenes = new SceneCatalog();

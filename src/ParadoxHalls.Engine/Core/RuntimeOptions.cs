@@ -6,6 +6,9 @@ namespace ParadoxHalls.Engine.Core;
 /// <summary>How a <see cref="Runtime"/> is set up; the command line fills it in the game.</summary>
 public sealed record RuntimeOptions
 {
+    /// <summary>The real clock the frame loop reads and waits on; null for the process's own.</summary>
+    public IFrameClock? Clock { get; init; }
+
     /// <summary>Run the whole cycle without a window or GPU.</summary>
     public bool Headless { get; init; } = true;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Scenes;
-using ParadoxHalls.Localization;
 
 namespace ParadoxHalls.Engine.Localization;
 
@@ -27,11 +27,8 @@ public static class LanguageFiles
 
     private static readonly ConcurrentDictionary<string, Language> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>The file names of the five tables in <see cref="TypeLanguages"/> order, without the ending.</summary>
-    public static IReadOnlyList<string> Names { get; } = Enum.GetValues<TypeLanguages>().Select(static t => t.ToString()).ToArray();
-
-    /// <summary>The asset path of a language's table, as scene files write it.</summary>
-    public static string AssetPath(TypeLanguages language) => $"{Folder}/{language}{Suffix}";
+    /// <summary>The asset path of the table named <paramref name="name"/> (a file name without the ending), as scene files write it.</summary>
+    public static string AssetPath(string name) => $"{Folder}/{name}{Suffix}";
 
     /// <summary>Lets scene files name tables by path (repeat calls are harmless).</summary>
     public static void Register() => AssetResolvers.Register<Language>(static (folder, path) => Load(folder, path));

@@ -1,17 +1,17 @@
 using System.Globalization;
 using System.Text;
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.UI.Text;
-using ParadoxHalls.Localization;
 
 namespace ParadoxHalls.Engine.Localization;
 
-/// <summary>Checks the five language tables against each other, the fonts and the text ids that scenes and prefabs use.</summary>
+/// <summary>Checks the language tables (one per name given, e.g. "En" for languages/En.language.json) against each other, the fonts and the text ids that scenes and prefabs use.</summary>
 /// <remarks>
 /// Problems, one line each ("file: json.path: message"): a table that is missing or unreadable, an id twice in one
 /// table, an id some tables have and others lack, a character no shipped font draws (in a table, or in a label's
 /// own "text" in a scene), and an id used by a scene or prefab that a table lacks.
 /// </remarks>
-public sealed class LocalizationCheck
+public sealed class LocalizationCheck(IReadOnlyList<string> tableNames)
 {
     private readonly List<(string File, string Path, int Id)> uses = new();
     private readonly HashSet<(string, string)> seenUses = new();
@@ -29,7 +29,7 @@ public sealed class LocalizationCheck
     /// <summary>Notes a value read from a scene file: the id of a text reference, or a string written as a widget's own "text".</summary>
     public void Inspect(string file, string path, object value)
     {
-        if (value is CellReader reader)
+        if (value is ITextReference reader)
         {
             Use(file, path, reader.Id);
         }
@@ -51,7 +51,7 @@ public sealed class LocalizationCheck
             return problems;
         }
         var tables = new List<(string Name, Dictionary<int, int> Ids)>();
-        foreach (string name in LanguageFiles.Names)
+        foreach (string name in tableNames)
         {
             string file = name + LanguageFiles.Suffix;
             string full = Path.Combine(assetsFolder, LanguageFiles.Folder, file);

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using ParadoxHalls.Localization;
+using ParadoxHalls.Core.Localization;
 
 namespace ParadoxHalls.Engine.Localization;
 

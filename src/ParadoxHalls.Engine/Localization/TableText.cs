@@ -1,5 +1,5 @@
 using System.Globalization;
-using ParadoxHalls.Localization;
+using ParadoxHalls.Core.Localization;
 
 namespace ParadoxHalls.Engine.Localization;
 
@@ -8,21 +8,7 @@ namespace ParadoxHalls.Engine.Localization;
 public static class TableText
 {
     /// <summary>The current table's text of <paramref name="id"/>, else <paramref name="english"/>.</summary>
-    public static string Get(int id, string english)
-    {
-        TextCell[]? cells = LanguageSettings.Cells;
-        if (cells != null)
-        {
-            foreach (TextCell c in cells)
-            {
-                if (c.Id == id)
-                {
-                    return c.Text;
-                }
-            }
-        }
-        return english;
-    }
+    public static string Get(int id, string english) => CurrentLanguage.Find(id) ?? english;
 
     /// <summary>The text of <paramref name="id"/> with "{0}" replaced by <paramref name="value"/>; a text without the mark gets the value after it.</summary>
     public static string Format(int id, string english, string value)

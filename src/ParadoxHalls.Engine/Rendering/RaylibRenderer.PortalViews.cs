@@ -19,8 +19,8 @@ public sealed partial class RaylibRenderer
     private readonly HashSet<Camera> portalViews = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, Camera> viewOfTexture = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PortalSurface, Camera> surfaceView = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Camera, PortalClipPlane> clipOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PortalClipPlane> frameClips = new();
+    private readonly Dictionary<Camera, IViewClipPlane> clipOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IViewClipPlane> frameClips = new();
     private readonly List<PortalViewCulling> frameCullings = new();
     private readonly List<PortalNode> portalNodes = new();
     private readonly List<GpuRenderTexture> nestedTargets = new();
@@ -70,7 +70,7 @@ public sealed partial class RaylibRenderer
         }
         clipOf.Clear();
         runtime.World.FindObjectsOfType(frameClips);
-        foreach (PortalClipPlane clip in frameClips)
+        foreach (IViewClipPlane clip in frameClips)
         {
             if (clip.IsActiveAndEnabled && clip.Camera is { } c)
             {
@@ -181,7 +181,7 @@ public sealed partial class RaylibRenderer
     private Matrix4x4 NestedProjection(Camera view, Vec3 position, Quat rotation, float aspect)
     {
         Matrix4x4 perspective = Camera.Perspective(view.FieldOfView, aspect, view.NearClipPlane, view.FarClipPlane);
-        if (clipOf.TryGetValue(view, out PortalClipPlane? clip) && clip.Plane is { } plane)
+        if (clipOf.TryGetValue(view, out IViewClipPlane? clip) && clip.Plane is { } plane)
         {
             return ObliqueProjection.Build(perspective, ObliqueProjection.CameraSpacePlane(position, rotation, plane.Point, plane.Normal)) ?? perspective;
         }

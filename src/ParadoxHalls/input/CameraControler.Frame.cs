@@ -45,8 +45,9 @@ public sealed partial class CameraControler
     /// <summary>One step of the head bob: the camera follows the curve while the movement driver reports input, else the curve restarts.</summary>
     public void Wiggle()
     {
-        float strength = Required(playerControl, nameof(playerControl)).BuferAmplitude;
-        if (!cameraWiggle || strength == 0f)
+        // The switch comes first: with the bob off the walking driver is never read, so it need not be wired.
+        float strength = cameraWiggle ? Required(playerControl, nameof(playerControl)).BuferAmplitude : 0f;
+        if (strength == 0f)
         {
             percent = 0.5f;
             return;

@@ -1,9 +1,10 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Localization;
 
 namespace ParadoxHalls.Localization;
 
 /// <summary>A reference to a text by id, read from the current language table at every read.</summary>
-public sealed class CellReader
+public sealed class CellReader : ITextReference
 {
     [SceneField] private int id;
 

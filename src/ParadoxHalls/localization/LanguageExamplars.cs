@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Localization;
 
 namespace ParadoxHalls.Localization;
 

@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Localization;
 
 namespace ParadoxHalls.Localization;
 
@@ -14,7 +15,11 @@ public sealed class LanguageSettings : Component
     [SceneField] private LanguageExamplars? examplars;
 
     /// <summary>The texts of the current table (the table's own array), or null before the first <see cref="SetLanguage"/>.</summary>
-    public static TextCell[]? Cells { get; private set; }
+    public static TextCell[]? Cells
+    {
+        get => CurrentLanguage.Cells;
+        private set => CurrentLanguage.Cells = value;
+    }
 
     /// <summary>The subtitle speed factor: display times are divided by it.</summary>
     public static float SpeedSubtitles { get; private set; } = 1f;

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using ParadoxHalls.App.Tests.Scenes;
 using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.App.Tests.Hostile;
 
+[Collection(SceneState.Name)]
 public sealed class RunReportTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-report-").FullName;

@@ -5,6 +5,7 @@ using ParadoxHalls.Engine.Scenes;
 namespace ParadoxHalls.App.Tests.Scenes;
 
 /// <summary>paradox-halls --bake-light-maps, and the light maps shipped in the assets.</summary>
+[Collection(SceneState.Name)]
 public sealed class LightMapBakeTests : IDisposable
 {
     private const string Tiny = """

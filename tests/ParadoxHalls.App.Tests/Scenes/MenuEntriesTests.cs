@@ -4,6 +4,7 @@ using ParadoxHalls.Menu;
 namespace ParadoxHalls.App.Tests.Scenes;
 
 /// <summary>Every entry of the menu's level list has a picture of its own level and a scene that loads; a level not built yet shows the placeholder.</summary>
+[Collection(SceneState.Name)]
 public sealed class MenuEntriesTests : IDisposable
 {
     /// <summary>Levels whose scene is not in the game yet. When one lands, run scripts/level-pictures.sh and take it off.</summary>

@@ -4,6 +4,7 @@ using ParadoxHalls.Settings;
 namespace ParadoxHalls.App.Tests.Scenes;
 
 /// <summary>Every shipped scene with a player holds one settings panel, closed at the start, that stops game time while open.</summary>
+[Collection(SceneState.Name)]
 public sealed class PlaySceneSettingsTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-play-settings-").FullName;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Engine.Scenes;
@@ -9,6 +10,7 @@ using ParadoxHalls.Localization;
 namespace ParadoxHalls.App.Tests.Scenes;
 
 /// <summary>Every localised label of every scene and prefab, in every language, fits its box at 1280 × 720.</summary>
+[Collection(SceneState.Name)]
 public sealed class TextFitTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("ph-fit-").FullName;
@@ -44,14 +46,14 @@ public sealed class TextFitTests : IDisposable
                 TextCell? cell = tables[i].Config.Cell.FirstOrDefault(c => c.Id == id);
                 if (cell == null)
                 {
-                    yield return $"{where}: {PathOf(label.GameObject)}: id {id} is not in {LanguageFiles.Names[i]}";
+                    yield return $"{where}: {PathOf(label.GameObject)}: id {id} is not in {Enum.GetNames<TypeLanguages>()[i]}";
                     continue;
                 }
                 LabelLayout fit = LabelFit.Layout(fonts, cell.Text, box.width, box.height, label.FontSize * scale, label.MinFontSize * scale, label.LineSpacing, label.Wrap);
                 if (!fit.Fits)
                 {
                     yield return string.Create(CultureInfo.InvariantCulture,
-                        $"{where}: {PathOf(label.GameObject)} in {LanguageFiles.Names[i]}: \"{cell.Text}\" needs {fit.WidestLine:0} × {fit.BlockHeight:0} px at {fit.Size:0.#} px{(fit.BrokenWord != null ? $" (\"{fit.BrokenWord}\" is wider than the box)" : "")}, the box is {box.width:0} × {box.height:0}");
+                        $"{where}: {PathOf(label.GameObject)} in {Enum.GetNames<TypeLanguages>()[i]}: \"{cell.Text}\" needs {fit.WidestLine:0} × {fit.BlockHeight:0} px at {fit.Size:0.#} px{(fit.BrokenWord != null ? $" (\"{fit.BrokenWord}\" is wider than the box)" : "")}, the box is {box.width:0} × {box.height:0}");
                 }
             }
         }
@@ -71,7 +73,7 @@ public sealed class TextFitTests : IDisposable
     {
         var source = new SceneFileSource(assets);
         FontStack fonts = FontStack.LoadDefault(Path.Combine(assets, "fonts"));
-        Language[] tables = LanguageFiles.Names.Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
+        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
         var problems = new List<string>();
         int labels = 0;
 

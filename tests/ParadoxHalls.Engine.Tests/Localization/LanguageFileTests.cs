@@ -1,3 +1,4 @@
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Localization;

@@ -26,6 +26,10 @@ public static class XvfbDisplay
         }
     }
 
+    /// <summary>Why a rendered test is skipped, or null when it runs: never skipped where a display is required (CI sets PARADOX_HALLS_REQUIRE_DISPLAY=1), so a missing display fails there.</summary>
+    public static string? SkipReason =>
+        Environment.GetEnvironmentVariable("PARADOX_HALLS_REQUIRE_DISPLAY") == "1" ? null : Unavailable;
+
     /// <summary>Makes sure DISPLAY names a running X server; throws with the reason when none can be started.</summary>
     public static void Ensure()
     {
@@ -148,7 +152,7 @@ public sealed class RenderedFactAttribute : FactAttribute
 {
     public RenderedFactAttribute()
     {
-        if (XvfbDisplay.Unavailable is string why)
+        if (XvfbDisplay.SkipReason is string why)
         {
             Skip = why;
         }
@@ -160,7 +164,7 @@ public sealed class RenderedTheoryAttribute : TheoryAttribute
 {
     public RenderedTheoryAttribute()
     {
-        if (XvfbDisplay.Unavailable is string why)
+        if (XvfbDisplay.SkipReason is string why)
         {
             Skip = why;
         }

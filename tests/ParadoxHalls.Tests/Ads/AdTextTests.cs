@@ -1,3 +1,4 @@
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Localization;
@@ -9,7 +10,7 @@ namespace ParadoxHalls.Tests.Ads;
 public sealed class AdTextTests
 {
     private static string TableFile(TypeLanguages t) =>
-        Path.Combine(Engine.UI.UiAssets.AssetsFolder(new Engine.Core.RuntimeOptions()), LanguageFiles.AssetPath(t));
+        Path.Combine(Engine.UI.UiAssets.AssetsFolder(new Engine.Core.RuntimeOptions()), LanguageFiles.AssetPath(t.ToString()));
 
     [Fact]
     public void Every_shipped_table_has_every_text_of_the_ad_overlay()

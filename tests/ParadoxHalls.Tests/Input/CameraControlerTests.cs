@@ -246,4 +246,47 @@ public sealed class CameraControlerTests
         Assert.Equal(0f, SignedPitch(rig.Camera), 3);
         Assert.Equal(40f, Yaw(rig), 2);
     }
+
+    [Fact]
+    public void On_the_phone_pointer_motion_turns_nothing()
+    {
+        using ClassicRig rig = Create();
+        rig.Frames(2);
+        Quat body = rig.Rb.Rotation, cam = rig.Camera.LocalRotation;
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Input.MousePosition = new Vec2(100f + 150f * i, 80f + 60f * i);
+            rig.Runtime.RunFrame(Frame60);
+        }
+
+        Assert.Equal(body, rig.Rb.Rotation);
+        Assert.Equal(cam, rig.Camera.LocalRotation);
+    }
+
+    [Fact]
+    public void With_the_head_bob_off_the_walking_driver_is_not_needed()
+    {
+        // The switch is read first: a scene without the bob need not wire the driver, and logs nothing each frame.
+        using ClassicRig rig = Create(configure: r => r.Look.Set("cameraWiggle", false).Set("playerControl", null));
+        rig.Look.Percent = 0.25f;
+        rig.Frames(10, Frame60);
+
+        Assert.Equal(0.5f, rig.Look.Percent);
+    }
+
+    [Fact]
+    public void A_destroyed_look_leaves_the_stick_it_listened_to()
+    {
+        using ClassicRig rig = Create();
+        rig.Settle();
+        rig.World.Destroy(rig.Look);
+        rig.Frames();
+        float yaw = Yaw(rig);
+
+        rig.Push(rig.LookStick, new Vec2(1f, 0f));
+        rig.Frames(3);
+
+        Assert.True(rig.Look.IsDestroyed);
+        Assert.Equal(yaw, Yaw(rig), 3);
+    }
 }

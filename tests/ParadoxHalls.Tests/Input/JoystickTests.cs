@@ -118,6 +118,7 @@ public sealed class JoystickTests
         cam.OnValueChanged(new Vec2(0.1f, 0.1f));
         Assert.Empty(seen);
         cam.BeginDrag();
+        Assert.True(cam.TouchPresent);
         Assert.False(cam.Begin);
         cam.OnValueChanged(new Vec2(0.5f, 0.5f));
         cam.OnValueChanged(new Vec2(0.3f, 0.5f));
@@ -127,7 +128,12 @@ public sealed class JoystickTests
 
         ((RectTransform)knob.Transform).AnchoredPosition = new Vec2(30f, 0f);
         cam.EndDrag();
+        Assert.False(cam.TouchPresent);
         Assert.Equal(Vec2.Zero, ((RectTransform)knob.Transform).AnchoredPosition);
+        // Between drags a moving knob is not a look.
+        int heard = seen.Count;
+        cam.OnValueChanged(new Vec2(0.9f, 0.2f));
+        Assert.Equal(heard, seen.Count);
         Assert.False(cam.Begin);
         Assert.Equal(Vec2.Zero, cam.MovementVector);
         Assert.Equal(Vec2.Zero, cam.TouchPositionCash);

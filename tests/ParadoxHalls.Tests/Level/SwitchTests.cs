@@ -133,4 +133,35 @@ public class SwitchTests
         Assert.False(shown.Value);
         Assert.Equal([false, true], heard);
     }
+
+    private sealed class StateReader : Component
+    {
+        public OpenSpecialFunc? Switch;
+        public readonly List<bool> Seen = [];
+
+        protected override void OnEnable() => Seen.Add(Switch!.State);
+    }
+
+    [Fact]
+    public void The_state_is_set_before_the_objects_and_the_informer_hears_last()
+    {
+        GameObject a = null!;
+        OpenSpecialFunc sw = null!;
+        StateReader reader = null!;
+        using PortalStage stage = PortalStage.Create(w =>
+        {
+            a = w.CreateObject("Special");
+            a.SetActive(false);
+            reader = a.AddComponent<StateReader>();
+            sw = w.CreateObject("Open").AddComponent<OpenSpecialFunc>().Set("specialObjects", new GameObject?[] { a });
+            reader.Switch = sw;
+        });
+        var heard = new List<(bool state, bool active)>();
+        sw.IInformer!.AddListener(_ => heard.Add((sw.State, a.ActiveSelf)));
+
+        sw.SetState(true);
+
+        Assert.Equal([true], reader.Seen);
+        Assert.Equal([(true, true)], heard);
+    }
 }

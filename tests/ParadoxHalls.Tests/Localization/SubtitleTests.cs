@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Localization;
 

@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;

@@ -27,6 +27,8 @@ public class ContactVectorTests
         { 0f, 0f, new[] { new Vec3(0f, 0.55f, -0.835f) }, 0 },
         // A slope falling away ahead scores below the starting threshold.
         { 0f, 1f, new[] { new Vec3(0f, 0.52f, 0.854f) }, -1 },
+        // Flat enough and facing the push a little (score 0.2), but not past the starting threshold of 0.5.
+        { 0f, 1f, new[] { new Vec3(0f, 0.8f, 0.6f) }, -1 },
         // Equal scores: the earlier contact wins.
         { 0f, 1f, new[] { new Vec3(0.3f, 0.8f, -0.5196f), new Vec3(-0.3f, 0.8f, -0.5196f) }, 0 },
         { 0f, 1f, System.Array.Empty<Vec3>(), -1 },
@@ -62,5 +64,18 @@ public class ContactVectorTests
         rig.Controller.SetCollisionVector([new ContactPoint(Vec3.Zero, Floor, 0f), new ContactPoint(Vec3.Zero, RampUpRight, 0f)]);
 
         Assert.Equal(RampUpRight, rig.Controller.CollisionVector);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Persisting_contacts_update_the_vector_only_with_checkVector_on(bool checkVector)
+    {
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0f, 1.02f, 0f), level: w => PlayerRig.Floor(w, 0f),
+            configure: r => r.Controller.Set("checkVector", checkVector));
+        rig.Settle();
+
+        Vec3 expected = checkVector ? Vec3.Up : new Vec3(0f, -1f, 0f);
+        Assert.True((rig.Controller.CollisionVector - expected).Magnitude < 0.01f, $"vector {rig.Controller.CollisionVector}");
     }
 }

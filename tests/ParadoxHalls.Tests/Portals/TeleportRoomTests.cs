@@ -17,7 +17,7 @@ public class TeleportRoomTests
     }
 
     /// <summary>A rig floating without gravity and a 2 m trigger box around (0, 1, 10), receiving at (50, 4, -20).</summary>
-    private static PlayerRig Rig(Room room, Action<TeleportRoom> configure, Vec3? start = null) =>
+    private static PlayerRig Rig(Room room, Action<TeleportRoom> configure, Vec3? start = null, bool publishController = true) =>
         PlayerRig.Create(start ?? new Vec3(0, 1, 0), level: w =>
         {
             room.Trigger = PortalStage.Point(w, "TriggerPoint", new Vec3(0, 1, 10));
@@ -31,7 +31,14 @@ public class TeleportRoomTests
                 .Set("triggerPosition", room.Trigger)
                 .Set("recieverPosition", room.Reciever);
             configure(room.Tp);
-        }, configure: r => r.Rb.UseGravity = false);
+        }, configure: r =>
+        {
+            r.Rb.UseGravity = false;
+            if (!publishController)
+            {
+                r.Registry.Set("firstPerson", null);
+            }
+        });
 
     /// <summary>Puts the body at <paramref name="p"/> and lets one physics step see it there.</summary>
     private static void MoveTo(PlayerRig rig, Vec3 p)
@@ -103,6 +110,24 @@ public class TeleportRoomTests
 
         Near.Equal(new Vec3(0, 1, 3), rig.Rb.Position, 0.05f);
         Assert.False(rig.Controller.AddRotateChanged);
+        Assert.Equal(0, raised);
+    }
+
+    [Fact]
+    public void The_player_is_moved_before_the_turn_is_handed_over()
+    {
+        // With no controller published the hand-over fails: the move before it must have happened.
+        var room = new Room();
+        int raised = 0;
+        using PlayerRig rig = Rig(room, t => t.Set("offsetRotation", 90f), publishController: false);
+        rig.ThrowsExpected = true;
+        MoveTo(rig, new Vec3(0, 1, 3));
+        Vec3 target = room.Tp.GetOffset;
+        room.Tp.Teleport += () => raised++;
+
+        Assert.Throws<InvalidOperationException>(room.Tp.Teleporting);
+
+        Near.Equal(target, rig.Rb.Position, 1e-4f);
         Assert.Equal(0, raised);
     }
 

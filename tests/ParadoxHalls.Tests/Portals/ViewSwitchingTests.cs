@@ -169,6 +169,30 @@ public class ViewSwitchingTests
         Assert.Equal((false, true, false), (l.Enabled, r.Enabled, chek.Status));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_switch_changes_the_left_set_before_the_right_one(bool to)
+    {
+        // A missing camera in the right set stops the switch there: the left set must already have changed.
+        Camera l = null!;
+        ChekerPositionForRenderActivate chek = null!;
+        using PortalStage stage = PortalStage.Create(w =>
+        {
+            l = w.CreateObject("L").AddComponent<Camera>();
+            chek = w.CreateObject("Chek").AddComponent<ChekerPositionForRenderActivate>()
+                .Set("center", PortalStage.Point(w, "Center", Vec3.Zero))
+                .Set("left", new Camera?[] { l })
+                .Set("right", new Camera?[] { null })
+                .Set("status", !to);
+        });
+        l.Enabled = to;
+
+        Assert.Throws<InvalidOperationException>(() => chek.Status = to);
+
+        Assert.Equal((!to, !to), (l.Enabled, chek.Status));
+    }
+
     [Fact]
     public void The_transform_switch_moves_its_point_between_the_two_local_positions()
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ParadoxHalls.Localization;
+namespace ParadoxHalls.Core.Localization;
 
 /// <summary>One localised text of a language table, addressed by its id.</summary>
 public sealed class TextCell

@@ -1,8 +1,7 @@
 using System.Collections;
 using ParadoxHalls.Core;
-using ParadoxHalls.Core.Rendering;
 
-namespace ParadoxHalls.Engine.Rendering.Portals;
+namespace ParadoxHalls.Core.Rendering;
 
 /// <summary>How a portal surface shows to one camera.</summary>
 public enum PortalSurfaceView

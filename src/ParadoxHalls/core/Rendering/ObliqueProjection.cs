@@ -1,8 +1,7 @@
 using System.Numerics;
 using ParadoxHalls.Core;
-using ParadoxHalls.Core.Rendering;
 
-namespace ParadoxHalls.Engine.Rendering.Portals;
+namespace ParadoxHalls.Core.Rendering;
 
 /// <summary>Perspective projections whose near plane is an arbitrary plane in front of the camera.</summary>
 /// <remarks>Row vectors and depth -1..1, as <see cref="Camera.Perspective"/>; the far plane is tilted just enough to keep the whole original view volume.</remarks>

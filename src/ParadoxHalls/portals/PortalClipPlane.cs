@@ -2,9 +2,8 @@ using System.Collections;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Player;
-using ParadoxHalls.Portals;
 
-namespace ParadoxHalls.Engine.Rendering.Portals;
+namespace ParadoxHalls.Portals;
 
 /// <summary>Gives a portal view camera a near plane lying in the plane of the portal it looks out of, so nothing between the camera and that portal covers the picture.</summary>
 /// <remarks>
@@ -16,7 +15,7 @@ namespace ParadoxHalls.Engine.Rendering.Portals;
 /// pair exchanged at run time keeps the right side. While the camera is already past the plane the ordinary
 /// projection is used.
 /// </remarks>
-public sealed class PortalClipPlane : Component
+public sealed class PortalClipPlane : Component, IViewClipPlane
 {
     [SceneField] private Camera? camera;
     [SceneField] private Transform? surface;
