@@ -62,7 +62,7 @@ public sealed class ScreenshotService
         return Path.Combine(home, "Pictures");
     }
 
-    /// <summary>Saves this frame's picture under a new name in <see cref="Folder"/>; returns the file, or null when the folder cannot be made.</summary>
+    /// <summary>Asks for this frame's picture under a new name in <see cref="Folder"/>; returns the name asked for, or null when the folder cannot be made. Whether it was written is logged and shown at the end of the frame.</summary>
     public string? Take()
     {
         string path;
@@ -78,9 +78,20 @@ public sealed class ScreenshotService
             runtime.Ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
             return null;
         }
-        runtime.RenderSystem.CaptureScreenshot(path);
-        runtime.Log.Info($"screenshot saved to '{path}'");
-        runtime.Ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", path), NoticeSeconds);
+        // Said once the file is written whole, at the end of the frame, under a name no other file had.
+        runtime.RenderSystem.CaptureNewScreenshot(path, (written, error) =>
+        {
+            if (written != null)
+            {
+                runtime.Log.Info($"screenshot saved to '{written}'");
+                runtime.Ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", written), NoticeSeconds);
+            }
+            else
+            {
+                runtime.Log.Error($"screenshot not saved to '{path}': {error}");
+                runtime.Ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
+            }
+        });
         return path;
     }
 

@@ -21,8 +21,9 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6", EntryPoint = "XDisplayHeight")]
     private static partial int XDisplayHeight(IntPtr display, int screen);
 
-    /// <summary>The screen size of the X display <paramref name="display"/>; null when nothing answers there; (0, 0) when it cannot be asked (no X library).</summary>
-    public static (int Width, int Height)? Screen(string display)
+    /// <summary>Connects to the X display <paramref name="display"/> and reads its screen size; null when nothing answers there; a size of (0, 0) when it cannot be asked (no X library).</summary>
+    /// <remarks>Keep the connection until the window is open: a server left with no client resets itself, and a window asked for meanwhile finds no display.</remarks>
+    public static Connection? Open(string display)
     {
         IntPtr d;
         try
@@ -31,20 +32,35 @@ internal static partial class DisplayProbe
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            return (0, 0);
+            return new Connection(IntPtr.Zero, 0, 0);
         }
         if (d == IntPtr.Zero)
         {
             return null;
         }
-        try
+        int screen = XDefaultScreen(d);
+        return new Connection(d, XDisplayWidth(d, screen), XDisplayHeight(d, screen));
+    }
+
+    /// <summary>An open connection to an X display and its screen's size.</summary>
+    public sealed class Connection(IntPtr display, int width, int height) : IDisposable
+    {
+        private IntPtr display = display;
+
+        /// <summary>The screen's width in pixels (0 when unknown).</summary>
+        public int Width { get; } = width;
+
+        /// <summary>The screen's height in pixels (0 when unknown).</summary>
+        public int Height { get; } = height;
+
+        /// <inheritdoc />
+        public void Dispose()
         {
-            int screen = XDefaultScreen(d);
-            return (XDisplayWidth(d, screen), XDisplayHeight(d, screen));
-        }
-        finally
-        {
-            XCloseDisplay(d);
+            if (display != IntPtr.Zero)
+            {
+                XCloseDisplay(display);
+                display = IntPtr.Zero;
+            }
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public const string Title = "Paradox Halls";
 
     private readonly Runtime runtime;
-    private readonly List<string> screenshotQueue = new();
+    private readonly List<(string Path, bool Replace, Action<string?, string?>? Done)> screenshotQueue = new();
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
     private int appliedFps = -1;
@@ -39,10 +39,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         (int width, int height) = (o.Width, o.Height);
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(x11) && !Raylib.IsWindowReady())
+        using DisplayProbe.Connection? screen = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(x11) && !Raylib.IsWindowReady()
+            ? DisplayProbe.Open(x11) ?? throw new WindowUnavailableException($"no window: cannot open the display '{Diagnostics.MessageText.CutQuoted(x11)}' (no X server answers there); run with --headless, or under xvfb-run")
+            : null;
+        if (screen != null)
         {
-            (int Width, int Height) screen = DisplayProbe.Screen(x11)
-                ?? throw new WindowUnavailableException($"no window: cannot open the display '{Diagnostics.MessageText.CutQuoted(x11)}' (no X server answers there); run with --headless, or under xvfb-run");
             // A window larger than the screen is cut by the window system, and a huge one makes the X library abort.
             if (screen.Width > 0 && (width > screen.Width || height > screen.Height))
             {
@@ -99,12 +100,50 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        TurnOffLibraryScreenshotKey();
+        // From here on the game checks what it loads and says so itself; raylib's own lines would only repeat
+        // that, or tell of its F12 key writing nowhere.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         followedSize = (ScreenWidth, ScreenHeight);
         if (o.Fullscreen)
         {
             ToggleFullscreen();
         }
         LoadShaders();
+    }
+
+    // raylib saves a picture of its own on F12, as "screenshotNNN.png" in the folder it last read as the working
+    // folder, writing over a file of that name; it has no switch. Its notion of that folder is the text of its
+    // last working-folder query, so one query made from /proc, where no file can be made, leaves its F12 writing
+    // nothing; the game's own screenshot is the only one saved. Elsewhere a folder of our own, left read-only, serves.
+    private static unsafe void TurnOffLibraryScreenshotKey()
+    {
+        string here = Directory.GetCurrentDirectory();
+        string? nowhere = OperatingSystem.IsLinux() && Directory.Exists("/proc") ? "/proc" : null;
+        if (nowhere == null)
+        {
+            try
+            {
+                nowhere = Directory.CreateTempSubdirectory("paradox-halls-no-shots-").FullName;
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(nowhere, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                }
+            }
+            catch (IOException)
+            {
+                return;
+            }
+        }
+        try
+        {
+            Directory.SetCurrentDirectory(nowhere);
+            _ = Raylib.GetWorkingDirectory();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(here);
+        }
     }
 
     /// <summary>Resizes the window and waits (up to two seconds) until the window system has applied the new size.</summary>
@@ -227,7 +266,20 @@ public sealed partial class RaylibRenderer : IRenderSystem
             ScreenshotFailures++;
             return;
         }
-        screenshotQueue.Add(path);
+        screenshotQueue.Add((path, true, null));
+    }
+
+    /// <inheritdoc />
+    public void CaptureNewScreenshot(string path, Action<string?, string?> done)
+    {
+        string ext = Path.GetExtension(path).ToLowerInvariant();
+        if (ext is not (".png" or ".jpg" or ".jpeg"))
+        {
+            ScreenshotFailures++;
+            done(null, "the file name must end in .png or .jpg");
+            return;
+        }
+        screenshotQueue.Add((path, false, done));
     }
 
     /// <inheritdoc />
@@ -291,8 +343,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
         Image img = Raylib.LoadImageFromScreen();
         try
         {
-            foreach (string path in screenshotQueue)
+            foreach ((string path, bool replace, Action<string?, string?>? done) in screenshotQueue)
             {
+                string? written = null, error = null;
                 try
                 {
                     string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -300,17 +353,24 @@ public sealed partial class RaylibRenderer : IRenderSystem
                     {
                         Directory.CreateDirectory(dir);
                     }
-                    if (!Raylib.ExportImage(img, path))
-                    {
-                        runtime.Log.Error($"screenshot '{path}' could not be written");
-                        ScreenshotFailures++;
-                    }
+                    // Encoded into a temporary file and checked whole before it takes the name: a full disk leaves nothing.
+                    string temporary = Storage.OutputFile.TemporaryFor(path);
+                    Raylib.ExportImage(img, temporary);
+                    written = Storage.OutputFile.Commit(temporary, path, replace);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    runtime.Log.Error($"screenshot '{path}' could not be written: {ex.Message}");
-                    ScreenshotFailures++;
+                    error = ex.Message;
                 }
+                if (written == null)
+                {
+                    ScreenshotFailures++;
+                    if (done == null)
+                    {
+                        runtime.Log.Error($"screenshot '{path}' could not be written: {error}");
+                    }
+                }
+                done?.Invoke(written, error);
             }
             screenshotQueue.Clear();
             if (GrabFrames)
