@@ -15,6 +15,23 @@ public sealed class GameHost : IDisposable
         Runtime = runtime;
         AssetsPath = assetsPath;
         Report = options.ReportPath != null ? new RunReport(runtime, options.ReportEvery) : null;
+        // A stop signal arrives on another thread; the quit is asked for here, on the main thread, at a frame's start.
+        runtime.AddInputStage(int.MinValue, () =>
+        {
+            if (stopRequested)
+            {
+                runtime.App.Quit();
+            }
+        });
+    }
+
+    private volatile bool stopRequested;
+
+    /// <summary>Set from a signal handler: the run quits at the start of the next frame.</summary>
+    internal bool StopRequested
+    {
+        get => stopRequested;
+        set => stopRequested = value;
     }
 
     /// <summary>What the command line asked for.</summary>
@@ -91,12 +108,24 @@ public sealed class GameHost : IDisposable
             Report?.Finish();
             return 1;
         }
-        Runtime.Run(Options.Frames);
+        using (StopSignals.Catch(this))
+        {
+            Runtime.Run(Options.Frames);
+        }
         Runtime.Shutdown();
+        if (Report != null && StopSignals.Caught(this) is { } stoppedBy)
+        {
+            Report.StoppedBy = stoppedBy.Name;
+        }
         if (Report != null && !Report.Finish())
         {
             Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {Report.Failure}");
             return 1;
+        }
+        if (StopSignals.Caught(this) is { } signal)
+        {
+            Console.Error.WriteLine($"paradox-halls: stopped by {signal.Name}{(Report != null ? "; the report is closed with its summary" : "")}");
+            return signal.ExitCode;
         }
         return HostSystems.ExitCode(this);
     }

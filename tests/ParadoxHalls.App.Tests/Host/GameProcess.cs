@@ -15,6 +15,36 @@ internal static class GameProcess
     /// <summary>As <see cref="Run"/>, but as the unprivileged user "nobody" when the tests run as root (root reads any folder); <paramref name="workDir"/> is opened to all.</summary>
     public static (int Code, string Out, string Err) RunUnprivileged(string workDir, int seconds, params string[] args) => Start(workDir, seconds, Environment.UserName == "root", args);
 
+    /// <summary>Starts it in <paramref name="workDir"/> with <paramref name="args"/> and returns at once; the caller waits for it (its output is read as it comes).</summary>
+    public static Process Begin(string workDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll"));
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        Process p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    /// <summary>Sends <paramref name="signal"/> (15 SIGTERM, 2 SIGINT, 9 SIGKILL) to <paramref name="process"/>.</summary>
+    public static void Signal(Process process, int signal) => Assert.Equal(0, Kill(process.Id, signal));
+
     private static (int Code, string Out, string Err) Start(string workDir, int seconds, bool asNobody, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
