@@ -6,11 +6,11 @@ using ParadoxHalls.Engine.Scenes;
 namespace ParadoxHalls.Bench;
 
 /// <summary>The long fuzz run: N hostile inputs of each kind through the game's loaders, then how validation time grows with a name's length.</summary>
-public sealed class FuzzBenchmark : IBenchmark
+public sealed partial class FuzzBenchmark : IBenchmark
 {
     public string Name => "fuzz";
 
-    public string Description => "N mutated scenes, prefabs, preference files, scripts and command lines (default 2000 each); failures must be 0";
+    public string Description => "N mutated scenes, prefabs, preference files, scripts, command lines, odd files, pictures, words, shared saves (default 2000 each; N/10 prefab trees, fonts, full disks; N/1000 stopped processes); failures must be 0";
 
     public int Run(string[] args)
     {
@@ -25,7 +25,29 @@ public sealed class FuzzBenchmark : IBenchmark
         failures += Kind("prefs", inputs.Prefs, targets.Prefs, n, seed);
         failures += Kind("autoplay", inputs.Scripts, targets.Autoplay, n, seed);
         failures += Kind("command line", inputs.CommandLines, a => (Outcome)Math.Min(1, targets.CommandLine(a)), n, seed, "exit 0", "exit 1-2");
+        using (var world = new WorldTargets())
+        {
+            var w = new WorldInputs(world);
+            // Each of these reads files of megabytes or builds thousands of objects: a tenth as many.
+            long heavy = Math.Max(10, n / 10), processes = Math.Max(4, n / 1000);
+            failures += Kind("odd file", w.OddFiles, o => world.OddFile(o.Place, o.Kind, o.CutAt), n, seed);
+            failures += Kind("prefab tree", w.PrefabTrees, t => world.PrefabTree(t.Chain, t.Levels, t.FanOut, t.Validate), heavy, seed);
+            failures += Kind("picture", w.Pictures, world.Picture, n, seed);
+            failures += Kind("font", w.Fonts, world.Font, heavy, seed);
+            failures += Kind("long word", w.LongWords, x => world.Words(x.Text, x.Width), n, seed, "one line", "wrapped");
+            failures += Kind("shared prefs", w.SharedPrefs, x => world.SharedPrefs(x.A, x.B), n, seed);
+            if (WorldTargets.SmallDisk != null)
+            {
+                failures += Kind("full disk", w.FullDisks, x => world.FullDisk(x.Leave, x.Length), heavy, seed, "saved", "refused");
+            }
+            else
+            {
+                Console.WriteLine("  full disk     skipped: no small disk (mount a small tmpfs and name it in PH_FUZZ_SMALL_FS)");
+            }
+            failures += Kind("stop", w.Stops, x => world.Stop(x.What, x.DelayMs, x.Term), processes, seed, "ended first", "stopped");
+        }
         LongNames();
+        Scaling();
         Console.WriteLine($"failures: {failures}");
         return failures == 0 ? 0 : 1;
     }

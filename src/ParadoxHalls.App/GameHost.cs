@@ -86,6 +86,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the start scene and runs until quit or --frames; returns the exit code.</summary>
     public int Run()
     {
+        // From the start: a signal during the scene's load still ends the run through its summary.
+        using IDisposable signals = StopSignals.Catch(this);
         if (Report != null && Options.ReportPath != null)
         {
             try
@@ -108,10 +110,7 @@ public sealed class GameHost : IDisposable
             Report?.Finish();
             return 1;
         }
-        using (StopSignals.Catch(this))
-        {
-            Runtime.Run(Options.Frames);
-        }
+        Runtime.Run(Options.Frames);
         Runtime.Shutdown();
         if (Report != null && StopSignals.Caught(this) is { } stoppedBy)
         {

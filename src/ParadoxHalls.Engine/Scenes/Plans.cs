@@ -44,7 +44,11 @@ internal sealed record TemplateOverride(string Key, JsonElement Value, Where At)
 
 /// <summary>A file read: its objects (a scene's roots, or a prefab's one root) and its ids.</summary>
 /// <summary>A prefab file as read once: its template (null when broken) and the problems its reading found.</summary>
-internal sealed record PrefabRead(Template? Template, List<(string File, string Path, string Message)> Problems);
+internal sealed record PrefabRead(Template? Template, List<(string File, string Path, string Message)> Problems)
+{
+    /// <summary>The objects an instance of the prefab expands to (at most one past the cap), once reckoned; null before.</summary>
+    public long? Size { get; set; }
+}
 
 internal sealed class Template
 {

@@ -10,6 +10,12 @@ public sealed class SceneFileSource : ISceneSource
     /// <summary>The ending of scene file names.</summary>
     public const string SceneSuffix = ".scene.json";
 
+    /// <summary>The most objects one load may expand to, prefab instances included.</summary>
+    public const int MaxObjects = SceneReader.MaxObjects;
+
+    /// <summary>The deepest an object may sit, counted across prefab instances.</summary>
+    public const int MaxObjectDepth = SceneReader.MaxObjectDepth;
+
     /// <summary>The ending of prefab file names.</summary>
     public const string PrefabSuffix = ".prefab.json";
 

@@ -18,6 +18,8 @@ internal sealed partial class SceneReader
 
     private int expanded;
     private bool tooMany;
+    private readonly Dictionary<string, long> sizes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> sizing = new(StringComparer.Ordinal);
 
     // pathRoot is where "./" paths start: the prefab's root, a prefab instance, or a file's top-level object.
     // depth is the object's level in the expanded tree; the recursion is bounded by MaxObjectDepth, whatever the files hold.
@@ -133,6 +135,15 @@ internal sealed partial class SceneReader
         {
             return null;
         }
+        // Reckoned from the templates before anything is expanded: a prefab holding ten of the next, eight deep,
+        // is refused at once instead of being expanded up to the cap (by every reader of a validation, too).
+        long size = PrefabSize(name, t.PrefabAt, 0);
+        if (expanded + size > MaxObjects)
+        {
+            tooMany = true;
+            Fail(t.PrefabAt, $"the scene expands to more than {MaxObjects} objects (prefab instances counted): prefab '{name}' alone expands to {(size > MaxObjects ? $"more than {MaxObjects}" : size)}");
+            return null;
+        }
         var prefabScope = new Scope(template.File, new Dictionary<string, Node>(StringComparer.Ordinal), null, null);
         prefabStack.Add(name);
         prefabsOpen.Add(name);
@@ -159,6 +170,49 @@ internal sealed partial class SceneReader
             root.Name = name;
         }
         return root;
+    }
+
+    // The objects an instance of prefab `name` expands to, counted up to one past the cap. Each template is walked
+    // with a stack of its own; only nesting into prefabs recurses, and no deeper than objects may nest.
+    private long PrefabSize(string name, Where usedAt, int nesting)
+    {
+        PrefabRead? read = shared != null && shared.TryGetValue(name, out PrefabRead? r) ? r : null;
+        if (read?.Size is long known)
+        {
+            return known;
+        }
+        if (sizes.TryGetValue(name, out long local))
+        {
+            return local;
+        }
+        if (nesting > MaxObjectDepth || !sizing.Add(name))
+        {
+            // A cycle or a chain past the depth limit: the expansion reports it.
+            return 0;
+        }
+        long total = 0;
+        if (LoadPrefab(name, usedAt) is { } template)
+        {
+            var stack = new Stack<TemplateNode>();
+            stack.Push(template.Roots[0]);
+            while (stack.Count > 0 && total <= MaxObjects)
+            {
+                TemplateNode n = stack.Pop();
+                total += n.Prefab != null ? PrefabSize(n.Prefab, n.PrefabAt, nesting + 1) : 1;
+                foreach (TemplateNode child in n.Children)
+                {
+                    stack.Push(child);
+                }
+            }
+        }
+        sizing.Remove(name);
+        total = Math.Min(total, MaxObjects + 1L);
+        sizes[name] = total;
+        if (shared != null && shared.TryGetValue(name, out read))
+        {
+            read.Size = total;
+        }
+        return total;
     }
 
     private Template? LoadPrefab(string name, Where usedAt)

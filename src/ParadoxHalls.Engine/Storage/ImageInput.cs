@@ -62,6 +62,9 @@ public static class ImageInput
         return ((int)width, (int)height, type);
     }
 
+    // The decoder's own warnings would only repeat the message given here, once per picture.
+    static ImageInput() => Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+
     /// <summary>Decodes the picture at <paramref name="path"/> into an RGBA8 image the caller unloads; null with <paramref name="error"/> set when it cannot.</summary>
     public static Image? TryLoad(string path, out string? error)
     {

@@ -75,8 +75,29 @@ public sealed class PrefabExpansionTests : IDisposable
 
         var ex = Assert.Throws<SceneLoadException>(() => source.PrepareScene("S"));
         Assert.Contains($"expands to more than {SceneReader.MaxObjects} objects", ex.Message);
-        Assert.Matches(@"F\d\.prefab\.json", ex.Message);
+        Assert.StartsWith("S.scene.json: objects[0].prefab: ", ex.Message);
+        Assert.Contains($"prefab 'F0' alone expands to more than {SceneReader.MaxObjects}", ex.Message);
         Assert.Contains(source.ValidateAll(out _, out _), l => l.Contains("more than"));
+    }
+
+    [Fact]
+    public void Validating_many_prefabs_that_each_fan_out_past_the_cap_refuses_each_from_its_count_reading_each_file_once()
+    {
+        // Each of 40 prefabs holds three of the next: every one of them alone passes the cap.
+        for (int i = 0; i < 40; i++)
+        {
+            string next = i < 39 ? string.Join(", ", Enumerable.Repeat($$"""{ "prefab": "T{{i + 1}}" }""", 3)) : """{ "name": "Leaf" }""";
+            Prefab("T" + i, $$"""{ "name": "T{{i}}", "children": [ {{next}} ] }""");
+        }
+        Scene("""{ "objects": [ { "prefab": "T0" } ] }""");
+
+        long before = InputFile.ReadsOnThisThread;
+        IReadOnlyList<string> lines = new SceneFileSource(dir).ValidateAll(out _, out int prefabs);
+
+        Assert.Equal(40, prefabs);
+        Assert.InRange(InputFile.ReadsOnThisThread - before, 1, 41);
+        // Refused from the count alone, before any expansion: the problem names the prefab where it is used.
+        Assert.Contains(lines, l => l.StartsWith("T0.prefab.json: ", StringComparison.Ordinal) && l.Contains("prefab 'T0' alone expands to more than"));
     }
 
     [Fact]
