@@ -10,7 +10,7 @@ public sealed partial class FuzzBenchmark : IBenchmark
 {
     public string Name => "fuzz";
 
-    public string Description => "N mutated scenes, prefabs, preference files, scripts, command lines, odd files, pictures, words, shared saves (default 2000 each; N/10 prefab trees, fonts, full disks; N/1000 stopped processes); failures must be 0";
+    public string Description => "N mutated scenes, prefabs, preference files, scripts, command lines, odd files, pictures, words, shared saves (default 2000 each; N/10 prefab trees, fonts, shared saves, full disks; N/1000 stopped processes); failures must be 0";
 
     public int Run(string[] args)
     {
@@ -28,14 +28,14 @@ public sealed partial class FuzzBenchmark : IBenchmark
         using (var world = new WorldTargets())
         {
             var w = new WorldInputs(world);
-            // Each of these reads files of megabytes or builds thousands of objects: a tenth as many.
+            // Each of these reads files of megabytes, builds thousands of objects or flushes dozens of saves to disk: a tenth as many.
             long heavy = Math.Max(10, n / 10), processes = Math.Max(4, n / 1000);
             failures += Kind("odd file", w.OddFiles, o => world.OddFile(o.Place, o.Kind, o.CutAt), n, seed);
             failures += Kind("prefab tree", w.PrefabTrees, t => world.PrefabTree(t.Chain, t.Levels, t.FanOut, t.Validate), heavy, seed);
             failures += Kind("picture", w.Pictures, world.Picture, n, seed);
             failures += Kind("font", w.Fonts, world.Font, heavy, seed);
             failures += Kind("long word", w.LongWords, x => world.Words(x.Text, x.Width), n, seed, "one line", "wrapped");
-            failures += Kind("shared prefs", w.SharedPrefs, x => world.SharedPrefs(x.A, x.B), n, seed);
+            failures += Kind("shared prefs", w.SharedPrefs, x => world.SharedPrefs(x.A, x.B), heavy, seed);
             if (WorldTargets.SmallDisk != null)
             {
                 failures += Kind("full disk", w.FullDisks, x => world.FullDisk(x.Leave, x.Length), heavy, seed, "saved", "refused");

@@ -64,8 +64,10 @@ public sealed partial class WorldTargets : IDisposable
         File.Copy(Path.Combine(RealAssets, "menu", "Portal.png"), Path.Combine(Assets, "menu", "Portal.png"));
         Directory.CreateDirectory(Path.Combine(Assets, "lightmaps"));
         File.Copy(Path.Combine(RealAssets, "lightmaps", "SceneBox.lightmap"), Path.Combine(Assets, "lightmaps", "SceneBox.lightmap"));
-        File.WriteAllText(Path.Combine(Root, "prefs.json"), """{ "version": 1, "values": { "Fps": { "int": 60 } } }""");
-        File.WriteAllText(Path.Combine(Root, "script.json"), """{ "steps": [ { "at": 0, "key": "J" } ] }""");
+        // The run's own files sit in a folder of their own, which an "unreadable folder" may close.
+        Directory.CreateDirectory(Path.Combine(Root, "home"));
+        File.WriteAllText(Path.Combine(Root, "home", "prefs.json"), """{ "version": 1, "values": { "Fps": { "int": 60 } } }""");
+        File.WriteAllText(Path.Combine(Root, "home", "script.json"), """{ "steps": [ { "at": 0, "key": "J" } ] }""");
         Originals = Places.ToDictionary(p => p, p => File.ReadAllBytes(PathOf(p)), StringComparer.Ordinal);
     }
 
@@ -80,7 +82,7 @@ public sealed partial class WorldTargets : IDisposable
 
     private Dictionary<string, byte[]> Originals { get; }
 
-    private string PathOf(string place) => place is "prefs.json" or "script.json" ? Path.Combine(Root, place) : Path.Combine(Assets, place);
+    private string PathOf(string place) => place is "prefs.json" or "script.json" ? Path.Combine(Root, "home", place) : Path.Combine(Assets, place);
 
     private static void CopyFolder(string from, string to)
     {
@@ -118,6 +120,10 @@ public sealed partial class WorldTargets : IDisposable
             Unlock(path);
             Remove(path);
             File.WriteAllBytes(path, good);
+            foreach (string aside in Directory.GetFiles(Path.GetDirectoryName(path)!, "*.bad-*"))
+            {
+                File.Delete(aside);
+            }
         }
     }
 
@@ -255,10 +261,6 @@ public sealed partial class WorldTargets : IDisposable
         if (kind == "link out" && !Directory.GetFiles(Outside).Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(good)))
         {
             throw new InvalidOperationException("the file a link named was lost");
-        }
-        foreach (string aside in Directory.GetFiles(Root, "prefs.json.bad-*"))
-        {
-            File.Delete(aside);
         }
         return Outcome.Taken;
     }
