@@ -21,7 +21,7 @@ picture() { # scene file
   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --no-build --project src/ParadoxHalls.App -- \
     --assets "$PWD/assets" --scene "$1" --no-ui --width 1440 --height 810 --fixed-frame-time 0.0166667 --frames 45 \
     --prefs "$tmp/prefs.json" --screenshot-at 40 "$tmp/full.png" >/dev/null
-  python3 scripts/scale-png.py "$tmp/full.png" "$2" 3
+  dotnet run scripts/scale-png/scale-png.cs -- "$tmp/full.png" "$2" 3
 }
 missing=""
 for scene in "$@"; do

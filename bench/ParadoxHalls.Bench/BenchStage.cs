@@ -29,12 +29,13 @@ internal static class BenchStage
     }
 
     /// <summary>A runtime drawing into a real window of the given size, without vsync, with the shipped scenes and a throwaway preference file.</summary>
-    public static Runtime Windowed(string assets, int width, int height, string prefs, double? fixedFrameTime = 0.02)
+    public static Runtime Windowed(string assets, int width, int height, string prefs, double? fixedFrameTime = 0.02,
+        Func<Runtime, Engine.Audio.IAudioSystem>? audio = null)
     {
         RenderingAssets.Register();
         Runtime runtime = Runtime.Create(
             new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = fixedFrameTime, AssetsPath = assets, PrefsPath = prefs },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } });
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true }, Audio = audio });
         runtime.AddSceneFiles(assets);
         return runtime;
     }

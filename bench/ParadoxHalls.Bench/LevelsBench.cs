@@ -43,13 +43,19 @@ public static class LevelsBench
         ]),
     ];
 
+    // Sound on and off alternate in blocks of this many frames, so both see the same load on the machine.
+    private const int SoundBlock = 20;
+
     /// <summary>Loads each level and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
         string assets = BenchStage.FindAssets();
         string prefs = Path.Combine(Path.GetTempPath(), $"ph-levels-bench-{Environment.ProcessId}.json");
-        using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs);
-        output.WriteLine($"levels: {Width}x{Height}, {Measured} frames after {Warmup} warm-up per standpoint");
+        SwitchedAudio? sound = null;
+        using Runtime runtime = BenchStage.Windowed(assets, Width, Height, prefs,
+            audio: rt => sound = new SwitchedAudio(new Engine.Audio.RaylibAudio(rt.Log, assets)));
+        output.WriteLine($"levels: {Width}x{Height}, {Measured} frames after {Warmup} warm-up per standpoint, sound on and off in turns of {SoundBlock} frames"
+            + (sound!.HasDevice ? "" : " (no sound device: only the game's own sound work is measured)"));
         foreach ((string scene, (string Label, Vec3 Position, float Yaw)[] standpoints) in Levels)
         {
             runtime.LoadSceneNow(scene);
@@ -59,18 +65,61 @@ public static class LevelsBench
             {
                 BenchStage.Place(position, yaw, floating: false);
                 var times = new List<double>();
-                for (int i = 0; i < Warmup + Measured; i++)
+                var silent = new List<double>();
+                double cpuOn = 0, cpuOff = 0;
+                Sound.SoundScape[] ears = runtime.World.FindObjectsOfType<Sound.SoundScape>().ToArray();
+                for (int i = 0; i < Warmup + 2 * Measured; i++)
                 {
+                    bool on = (i / SoundBlock) % 2 == 0;
+                    sound.On = on;
+                    foreach (Sound.SoundScape e in ears)
+                    {
+                        e.Enabled = on;
+                    }
                     long start = Stopwatch.GetTimestamp();
+                    double? cpu = ProcessClock.Milliseconds();
                     runtime.RunFrame(0.02);
                     if (i >= Warmup)
                     {
-                        times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                        double used = (ProcessClock.Milliseconds() ?? 0) - (cpu ?? 0);
+                        (on ? times : silent).Add(ms);
+                        if (on)
+                        {
+                            cpuOn += used;
+                        }
+                        else
+                        {
+                            cpuOff += used;
+                        }
                     }
                 }
+                // The game's own share on the main thread, timed directly: the device's update (averaged over the
+                // frames with sound on) and the listener's pass over every source, repeated to be measurable.
+                double deviceMs = sound.TakeUpdateTime() / (Warmup + 2 * Measured) * 2;
+                sound.On = true;
+                foreach (Sound.SoundScape e in ears)
+                {
+                    e.Enabled = true;
+                }
+                long hearStart = Stopwatch.GetTimestamp();
+                const int Hears = 500;
+                for (int h = 0; h < Hears; h++)
+                {
+                    foreach (Sound.SoundScape e in ears)
+                    {
+                        e.Hear();
+                    }
+                }
+                double hearMs = Stopwatch.GetElapsedTime(hearStart).TotalMilliseconds / Hears;
                 times.Sort();
+                silent.Sort();
+                double medianOn = times[times.Count / 2], medianOff = silent[silent.Count / 2];
                 int rendering = runtime.World.FindObjectsOfType<Camera>().Count(c => c.TargetTexture != null && c.IsActiveAndEnabled);
-                output.WriteLine($"    {label,-40} median frame {times[times.Count / 2],6:F2} ms, view cameras enabled {rendering}");
+                output.WriteLine($"    {label,-40} median frame {medianOn,6:F2} ms, view cameras enabled {rendering}; sound off {medianOff,6:F2} ms " +
+                    $"(sound {100 * (medianOn - medianOff) / medianOff:+0.0;-0.0;0.0} %), processor per frame {cpuOn / times.Count:F2} against {cpuOff / silent.Count:F2} ms " +
+                    $"({100 * (cpuOn - cpuOff) / cpuOff:+0.0;-0.0;0.0} %); sound work on the main thread {1000 * (deviceMs + hearMs):F0} µs a frame " +
+                    $"({100 * (deviceMs + hearMs) / medianOn:F2} % of it)");
             }
         }
         File.Delete(prefs);

@@ -104,6 +104,21 @@ for (int s = 0; s < 10; s++)
     events.Add(Switch($"#tpDown{s}:TeleportRoom", s, (s + 9) % 10));
 }
 root.Add(switches.Set("components", Node.List(events)));
+// Sound: the stairwell's tone through every storey standing, a hum a metre up the west flight from the teleports'
+// plane, and the plane carrying sound both ways, so the storey above is heard through it as it is seen.
+{
+    double outer = 2 * (half + flightWidth) + 2 * WallThickness;
+    double bottom = LowestStorey * storeyHeight, top = (HighestStorey + 1) * storeyHeight;
+    root.Add(Node.Comment("Sound: the stairwell's tone, a hum on the west flight by the teleports' plane, and the plane carrying sound both ways."));
+    root.Add(Obj("Sounds").Set("children", Node.List([
+        Obj("StairwellTone").Set("position", V(0, (bottom + top) / 2, 0)).Comps(Comp("PlaceSound")
+            .Set("sound", "sounds/room-stairwell.wav").Set("volume", 0.5).Set("size", V(outer, top - bottom, outer)).Set("range", 12)),
+        Obj("Hum").Set("position", V(-lane, 2.2, PlaneZ + 1)).Comps(Comp("PlaceSound")
+            .Set("sound", "sounds/doorway-hum.wav").Set("volume", 0.3).Set("range", 6)),
+        Obj("ThroughUp").Comps(Comp("SoundDoorway").Set("teleport", "#tpUp0:TeleportRoom").Set("opening", Node.List([Node.Number(flightWidth), Node.Number(4)]))),
+        Obj("ThroughDown").Comps(Comp("SoundDoorway").Set("teleport", "#tpDown0:TeleportRoom").Set("opening", Node.List([Node.Number(flightWidth), Node.Number(4)]))),
+    ])));
+}
 // The spawn stands on the lane half-way round the winders before storey 1's west flight, facing up that flight: it
 // climbs ahead, the well opens on the right and the storey sign is ahead on the left, at arm's length and a
 // half, where one who walks on passes it before crossing the plane.

@@ -44,6 +44,8 @@ public sealed record AppOptions
 
     /// <summary>Whether to draw without sun shadows (--no-shadows), for weak machines.</summary>
     public bool NoShadows { get; init; }
+    /// <summary>Whether to open the sound device: true with --sound (even headless), false with --no-sound, null to follow the window.</summary>
+    public bool? Sound { get; init; }
     /// <summary>Whether to behave as the phone build (--phone).</summary>
     public bool Phone { get; init; }
     /// <summary>The autoplay script that drives input (--autoplay), or null.</summary>
@@ -88,6 +90,8 @@ public static class CommandLine
           --no-vsync               do not wait for the display's vertical sync
           --no-msaa                draw without multisampling (smoothed edges)
           --no-shadows             draw without sun shadows (for weak machines)
+          --no-sound               play silent (a window opens the sound device otherwise)
+          --sound                  open the sound device even with --headless
           --phone                  behave as the phone build (Android platform, phone-sized window)
           --autoplay FILE          drive input from a JSON script of timed steps
           --capture DIR            write rendered frames as PNG files into DIR
@@ -192,6 +196,8 @@ public static class CommandLine
                 case "--no-vsync": o = o with { NoVSync = true }; break;
                 case "--no-msaa": o = o with { NoMsaa = true }; break;
                 case "--no-shadows": o = o with { NoShadows = true }; break;
+                case "--no-sound": o = o with { Sound = false }; break;
+                case "--sound": o = o with { Sound = true }; break;
                 case "--phone": o = o with { Phone = true }; break;
                 case "--no-ui": o = o with { NoUi = true }; break;
                 case "--autoplay": o = o with { AutoplayPath = Next() }; if (o.AutoplayPath == null) { error = "--autoplay needs a script file"; return null; } break;

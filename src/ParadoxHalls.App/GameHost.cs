@@ -61,21 +61,23 @@ public sealed class GameHost : IDisposable
             Phone = options.Phone,
             UrlOpener = options.UrlOpener ?? "xdg-open",
             AssetsPath = assets,
-            Width = options.Width ?? (options.Phone ? 1280 : 1280),
+            Width = options.Width ?? 1280,
             Height = options.Height ?? (options.Phone ? 600 : 720),
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
             HideUi = options.NoUi,
             Multisampling = !options.NoMsaa,
             Shadows = !options.NoShadows,
+            Sound = options.Sound,
             Ads = options.Ads,
         };
-        var runtime = Runtime.Create(ro, HostSystems.Factories(ro));
+        ro = StoredDisplay.Apply(ro, options);
+        var runtime = Runtime.Create(ro, HostWiring.Factories(ro));
         runtime.Log.EchoInfo = false;
         runtime.Scenes.Add(BuiltInScenes.Create());
-        HostSystems.AddSceneSources(runtime, assets);
+        HostWiring.AddSceneSources(runtime, assets);
         var host = new GameHost(options, runtime, assets);
-        HostSystems.AttachTools(host);
+        HostWiring.AttachTools(host);
         return host;
     }
 
@@ -111,6 +113,7 @@ public sealed class GameHost : IDisposable
             return 1;
         }
         Runtime.Run(Options.Frames);
+        StoredDisplay.Remember(this);
         Runtime.Shutdown();
         if (Report != null && StopSignals.Caught(this) is { } stoppedBy)
         {
@@ -126,7 +129,7 @@ public sealed class GameHost : IDisposable
             Console.Error.WriteLine($"paradox-halls: stopped by {signal.Name}{(Report != null ? "; the report is closed with its summary" : "")}");
             return signal.ExitCode;
         }
-        return HostSystems.ExitCode(this);
+        return HostWiring.ExitCode(this);
     }
 
     /// <inheritdoc />

@@ -13,6 +13,10 @@ internal static class RenderingWiring
     public static SystemFactories Factories(RuntimeOptions options)
     {
         RenderingAssets.Register();
+        // The device belongs to a window's run unless told otherwise; a silent run records what it was asked.
+        Func<Runtime, Engine.Audio.IAudioSystem>? audio = options.Sound ?? !options.Headless
+            ? rt => new Engine.Audio.RaylibAudio(rt.Log, options.AssetsPath ?? AssetLocator.Find(null))
+            : null;
         if (options.Headless)
         {
             return new SystemFactories
@@ -23,11 +27,13 @@ internal static class RenderingWiring
                     input.Attach(rt);
                     return input;
                 },
+                Audio = audio,
             };
         }
         return new SystemFactories
         {
             Input = rt => new RaylibInput(rt),
+            Audio = audio,
             Renderer = rt =>
             {
                 try

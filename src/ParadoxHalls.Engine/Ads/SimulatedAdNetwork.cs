@@ -124,6 +124,7 @@ public sealed partial class SimulatedAdNetwork : IAds
         runtime.InputSystem.CursorLocked = false;
         runtime.InputSystem.CursorVisible = true;
         runtime.Log.Info($"ads: showing '{placementId}' ({card.Scene})");
+        runtime.AudioSystem.Play(ParadoxHalls.Core.Audio.InterfaceSounds.AdChime, ParadoxHalls.Core.Audio.SoundBus.Interface);
         Post(l => l.OnAdStarted(placementId));
     }
 

@@ -123,6 +123,14 @@ public sealed class AutoplayRunner
             case AutoplayStepKind.Type:
                 input.TypedText = s.Text;
                 break;
+            case AutoplayStepKind.PadAxis:
+                input.PadConnected = true;
+                input.SetPadAxis(s.Stick, s.StickValue);
+                break;
+            case AutoplayStepKind.PadButton:
+                input.PadConnected = true;
+                input.SetPadButton(s.Button, true);
+                break;
             case AutoplayStepKind.Click:
                 {
                     // A script's fingers are touches: the touch layout shows before the target is looked up.
@@ -191,6 +199,12 @@ public sealed class AutoplayRunner
                 return true;
             case AutoplayStepKind.Type:
                 input.TypedText = "";
+                return true;
+            case AutoplayStepKind.PadAxis:
+                input.SetPadAxis(s.Stick, 0f);
+                return true;
+            case AutoplayStepKind.PadButton:
+                input.SetPadButton(s.Button, false);
                 return true;
             default:
                 input.SetFinger(a.Finger, false, a.ClickPoint ?? s.Points[0]);

@@ -28,6 +28,12 @@ public enum AutoplayStepKind
 
     /// <summary>Types text for one frame, as the keyboard does (into the focused text field).</summary>
     Type,
+
+    /// <summary>Holds a gamepad stick axis at a value for the duration, then lets it go back to 0.</summary>
+    PadAxis,
+
+    /// <summary>Holds a gamepad button for the duration (one frame when it is 0).</summary>
+    PadButton,
 }
 
 /// <summary>One timed step of an autoplay script; times are game seconds from the first frame, points pixels from the lower left.</summary>
@@ -51,12 +57,23 @@ public sealed record AutoplayStep(int Index, AutoplayStepKind Kind, double At, d
     /// <summary>The text of a type step.</summary>
     public string Text { get; init; } = "";
 
+    /// <summary>The stick axis of a pad axis step, and its value in [-1, 1].</summary>
+    public PadAxis Stick { get; init; }
+
+    /// <summary>The value of a pad axis step.</summary>
+    public float StickValue { get; init; }
+
+    /// <summary>The button of a pad button step.</summary>
+    public PadButton Button { get; init; }
+
     /// <summary>A short description for messages ("step 3 (click \"SettingsButton\")").</summary>
     public string Describe() => Kind switch
     {
         AutoplayStepKind.Axis => $"step {Index} (axis \"{Control}\")",
         AutoplayStepKind.Hold or AutoplayStepKind.Key => $"step {Index} ({Kind.ToString().ToLowerInvariant()} \"{Key}\")",
         AutoplayStepKind.Click => $"step {Index} (click \"{Target}\")",
+        AutoplayStepKind.PadAxis => $"step {Index} (padAxis \"{Stick}\")",
+        AutoplayStepKind.PadButton => $"step {Index} (padButton \"{Button}\")",
         _ => $"step {Index} ({Kind.ToString().ToLowerInvariant()})",
     };
 }
@@ -73,7 +90,7 @@ public sealed class AutoplayScript
     /// <summary>The largest screen coordinate of a point, in pixels.</summary>
     public const float MaxCoordinate = 1e6f;
 
-    private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click", "type"];
+    private static readonly string[] KindNames = ["axis", "hold", "key", "drag", "tap", "click", "type", "padAxis", "padButton"];
 
     private AutoplayScript(IReadOnlyList<AutoplayStep> steps) => Steps = steps;
 
@@ -189,9 +206,9 @@ public sealed class AutoplayScript
         {
             throw new AutoplayScriptException($"{where}: \"at\" and \"for\" are seconds of 0 or more");
         }
-        if (kinds[0] != "axis" && e.TryGetProperty("value", out _))
+        if (kinds[0] is not ("axis" or "padAxis") && e.TryGetProperty("value", out _))
         {
-            throw new AutoplayScriptException($"{where}: only an axis step has a \"value\"");
+            throw new AutoplayScriptException($"{where}: only an axis or padAxis step has a \"value\"");
         }
         JsonElement v = e.GetProperty(kinds[0]);
         switch (kinds[0])
@@ -232,6 +249,16 @@ public sealed class AutoplayScript
                 }
             case "tap":
                 return new AutoplayStep(index, AutoplayStepKind.Tap, at, 0) { Points = [Point(v, where)] };
+            case "padAxis":
+                {
+                    if (!e.TryGetProperty("value", out JsonElement pv) || pv.ValueKind != JsonValueKind.Number || !pv.TryGetDouble(out double d) || !(Math.Abs(d) <= 1))
+                    {
+                        throw new AutoplayScriptException($"{where}: a padAxis step needs a \"value\" from -1 to 1");
+                    }
+                    return new AutoplayStep(index, AutoplayStepKind.PadAxis, at, dur) { Stick = Named<PadAxis>(v, where, "padAxis"), StickValue = (float)d };
+                }
+            case "padButton":
+                return new AutoplayStep(index, AutoplayStepKind.PadButton, at, dur) { Button = Named<PadButton>(v, where, "padButton") };
             case "type":
                 return v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0
                     ? new AutoplayStep(index, AutoplayStepKind.Type, at, 0) { Text = v.GetString()! }
@@ -269,6 +296,16 @@ public sealed class AutoplayScript
             return key;
         }
         throw new AutoplayScriptException($"{where}: unknown key {e.GetRawText()} (keys: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+    }
+
+    private static T Named<T>(JsonElement e, string where, string kind) where T : struct, Enum
+    {
+        string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+        if (name != null && name.All(char.IsLetter) && Enum.TryParse(name, ignoreCase: true, out T value) && Enum.IsDefined(value) && !name.Equals("None", StringComparison.OrdinalIgnoreCase))
+        {
+            return value;
+        }
+        throw new AutoplayScriptException($"{where}: unknown {kind} {e.GetRawText()} ({string.Join(", ", Enum.GetNames<T>().Where(n => n != "None"))})");
     }
 
     private static Vec2 Point(JsonElement e, string where, float limit = MaxCoordinate)

@@ -40,6 +40,9 @@ public interface IRenderSystem : IGraphics, IDisposable
 
     /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
     void Render();
+
+    /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
+    bool Focused => true;
 }
 
 /// <summary>Physics that does nothing: no bodies move, queries hit nothing.</summary>
@@ -99,6 +102,21 @@ public sealed class HeadlessGraphics : IRenderSystem
     public int ScreenHeight { get; set; }
     /// <inheritdoc />
     public bool CloseRequested => false;
+
+    /// <inheritdoc />
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Kept for the settings to read back; nothing is drawn.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Kept for the settings to read back; nothing is drawn.</summary>
+    public bool VSync { get; set; }
+
+    /// <summary>Kept for the settings to read back; nothing is drawn.</summary>
+    public bool Multisampling { get; set; }
+
+    /// <inheritdoc />
+    public int PortalDepth { get; set; }
 
     /// <inheritdoc />
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits)

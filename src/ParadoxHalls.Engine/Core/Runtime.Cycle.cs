@@ -20,6 +20,7 @@ public sealed partial class Runtime
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
         }
+        var devices = InputSystem as Input.IDeviceInput;
         time.PlayDeltaTime = (float)dt;
         time.PlayTimeAsDouble += dt;
         // The ad network's clock runs on while an ad or the pause holds game time still.
@@ -66,6 +67,7 @@ public sealed partial class Runtime
             World.FlushDestroyed();
             PhysicsStepped?.Invoke();
         }
+        devices?.SampleBetweenFrames();
         LastFramePhysicsSteps = steps;
         TotalPhysicsSteps += steps;
         // Per-frame readers (cameras, portal views) see interpolated bodies where they are between two steps.
@@ -75,6 +77,10 @@ public sealed partial class Runtime
         // (3) per-frame work, (4) timed routines
         World.RunUpdate();
         World.Routines.Resume();
+
+        // A press and release that arrive within one read of the devices cannot be told apart; reading them between
+        // the frame's stages too keeps that window short when frames are slow.
+        devices?.SampleBetweenFrames();
 
         // (5) render
         RenderSystem.Render();
@@ -136,6 +142,7 @@ public sealed partial class Runtime
     private void EndFrame()
     {
         World.FlushDestroyed();
+        AudioSystem.Update(TimeStopped, RenderSystem.Focused);
         if (app.PendingScene is string next)
         {
             app.PendingScene = null;

@@ -1,8 +1,10 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Application;
+using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;
@@ -12,7 +14,7 @@ namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -33,9 +35,11 @@ public sealed partial class Runtime : IEngine, IDisposable
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
         InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
+        AudioSystem = factories.Audio?.Invoke(this) ?? new RecordingAudio();
         AddInputStage(0, InputSystem.BeginFrame);
         AttachAds();
         AttachUi();
+        TrackCaptureOwners();
     }
 
     private VirtualInput DefaultInput()
@@ -69,6 +73,9 @@ public sealed partial class Runtime : IEngine, IDisposable
 
     /// <summary>The renderer (headless graphics when there is no window).</summary>
     public IRenderSystem RenderSystem { get; }
+
+    /// <summary>The audio system (a silent recording one unless a factory gave a device).</summary>
+    public IAudioSystem AudioSystem { get; }
 
     /// <summary>The application services.</summary>
     public AppServices App => app;
@@ -111,6 +118,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     IInput IEngine.Input => InputSystem;
     ITouchControls IEngine.Controls => InputSystem;
     IGraphics IEngine.Graphics => RenderSystem;
+    IAudio IEngine.Audio => AudioSystem;
 
     /// <summary>Adds work to the frame's input and UI event phase; lower orders run first (input polling is 0).</summary>
     public void AddInputStage(int order, Action stage)
@@ -154,6 +162,7 @@ public sealed partial class Runtime : IEngine, IDisposable
     public void Dispose()
     {
         adOverlay?.Dispose();
+        AudioSystem.Dispose();
         RenderSystem.Dispose();
         InputSystem.Dispose();
         PhysicsSystem.Dispose();
@@ -170,6 +179,8 @@ public sealed record SystemFactories
     public Func<Runtime, IInputSystem>? Input { get; init; }
     /// <summary>Creates the render system, or null for the default.</summary>
     public Func<Runtime, IRenderSystem>? Renderer { get; init; }
+    /// <summary>Creates the audio system, or null for the silent recording one.</summary>
+    public Func<Runtime, IAudioSystem>? Audio { get; init; }
 }
 
 /// <summary>The systems used when no factory is given.</summary>

@@ -72,6 +72,15 @@ public sealed record RuntimeOptions
     /// <summary>Smooth the window's edges with 4× multisampling where the GPU offers it.</summary>
     public bool Multisampling { get; init; } = true;
 
+    /// <summary>With <see cref="Multisampling"/>, smooth edges even where the window is drawn by the processor (the player asked for it).</summary>
+    public bool MultisamplingOnSoftware { get; init; }
+
+    /// <summary>Where the window's top-left corner goes on the desktop, or null for where the window system puts it.</summary>
+    public (int X, int Y)? WindowPosition { get; init; }
+
     /// <summary>Draw sun shadows (a weak machine may turn them off).</summary>
     public bool Shadows { get; init; } = true;
+
+    /// <summary>Open the sound device: null follows the window (a window has sound, headless runs are silent).</summary>
+    public bool? Sound { get; init; }
 }

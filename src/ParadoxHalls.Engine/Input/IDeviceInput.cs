@@ -6,6 +6,6 @@ public interface IDeviceInput
     /// <summary>Whether the devices are ignored, so only code (an autoplay script) drives the input.</summary>
     bool DevicesMuted { get; set; }
 
-    /// <summary>Reads the devices' pending events while the loop waits between frames, keeping every press for the next frame.</summary>
+    /// <summary>Reads the devices' pending events between the frame's stages and while the loop waits, keeping every press and release for the next frame.</summary>
     void SampleBetweenFrames();
 }

@@ -28,22 +28,33 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
 
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly bool[] padSampled = new bool[PadMap.Length];
+
     private readonly StringBuilder typed = new();
     private readonly HashSet<Key> pressedKeys = new();
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] sampledDown = new bool[3];
     private System.Numerics.Vector2 motion;
-    private Vec2 pressPosition;
     private bool drainedSincePoll;
-    private bool fingerDown;
     private bool? appliedLock;
     private bool? appliedVisible;
     private int pointerPlacements;
+    private readonly Diagnostics.Logger? runtimeLog;
 
     /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
     public RaylibInput(Runtime runtime)
     {
         Attach(runtime);
+        runtimeLog = runtime.Log;
         Kit.CaptureCursorOnClick = !runtime.Options.Phone;
     }
 
@@ -86,24 +97,24 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
             NotePress(key);
         }
         pressedKeys.Clear();
+        PollPad();
         int h = Raylib.GetRenderHeight();
         System.Numerics.Vector2 p = Raylib.GetMousePosition();
         MousePosition = new Vec2(p.X, h - p.Y);
         MouseDelta = new Vec2(motion.X, -motion.Y);
         motion = System.Numerics.Vector2.Zero;
-        for (int b = 0; b < 3; b++)
+        for (int b = 1; b < 3; b++)
         {
-            // A click made and let go between two frames holds the button for one frame, where it was pressed.
+            // A click made and let go between two frames holds the button for one frame.
             MouseButtons[b] = Raylib.IsMouseButtonDown((MouseButton)b) || buttonPressed[b];
             buttonPressed[b] = false;
         }
         TypedText = typed.ToString();
         typed.Clear();
-        bool down = MouseButtons[0];
-        if (down || fingerDown)
+        // The left button is finger 0: its presses and releases went in as they were read; a held one follows the pointer.
+        if (sampledDown[0])
         {
-            SetFinger(0, down, down && !Raylib.IsMouseButtonDown(MouseButton.Left) ? pressPosition : MousePosition);
-            fingerDown = down;
+            SetFinger(0, true, MousePosition);
         }
     }
 
@@ -124,9 +135,40 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         drainedSincePoll = true;
     }
 
+    // The first gamepad, read every frame, so one plugged in or pulled out while the game runs is taken or let go.
+    private void PollPad()
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        if (connected != PadConnected)
+        {
+            runtimeLog?.Info(connected ? "gamepad connected" : "gamepad disconnected");
+            PadConnected = connected;
+        }
+        SetPadAxis(PadAxis.LeftX, connected ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        // raylib's sticks read y down.
+        SetPadAxis(PadAxis.LeftY, connected ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
+        SetPadAxis(PadAxis.RightX, connected ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
+        SetPadAxis(PadAxis.RightY, connected ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            bool down = connected && Raylib.IsGamepadButtonDown(0, PadMap[i].Raylib);
+            SetPadButton(PadMap[i].Button, down || padSampled[i]);
+            if (!down)
+            {
+                SetPadButton(PadMap[i].Button, false);
+            }
+            padSampled[i] = false;
+        }
+    }
+
     // Takes what raylib's last event poll brought: queued key presses and text, motion, and button presses.
     private void Drain()
     {
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            // A button pressed and let go between two frames still counts as a press.
+            padSampled[i] |= Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, PadMap[i].Raylib);
+        }
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (KeyOf.TryGetValue((KeyboardKey)k, out Key key))
@@ -143,15 +185,12 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         for (int b = 0; b < 3; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
-            if (down && !sampledDown[b])
+            if (down != sampledDown[b] && b == 0)
             {
-                buttonPressed[b] = true;
-                if (b == 0)
-                {
-                    System.Numerics.Vector2 p = Raylib.GetMousePosition();
-                    pressPosition = new Vec2(p.X, h - p.Y);
-                }
+                System.Numerics.Vector2 p = Raylib.GetMousePosition();
+                SetFinger(0, down, new Vec2(p.X, h - p.Y));
             }
+            buttonPressed[b] |= down && !sampledDown[b];
             sampledDown[b] = down;
         }
     }

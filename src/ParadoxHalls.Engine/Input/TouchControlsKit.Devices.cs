@@ -10,14 +10,21 @@ public sealed partial class TouchControlsKit
     private int joystickFinger = -1;
     private int touchpadFinger = -1;
     private Vec2 joystickAxis;
+    private bool wantsCapture;
+    private bool appliedLock;
+    private bool escapeFreed;
 
-    /// <summary>Whether a left click on the view (not on the user interface) captures the cursor; Tab and Escape release it.</summary>
+    /// <summary>Whether a left click on the view (not on the user interface) captures the cursor in a play scene; Tab and Escape release it.</summary>
     /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
     public bool CaptureCursorOnClick { get; set; }
 
     /// <summary>Whether a screen point lies on the on-screen look area, which on the desktop is the view itself.</summary>
     /// <remarks>Set by the UI: a click there captures the cursor like a click on the open view, though it lies on a widget.</remarks>
     public Func<Vec2, bool>? IsLookArea { get; set; }
+
+    /// <summary>Whether the view may hold a captured cursor now (a play scene with nothing in front of the view); null: always.</summary>
+    /// <remarks>Set by the engine. While it says no the cursor is free; when it says yes again a capture it interrupted comes back.</remarks>
+    public Func<bool>? ViewMayCapture { get; set; }
 
     /// <summary>The on-screen joystick ring for a screen size: its centre (pixels, origin lower left) and radius.</summary>
     public static (Vec2 Center, float Radius) JoystickRing(int screenWidth, int screenHeight)
@@ -33,53 +40,94 @@ public sealed partial class TouchControlsKit
         touched.Clear();
         UpdateCapture(input, isOverUi);
         devices[Joystick] = KeyboardJoystick(input);
-        devices[Touchpad] = (Vec2.Zero, TouchPhase.None);
+        // The right stick turns at a rate: its share of the frame's turn, in touchpad units before sensitivity.
+        Vec2 padLook = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
+            * (PadStick.LookDegreesPerSecond / 12f / 1.5f * FrameTime);
+        if (InvertLookY)
+        {
+            padLook = new Vec2(padLook.x, -padLook.y);
+        }
+        devices[Touchpad] = padLook != Vec2.Zero ? (padLook, TouchPhase.Moved) : (Vec2.Zero, TouchPhase.None);
         if (input.CursorLocked)
         {
             // The captured cursor sits still; its motion is the look, and a click is no touch.
             joystickFinger = touchpadFinger = -1;
-            Vec2 d = input.MouseDelta;
+            Vec2 d = InvertLookY ? new Vec2(input.MouseDelta.x, -input.MouseDelta.y) : input.MouseDelta;
             if (d != Vec2.Zero)
             {
-                devices[Touchpad] = (TouchpadAxis(d, screenWidth), TouchPhase.Moved);
+                devices[Touchpad] = (d * MouseAxisPerPixel + padLook, TouchPhase.Moved);
             }
             return;
         }
         ReadTouches(input, screenWidth, screenHeight, isOverUi);
     }
 
+    /// <summary>The seconds the frame being read advances by: the right stick turns by its rate times this.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    // The player's wish (a click into the view captures, Tab lets go) is kept apart from whether the view may hold the
+    // cursor now: a panel, an ad or a dialog frees it for as long as it stands in front, and closing it captures again.
     private void UpdateCapture(IInput input, Func<Vec2, bool> isOverUi)
     {
         if (!CaptureCursorOnClick)
         {
             return;
         }
-        if (input.CursorLocked && (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape)))
+        bool open = ViewMayCapture?.Invoke() ?? true;
+        if (input.CursorLocked != appliedLock)
         {
-            input.CursorLocked = false;
-            input.CursorVisible = true;
+            // Code captured or freed the cursor; a release made by something standing in front is not the player's.
+            wantsCapture = input.CursorLocked || (wantsCapture && !open);
         }
-        else if (!input.CursorLocked)
+        if (escapeFreed)
         {
-            for (int i = 0; i < input.TouchCount; i++)
+            // Escape frees the cursor for the panel it opens; with no panel in front it was a plain release.
+            escapeFreed = false;
+            wantsCapture &= !open;
+        }
+        if (wantsCapture && input.GetKeyDown(Key.Tab))
+        {
+            wantsCapture = false;
+        }
+        else if (wantsCapture && open && input.GetKeyDown(Key.Escape))
+        {
+            escapeFreed = true;
+        }
+        else if (!wantsCapture && open && ClickedIntoView(input, isOverUi))
+        {
+            wantsCapture = true;
+        }
+        bool locked = wantsCapture && open && !escapeFreed;
+        if (locked != input.CursorLocked)
+        {
+            input.CursorLocked = locked;
+            input.CursorVisible = !locked;
+        }
+        appliedLock = locked;
+    }
+
+    private bool ClickedIntoView(IInput input, Func<Vec2, bool> isOverUi)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            Touch t = input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
             {
-                Touch t = input.GetTouch(i);
-                if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
-                {
-                    input.CursorLocked = true;
-                    input.CursorVisible = false;
-                    break;
-                }
+                return true;
             }
         }
+        return false;
     }
 
     private (Vec2, TouchPhase) KeyboardJoystick(IInput input)
     {
         float x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
         float y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f);
-        bool held = MovementKeyHeld(input);
-        Vec2 axis = Vec2.ClampMagnitude(new Vec2(x, y), 1f);
+        bool keys = MovementKeyHeld(input);
+        // The keys outrank the left stick.
+        Vec2 pad = PadStick.Move(new Vec2(input.GetPadAxis(PadAxis.LeftX), input.GetPadAxis(PadAxis.LeftY)));
+        bool held = keys || pad != Vec2.Zero;
+        Vec2 axis = keys ? Vec2.ClampMagnitude(new Vec2(x, y), 1f) : pad;
         TouchPhase phase = held
             ? (!keysWereHeld ? TouchPhase.Began : axis != lastKeyAxis ? TouchPhase.Moved : TouchPhase.Stationary)
             : (keysWereHeld ? TouchPhase.Ended : TouchPhase.None);

@@ -24,6 +24,16 @@ public sealed partial class TouchControlsKit : ITouchControls
     /// <remarks>At the default sensitivity 1.5 and the controller's 12° per unit per frame, a full-width sweep turns 180°: 180 / 12 / 1.5 = 10.</remarks>
     public const float TouchpadAxisPerScreenWidth = 10f;
 
+    /// <summary>Touchpad axis units per pixel of captured-mouse motion, before sensitivity, at every window size.</summary>
+    /// <remarks>
+    /// A mouse turns by its own motion, not by a share of the window: a full-width drag of a 1280-pixel window keeps the
+    /// touch's feel, so at the default sensitivity 1.5 and 12° per unit one pixel turns 12 × 1.5 × 10 / 1280 = 0.140625°.
+    /// </remarks>
+    public const float MouseAxisPerPixel = TouchpadAxisPerScreenWidth / 1280f;
+
+    /// <summary>Degrees of turn per pixel of captured-mouse motion at a sensitivity of 1 (the first-person look turns 12° per axis unit).</summary>
+    public const float MouseDegreesPerPixel = 12f * MouseAxisPerPixel;
+
     private readonly Dictionary<string, (Vec2 Axis, TouchPhase Phase)> touched = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Vec2 Axis, TouchPhase Phase)> overrides = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Vec2 Axis, TouchPhase Phase)> devices = new(StringComparer.Ordinal);
@@ -35,6 +45,9 @@ public sealed partial class TouchControlsKit : ITouchControls
         get => sensitivity;
         set => sensitivity = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the touchpad sensitivity must be a finite number");
     }
+
+    /// <summary>Whether the captured mouse's vertical motion is turned round before it becomes the look (the player's "Invert mouse Y").</summary>
+    public bool InvertLookY { get; set; }
 
     /// <summary>Records an on-screen widget's reading for this frame; the touchpad's axis is scaled by the sensitivity when read.</summary>
     public void ReportTouch(string control, Vec2 axis, TouchPhase phase) => touched[control] = (axis, phase);

@@ -11,6 +11,7 @@ public partial class VirtualInput
 
     private readonly Dictionary<int, (bool Down, Vec2 Position)> fingers = new();
     private readonly Dictionary<int, Vec2> lastFingerPosition = new();
+    private readonly List<(int Id, bool Down, Vec2 Position)> laterFingers = new();
     private bool fingersShown;
     private float horizontal;
     private float vertical;
@@ -26,16 +27,46 @@ public partial class VirtualInput
     public void Attach(Runtime engine) => runtime = engine;
 
     /// <summary>Puts finger <paramref name="fingerId"/> down at (or moves it to) <paramref name="position"/>, or lifts it; phases follow from frame to frame.</summary>
-    /// <remarks>Takes effect at the next <see cref="BeginFrame"/>; a finger lifted there reports Ended once, then disappears.</remarks>
-    public void SetFinger(int fingerId, bool down, Vec2 position) => fingers[fingerId] = (down, position);
+    /// <remarks>
+    /// Takes effect at the next <see cref="BeginFrame"/>; a finger lifted there reports Ended once, then disappears.
+    /// Each press and release counts: one that comes while the next frame already holds a change of the same finger
+    /// waits for the frame after, so a press and release between two frames still make one tap.
+    /// </remarks>
+    public void SetFinger(int fingerId, bool down, Vec2 position)
+    {
+        bool shownDown = lastFingerPosition.ContainsKey(fingerId);
+        bool changes = fingers.TryGetValue(fingerId, out var next) && next.Down != shownDown;
+        if (laterFingers.Exists(f => f.Id == fingerId) || (changes && down != next.Down))
+        {
+            laterFingers.Add((fingerId, down, position));
+            return;
+        }
+        fingers[fingerId] = (down, position);
+    }
+
+    // The changes that waited their turn, in order; each finger takes at most one press or release per frame.
+    private void TakeLaterFingers()
+    {
+        if (laterFingers.Count == 0)
+        {
+            return;
+        }
+        var waiting = laterFingers.ToList();
+        laterFingers.Clear();
+        foreach ((int id, bool down, Vec2 position) in waiting)
+        {
+            SetFinger(id, down, position);
+        }
+    }
 
     /// <summary>The frame time the named axes advance by: the attached clock's, else one 60 Hz frame.</summary>
     private float FrameTime => runtime?.Clock.DeltaTime ?? 1f / 60f;
 
+    // The keys decide while they move an axis; otherwise the gamepad's left stick does.
     private float KeyAxis(string name) => name switch
     {
-        "Horizontal" => horizontal,
-        "Vertical" => vertical,
+        "Horizontal" => horizontal != 0f ? horizontal : PadMove.x,
+        "Vertical" => vertical != 0f ? vertical : PadMove.y,
         _ => 0f,
     };
 
@@ -93,6 +124,7 @@ public partial class VirtualInput
         {
             fingers.Remove(id);
         }
+        TakeLaterFingers();
         SetTouchesCore(next);
         // The first finger is also the mouse, as on a desktop where the left button is the touch.
         if (next.Count > 0)
@@ -112,6 +144,7 @@ public partial class VirtualInput
     {
         (int w, int h) = runtime != null ? (runtime.RenderSystem.ScreenWidth, runtime.RenderSystem.ScreenHeight) : ScreenSize;
         Func<Vec2, bool> overUi = runtime != null ? runtime.IsOverUi : static _ => false;
+        Kit.FrameTime = FrameTime;
         Kit.BeginFrame(this, w, h, overUi);
     }
 }

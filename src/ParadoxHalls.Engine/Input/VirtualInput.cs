@@ -41,6 +41,9 @@ public partial class VirtualInput : IInputSystem
     public float TouchpadSensitivity { get => Kit.TouchpadSensitivity; set => Kit.TouchpadSensitivity = value; }
 
     /// <inheritdoc />
+    public bool InvertLookY { get => Kit.InvertLookY; set => Kit.InvertLookY = value; }
+
+    /// <inheritdoc />
     public Vec2 GetControlAxis(string controlName) => Kit.GetControlAxis(controlName);
     /// <inheritdoc />
     public TouchPhase GetControlPhase(string controlName) => Kit.GetControlPhase(controlName);
@@ -105,6 +108,7 @@ public partial class VirtualInput : IInputSystem
         downThisFrame.Clear();
         downThisFrame.UnionWith(pendingDown);
         pendingDown.Clear();
+        AdvancePad();
         AdvanceFingers();
         AdvanceKeyAxes();
         UpdateKit();

@@ -208,7 +208,9 @@ internal sealed class BodyRecord : IRigidbodyBackend
             }
             if (moveTarget is Vec3 p)
             {
-                Position = p;
+                // Up to the walls in the way and along them, never into them.
+                Vec3 center = p + JRotation * AppliedCenterOfMass;
+                Body.Position = Owner.ReachableCenter(this, Body.Position.ToVec(), center).ToJ();
             }
         }
         else if (moveTarget != null || rotateTarget != null)

@@ -11,6 +11,7 @@ public sealed class GpuRenderTexture : RenderTexture
     private static readonly List<GpuRenderTexture> Live = new();
     private bool released;
     private int width, height, depth;
+    private (uint Fbo, uint Color, uint Depth)? samples;
 
     /// <summary>How many render textures hold GPU memory now.</summary>
     public static int LiveCount => Live.Count;
@@ -109,8 +110,34 @@ public sealed class GpuRenderTexture : RenderTexture
         Free();
     }
 
+    /// <summary>The framebuffer to draw into for a multisampled picture (resolved into this texture by <see cref="Resolve"/>), or
+    /// this texture's own when <paramref name="multisampled"/> is false or the driver has none.</summary>
+    internal uint DrawTarget(bool multisampled)
+    {
+        if (!multisampled)
+        {
+            return Target.Id;
+        }
+        samples ??= GlMultisample.Create(width, height);
+        return samples?.Fbo ?? Target.Id;
+    }
+
+    /// <summary>Copies the averaged samples of a rectangle into the texture, after a multisampled draw.</summary>
+    internal void Resolve(int x, int y, int w, int h)
+    {
+        if (samples is { } s)
+        {
+            GlMultisample.Resolve(s.Fbo, Target.Id, x, y, w, h);
+        }
+    }
+
     private void Free()
     {
+        if (samples is { } s)
+        {
+            GlMultisample.Delete(s);
+            samples = null;
+        }
         Rlgl.UnloadFramebuffer(Target.Id);
         // Unloading the framebuffer also frees its depth renderbuffer.
         Rlgl.UnloadTexture(Target.Texture.Id);

@@ -79,7 +79,7 @@ public sealed partial class RaylibRenderer
         }
         runtime.World.FindObjectsOfType(frameCullings);
         PortalViewCulling? culling = frameCullings.Find(static c => c.IsActiveAndEnabled);
-        portalDepth = Math.Clamp(culling?.Depth ?? DefaultPortalDepth, 0, 16);
+        portalDepth = PortalDepthSetting > 0 ? Math.Clamp(PortalDepthSetting, 1, 16) : Math.Clamp(culling?.Depth ?? DefaultPortalDepth, 0, 16);
     }
 
     /// <summary>Draws every portal view <paramref name="screen"/> sees, deepest first, and sets what its surfaces show.</summary>
@@ -211,7 +211,9 @@ public sealed partial class RaylibRenderer
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(node.Target.Target.Id);
+        // With smoothed edges on, the view is drawn with as many samples as the screen and averaged into its texture.
+        uint framebuffer = node.Target.DrawTarget(MultisamplingOn);
+        Rlgl.EnableFramebuffer(framebuffer);
         drawingInto = node.Target.Target.Texture.Id;
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.EnableScissorTest();
@@ -251,6 +253,10 @@ public sealed partial class RaylibRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
+        if (framebuffer != node.Target.Target.Id)
+        {
+            node.Target.Resolve(node.Rect.X, node.Rect.Y, node.Rect.W, node.Rect.H);
+        }
         drawingInto = 0;
         surfaceOverrides.Clear();
         PortalViewsLastFrame++;

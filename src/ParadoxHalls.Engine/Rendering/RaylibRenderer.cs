@@ -20,7 +20,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     private readonly List<(string Path, bool Replace, Action<string?, string?>? Done)> screenshotQueue = new();
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
-    private int appliedFps = -1;
+    private bool raylibCapOff;
     private bool disposed;
 
     /// <summary>Opens the window for <paramref name="runtime"/>'s options (size, fullscreen, vsync).</summary>
@@ -78,7 +78,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
         // Drawn on the processor, 4 samples a pixel make every frame about half as slow again (8 → 12 ms for the
         // Portal level at 1280×720 on llvmpipe), and the samples cannot be dropped once the window is open.
         bool software = GlInfo.SoftwareRenderingLikely();
-        if (o.Multisampling && !software)
+        SoftwareRendering = software;
+        bool samples = o.Multisampling && (!software || o.MultisamplingOnSoftware);
+        if (samples)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -89,8 +91,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
             throw new WindowUnavailableException("no window: the window could not be opened (needs OpenGL 3.3); run with --headless");
         }
         RendererName = GlInfo.RendererName();
-        Multisampled = o.Multisampling && !software;
-        if (o.Multisampling && software)
+        Multisampled = samples;
+        MultisamplingOn = samples;
+        if (o.Multisampling && !samples)
         {
             runtime.Log.Info($"multisampling is off: no GPU was found, the renderer is '{RendererName}'");
         }
@@ -104,6 +107,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
         // From here on the game checks what it loads and says so itself; raylib's own lines would only repeat
         // that, or tell of its F12 key writing nowhere.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (o.WindowPosition is (int x, int y))
+        {
+            PlaceWindow(x, y);
+        }
         followedSize = (ScreenWidth, ScreenHeight);
         if (o.Fullscreen)
         {
@@ -197,6 +204,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     /// <inheritdoc />
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <inheritdoc />
+    public bool Focused => Raylib.IsWindowFocused();
 
     /// <summary>Keep each frame's pixels in <see cref="LastFrame"/> (tests compare images).</summary>
     public bool GrabFrames { get; set; }
@@ -327,10 +337,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
     {
         // The engine's loop keeps the cap itself (Runtime.Run), sleeping and reading input while it waits; raylib's own
         // wait would spin part of the time and poll input only once per frame.
-        if (appliedFps != 0)
+        if (!raylibCapOff)
         {
             Raylib.SetTargetFPS(0);
-            appliedFps = 0;
+            raylibCapOff = true;
         }
     }
 

@@ -124,7 +124,7 @@ internal sealed class Binder(Problems problems)
         }
         // The hint lists the type's own operations, not the ones every component has.
         var names = publicMethods.Where(m => m.DeclaringType != typeof(Component) && !m.IsSpecialName).Select(m => m.Name).Distinct().ToList();
-        return $"no public method '{name}' on {type.Name}{Suggest.Hint(name, names, "methods")}";
+        return $"no public method '{name}' on {type.Name}{DidYouMean.Hint(name, names, "methods")}";
     }
 
     // "#id", "#id/Type", "#id/child/path", "#id/child/path:Type", ".", "./path", "../path", ".:Type", "./path:Type".
@@ -163,18 +163,18 @@ internal sealed class Binder(Problems problems)
         return false;
     }
 
-    private Node? FindId(string id, Scope scope, Where at)
+    private Node? FindId(string id, Scope scope, FileLocation at)
     {
         if (scope.Ids.TryGetValue(id, out Node? n))
         {
             return n;
         }
-        Fail(at, $"no object with id '{id}' in {scope.File}{Suggest.Hint(id, scope.Ids.Keys, "ids")}");
+        Fail(at, $"no object with id '{id}' in {scope.File}{DidYouMean.Hint(id, scope.Ids.Keys, "ids")}");
         return null;
     }
 
     // In a scene, "./A" is looked up under the top-level object holding the field, then among the top-level objects.
-    private Node? Walk(Node from, string path, string text, Where at, List<Node>? sceneRoots)
+    private Node? Walk(Node from, string path, string text, FileLocation at, List<Node>? sceneRoots)
     {
         Node node = from;
         bool first = true;
@@ -194,7 +194,7 @@ internal sealed class Binder(Problems problems)
             {
                 Fail(at, part == ".."
                     ? $"'{text}': '{node.Name}' has no parent"
-                    : $"'{text}': no object '{part}' under '{node.Name}'{Suggest.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
+                    : $"'{text}': no object '{part}' under '{node.Name}'{DidYouMean.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
                 return null;
             }
             node = next;
@@ -202,7 +202,7 @@ internal sealed class Binder(Problems problems)
         return node;
     }
 
-    private ValuePlan? Fail(Where at, string message)
+    private ValuePlan? Fail(FileLocation at, string message)
     {
         problems.Add(at.File, at.Path, message);
         return null;

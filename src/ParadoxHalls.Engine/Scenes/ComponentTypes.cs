@@ -63,7 +63,7 @@ public static class ComponentTypes
             error = $"component type name '{name}' is ambiguous: {string.Join(" and ", list.Select(t => t.FullName))}";
             return false;
         }
-        string? near = Suggest.Nearest(name, map.Keys);
+        string? near = DidYouMean.Nearest(name, map.Keys);
         error = near != null
             ? $"unknown component type '{name}' (did you mean '{near}'?)"
             : $"unknown component type '{name}'";

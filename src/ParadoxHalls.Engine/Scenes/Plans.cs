@@ -10,7 +10,7 @@ namespace ParadoxHalls.Engine.Scenes;
 /// <summary>One object as a file describes it.</summary>
 internal sealed class TemplateNode
 {
-    public required Where At { get; init; }
+    public required FileLocation At { get; init; }
     public string? Name { get; set; }
     public string? Id { get; set; }
     public string? Tag { get; set; }
@@ -23,7 +23,7 @@ internal sealed class TemplateNode
     public List<TemplateComponent> Components { get; } = new();
     public List<TemplateNode> Children { get; } = new();
     public string? Prefab { get; set; }
-    public Where PrefabAt { get; set; }
+    public FileLocation PrefabAt { get; set; }
     public List<TemplateOverride> Overrides { get; } = new();
 }
 
@@ -31,16 +31,16 @@ internal sealed class TemplateNode
 internal sealed class TemplateComponent
 {
     public required Type Type { get; init; }
-    public required Where At { get; init; }
+    public required FileLocation At { get; init; }
     public bool? Enabled { get; set; }
     public List<TemplateField> Fields { get; } = new();
 }
 
 /// <summary>A field value read from a file, references still unbound.</summary>
-internal sealed record TemplateField(FieldInfo Field, ValuePlan Value, Where At);
+internal sealed record TemplateField(FieldInfo Field, ValuePlan Value, FileLocation At);
 
 /// <summary>A prefab instance's "path/Type.field": value entry, kept as JSON until the prefab's tree is known.</summary>
-internal sealed record TemplateOverride(string Key, JsonElement Value, Where At);
+internal sealed record TemplateOverride(string Key, JsonElement Value, FileLocation At);
 
 /// <summary>A file read: its objects (a scene's roots, or a prefab's one root) and its ids.</summary>
 /// <summary>A prefab file as read once: its template (null when broken) and the problems its reading found.</summary>
@@ -113,7 +113,7 @@ internal sealed class NodeComponent(Type type)
 
     public List<PendingField> Fields { get; } = new();
 
-    public void SetField(FieldInfo f, ValuePlan value, Scope scope, Where at)
+    public void SetField(FieldInfo f, ValuePlan value, Scope scope, FileLocation at)
     {
         Fields.RemoveAll(p => p.Field == f);
         Fields.Add(new PendingField(f, value, scope, at));
@@ -121,11 +121,11 @@ internal sealed class NodeComponent(Type type)
 }
 
 /// <summary>A field value and the scope its references bind in; <see cref="Bound"/> is set once bound.</summary>
-internal sealed class PendingField(FieldInfo field, ValuePlan value, Scope scope, Where at)
+internal sealed class PendingField(FieldInfo field, ValuePlan value, Scope scope, FileLocation at)
 {
     public FieldInfo Field { get; } = field;
     public ValuePlan Value { get; } = value;
     public Scope Scope { get; } = scope;
-    public Where At { get; } = at;
+    public FileLocation At { get; } = at;
     public ValuePlan? Bound { get; set; }
 }

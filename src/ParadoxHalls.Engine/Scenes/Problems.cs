@@ -42,9 +42,9 @@ internal sealed class Problems
 }
 
 /// <summary>Where a value sits: the file and the JSON path inside it, for messages.</summary>
-internal readonly record struct Where(string File, string Path)
+internal readonly record struct FileLocation(string File, string Path)
 {
-    public Where Key(string key) => new(File, Storage.JsonInput.KeyPath(Path, key));
+    public FileLocation Key(string key) => new(File, Storage.JsonInput.KeyPath(Path, key));
 
-    public Where Index(int i) => new(File, $"{Path}[{i}]");
+    public FileLocation Index(int i) => new(File, $"{Path}[{i}]");
 }

@@ -174,7 +174,7 @@ internal sealed partial class SceneReader
 
     // The objects an instance of prefab `name` expands to, counted up to one past the cap. Each template is walked
     // with a stack of its own; only nesting into prefabs recurses, and no deeper than objects may nest.
-    private long PrefabSize(string name, Where usedAt, int nesting)
+    private long PrefabSize(string name, FileLocation usedAt, int nesting)
     {
         PrefabRead? read = shared != null && shared.TryGetValue(name, out PrefabRead? r) ? r : null;
         if (read?.Size is long known)
@@ -215,7 +215,7 @@ internal sealed partial class SceneReader
         return total;
     }
 
-    private Template? LoadPrefab(string name, Where usedAt)
+    private Template? LoadPrefab(string name, FileLocation usedAt)
     {
         if (prefabs.TryGetValue(name, out Template? cached))
         {
@@ -245,7 +245,7 @@ internal sealed partial class SceneReader
         }
     }
 
-    private Template? ParsePrefab(string name, Where usedAt)
+    private Template? ParsePrefab(string name, FileLocation usedAt)
     {
         Template? template = null;
         if (!SceneFileSource.IsPlainName(name))
@@ -254,13 +254,13 @@ internal sealed partial class SceneReader
         }
         else if (Storage.InputFile.Probe(Path.Combine(prefabsDir, name + SceneFileSource.PrefabSuffix)).Kind == Storage.InputFile.Kind.Missing)
         {
-            Fail(usedAt, $"no prefab named '{name}'{Suggest.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix, out _), "prefabs")}");
+            Fail(usedAt, $"no prefab named '{name}'{DidYouMean.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix, out _), "prefabs")}");
         }
         else
         {
             string file = name + SceneFileSource.PrefabSuffix;
             using System.Text.Json.JsonDocument? doc = Parse(Path.Combine(prefabsDir, file), file);
-            if (doc != null && ReadNode(doc.RootElement, new Where(file, ""), new HashSet<string>(StringComparer.Ordinal)) is { } root)
+            if (doc != null && ReadNode(doc.RootElement, new FileLocation(file, ""), new HashSet<string>(StringComparer.Ordinal)) is { } root)
             {
                 template = new Template { File = file };
                 template.Roots.Add(root);
@@ -288,7 +288,7 @@ internal sealed partial class SceneReader
                 Node? next = node.Children.FirstOrDefault(c => c.Name == part);
                 if (next == null)
                 {
-                    Fail(o.At, $"no object '{part}' under '{node.Name}'{Suggest.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
+                    Fail(o.At, $"no object '{part}' under '{node.Name}'{DidYouMean.Hint(part, node.Children.Select(c => c.Name).ToList(), "objects")}");
                     return;
                 }
                 node = next;
@@ -330,7 +330,7 @@ internal sealed partial class SceneReader
                 }
                 return;
             }
-            Fail(o.At, $"no field '{fieldName}' on {target.Type.Name}{Suggest.Hint(fieldName, fields.Keys.ToList(), "fields")}");
+            Fail(o.At, $"no field '{fieldName}' on {target.Type.Name}{DidYouMean.Hint(fieldName, fields.Keys.ToList(), "fields")}");
             return;
         }
         if (values.Read(o.Value, field.FieldType, o.At) is { } plan)

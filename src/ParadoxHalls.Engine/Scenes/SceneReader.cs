@@ -43,7 +43,7 @@ internal sealed partial class SceneReader
     public Problems Problems => problems;
 
     /// <summary>Sees each plain value read (a text reference, say) with its file and JSON path.</summary>
-    public Action<Where, object>? Inspect
+    public Action<FileLocation, object>? Inspect
     {
         get => values.Inspect;
         set => values.Inspect = value;
@@ -68,10 +68,10 @@ internal sealed partial class SceneReader
         var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in root.EnumerateObject())
         {
-            var at = new Where(file, p.Name);
+            var at = new FileLocation(file, p.Name);
             if (p.Name != "objects")
             {
-                problems.Add(file, p.Name, $"a scene file has no '{p.Name}'{Suggest.Hint(p.Name, SceneKeys, "keys")}");
+                problems.Add(file, p.Name, $"a scene file has no '{p.Name}'{DidYouMean.Hint(p.Name, SceneKeys, "keys")}");
             }
             else if (ArrayOf(p.Value, at, "objects") is { } list)
             {
@@ -91,7 +91,7 @@ internal sealed partial class SceneReader
     /// <summary>Reads prefab <paramref name="name"/> on its own, as one instance with no overrides.</summary>
     public LoadedPlan? ReadPrefab(string name)
     {
-        var use = new TemplateNode { At = new Where(name + SceneFileSource.PrefabSuffix, ""), Prefab = name, PrefabAt = new Where(name + SceneFileSource.PrefabSuffix, "") };
+        var use = new TemplateNode { At = new FileLocation(name + SceneFileSource.PrefabSuffix, ""), Prefab = name, PrefabAt = new FileLocation(name + SceneFileSource.PrefabSuffix, "") };
         var template = new Template { File = use.At.File };
         template.Roots.Add(use);
         return Finish(template, parent: null, name);
@@ -195,7 +195,7 @@ internal sealed partial class SceneReader
         return message.TrimEnd();
     }
 
-    private JsonElement.ArrayEnumerator? ArrayOf(JsonElement e, Where at, string what)
+    private JsonElement.ArrayEnumerator? ArrayOf(JsonElement e, FileLocation at, string what)
     {
         if (e.ValueKind == JsonValueKind.Array)
         {
@@ -205,13 +205,13 @@ internal sealed partial class SceneReader
         return null;
     }
 
-    private bool Fail(Where at, string message)
+    private bool Fail(FileLocation at, string message)
     {
         problems.Add(at.File, at.Path, message);
         return false;
     }
 
-    private TemplateNode? ReadNode(JsonElement e, Where at, HashSet<string> ids)
+    private TemplateNode? ReadNode(JsonElement e, FileLocation at, HashSet<string> ids)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -221,7 +221,7 @@ internal sealed partial class SceneReader
         var n = new TemplateNode { At = at };
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            Where pat = at.Key(p.Name);
+            FileLocation pat = at.Key(p.Name);
             JsonElement v = p.Value;
             switch (p.Name)
             {
@@ -298,7 +298,7 @@ internal sealed partial class SceneReader
                     }
                     break;
                 default:
-                    Fail(pat, $"an object has no '{p.Name}'{Suggest.Hint(p.Name, ObjectKeys, "keys")}");
+                    Fail(pat, $"an object has no '{p.Name}'{DidYouMean.Hint(p.Name, ObjectKeys, "keys")}");
                     break;
             }
         }
@@ -313,10 +313,10 @@ internal sealed partial class SceneReader
         return n;
     }
 
-    private string? String(JsonElement v, Where at) =>
+    private string? String(JsonElement v, FileLocation at) =>
         values.Read(v, typeof(string), at) is ConstPlan { Value: string s } ? s : null;
 
-    private int? ReadLayer(JsonElement v, Where at)
+    private int? ReadLayer(JsonElement v, FileLocation at)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int l) && l is >= 0 and <= 31)
         {
@@ -329,14 +329,14 @@ internal sealed partial class SceneReader
             {
                 return named;
             }
-            Fail(at, $"no layer named '{v.GetString()}'{Suggest.Hint(v.GetString()!, Layers.AllNames.ToList(), "layers")}");
+            Fail(at, $"no layer named '{v.GetString()}'{DidYouMean.Hint(v.GetString()!, Layers.AllNames.ToList(), "layers")}");
             return null;
         }
         Fail(at, $"expected a layer name or a number from 0 to 31, got {ValueReader.Show(v)}");
         return null;
     }
 
-    private List<TemplateField>? ReadRect(JsonElement v, Where at)
+    private List<TemplateField>? ReadRect(JsonElement v, FileLocation at)
     {
         if (v.ValueKind != JsonValueKind.Object)
         {
@@ -348,7 +348,7 @@ internal sealed partial class SceneReader
         return fields;
     }
 
-    private TemplateComponent? ReadComponent(JsonElement e, Where at)
+    private TemplateComponent? ReadComponent(JsonElement e, FileLocation at)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -409,7 +409,7 @@ internal sealed partial class SceneReader
         return null;
     }
 
-    private void ReadFields(JsonElement e, Type type, Where at, List<TemplateField> into, string[]? skipKeys, string? alwaysSkip = null)
+    private void ReadFields(JsonElement e, Type type, FileLocation at, List<TemplateField> into, string[]? skipKeys, string? alwaysSkip = null)
     {
         IReadOnlyDictionary<string, System.Reflection.FieldInfo> fields = SceneFields.Of(type);
         foreach (JsonProperty p in e.EnumerateObject())
@@ -422,10 +422,10 @@ internal sealed partial class SceneReader
             {
                 continue;
             }
-            Where pat = at.Key(p.Name);
+            FileLocation pat = at.Key(p.Name);
             if (!fields.TryGetValue(p.Name, out System.Reflection.FieldInfo? f))
             {
-                Fail(pat, $"no field '{p.Name}' on {type.Name}{Suggest.Hint(p.Name, fields.Keys.ToList(), "fields")}");
+                Fail(pat, $"no field '{p.Name}' on {type.Name}{DidYouMean.Hint(p.Name, fields.Keys.ToList(), "fields")}");
                 continue;
             }
             if (values.Read(p.Value, f.FieldType, pat) is { } plan)

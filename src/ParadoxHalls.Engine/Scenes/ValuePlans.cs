@@ -136,11 +136,11 @@ internal enum RefKind
 }
 
 /// <summary>A reference as written ("#id", "#id/Type", "./path", "./path:Type"), not yet bound.</summary>
-internal sealed class RefPlan(string text, Type wanted, Where at) : ValuePlan
+internal sealed class RefPlan(string text, Type wanted, FileLocation at) : ValuePlan
 {
     public string Text { get; } = text;
     public Type Wanted { get; } = wanted;
-    public Where At { get; } = at;
+    public FileLocation At { get; } = at;
 
     public override bool HasReferences => true;
 
@@ -164,7 +164,7 @@ internal sealed class BoundRef(Node node, RefKind kind, NodeComponent? component
 }
 
 /// <summary>One persistent call as written: a target reference, a method and the argument kind.</summary>
-internal sealed record CallPlan(RefPlan Target, string Method, CallArgument Argument, object? FixedValue, Where At);
+internal sealed record CallPlan(RefPlan Target, string Method, CallArgument Argument, object? FixedValue, FileLocation At);
 
 internal sealed record BoundCall(NodeComponent Target, string Method, CallArgument Argument, object? FixedValue);
 

@@ -13,9 +13,9 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> PlainMembers = new();
 
     /// <summary>Called with each string and each plain value without references read, and where it was written; checks beyond the file format use it.</summary>
-    public Action<Where, object>? Inspect { get; set; }
+    public Action<FileLocation, object>? Inspect { get; set; }
 
-    public ValuePlan? Read(JsonElement e, Type type, Where at)
+    public ValuePlan? Read(JsonElement e, Type type, FileLocation at)
     {
         Type? underlying = Nullable.GetUnderlyingType(type);
         if (e.ValueKind == JsonValueKind.Null)
@@ -148,7 +148,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         !t.IsAbstract && !t.IsInterface && !t.IsPrimitive && t != typeof(string)
         && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
 
-    private ValuePlan? ReadInteger(JsonElement e, Type type, Where at)
+    private ValuePlan? ReadInteger(JsonElement e, Type type, FileLocation at)
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out long v))
         {
@@ -164,7 +164,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         }
     }
 
-    private ValuePlan? ReadEnum(JsonElement e, Type type, Where at)
+    private ValuePlan? ReadEnum(JsonElement e, Type type, FileLocation at)
     {
         string[] names = Enum.GetNames(type);
         if (e.ValueKind == JsonValueKind.String)
@@ -174,7 +174,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
             {
                 return new ConstPlan(Enum.Parse(type, s));
             }
-            return Fail(at, $"'{s}' is not a {type.Name}{Suggest.Hint(s, names, "values")}");
+            return Fail(at, $"'{s}' is not a {type.Name}{DidYouMean.Hint(s, names, "values")}");
         }
         // Numbers outside the named values are kept: components decide what an unnamed value means.
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long v))
@@ -184,7 +184,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return Fail(at, $"expected a {type.Name} name ({string.Join(", ", names)}) or number, got {Show(e)}");
     }
 
-    private float[]? Numbers(JsonElement e, int min, int max, Where at, string expected)
+    private float[]? Numbers(JsonElement e, int min, int max, FileLocation at, string expected)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
         {
@@ -211,7 +211,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return n;
     }
 
-    private ValuePlan? ReadColor(JsonElement e, Where at)
+    private ValuePlan? ReadColor(JsonElement e, FileLocation at)
     {
         if (e.ValueKind == JsonValueKind.String)
         {
@@ -224,7 +224,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
             : null;
     }
 
-    private ValuePlan? ReadLayerMask(JsonElement e, Where at)
+    private ValuePlan? ReadLayerMask(JsonElement e, FileLocation at)
     {
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int raw))
         {
@@ -242,7 +242,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
             if (layer < 0)
             {
                 string shown = x.ValueKind == JsonValueKind.String ? x.GetString()! : x.GetRawText();
-                Fail(at.Index(i), $"no layer named '{shown}'{Suggest.Hint(shown, Layers.AllNames.ToList(), "layers")}");
+                Fail(at.Index(i), $"no layer named '{shown}'{DidYouMean.Hint(shown, Layers.AllNames.ToList(), "layers")}");
                 ok = false;
             }
             else
@@ -254,7 +254,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return ok ? new ConstPlan(new LayerMask(mask)) : null;
     }
 
-    private ValuePlan? ReadCurve(JsonElement e, Where at)
+    private ValuePlan? ReadCurve(JsonElement e, FileLocation at)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -265,7 +265,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         bool ok = true;
         foreach (JsonProperty p in e.EnumerateObject())
         {
-            Where pat = at.Key(p.Name);
+            FileLocation pat = at.Key(p.Name);
             switch (p.Name)
             {
                 case "keys" when p.Value.ValueKind == JsonValueKind.Array:
@@ -305,7 +305,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
                 default:
                     Fail(pat, p.Name == "keys"
                         ? $"expected a list of keys, got {Show(p.Value)}"
-                        : $"a curve has no '{p.Name}'{Suggest.Hint(p.Name, ["keys", "preWrapMode", "postWrapMode"], "members")}");
+                        : $"a curve has no '{p.Name}'{DidYouMean.Hint(p.Name, ["keys", "preWrapMode", "postWrapMode"], "members")}");
                     ok = false;
                     break;
             }
@@ -313,7 +313,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return ok ? new CurvePlan(keys.ToArray(), pre, post) : null;
     }
 
-    private ValuePlan? ReadArray(JsonElement e, Type collectionType, Type elementType, Where at)
+    private ValuePlan? ReadArray(JsonElement e, Type collectionType, Type elementType, FileLocation at)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -331,7 +331,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return ok ? new ArrayPlan(collectionType, elementType, items) : null;
     }
 
-    private ValuePlan? ReadPlain(JsonElement e, Type type, Where at)
+    private ValuePlan? ReadPlain(JsonElement e, Type type, FileLocation at)
     {
         Dictionary<string, MemberInfo> members = PlainMembers.GetOrAdd(type, static t =>
         {
@@ -359,7 +359,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         {
             if (!members.TryGetValue(p.Name, out MemberInfo? m))
             {
-                Fail(at.Key(p.Name), $"no member '{p.Name}' on {type.Name}{Suggest.Hint(p.Name, members.Keys, "members")}");
+                Fail(at.Key(p.Name), $"no member '{p.Name}' on {type.Name}{DidYouMean.Hint(p.Name, members.Keys, "members")}");
                 ok = false;
                 continue;
             }
@@ -392,7 +392,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return plan;
     }
 
-    private ValuePlan? ReadEvent(JsonElement e, Type eventType, Where at)
+    private ValuePlan? ReadEvent(JsonElement e, Type eventType, FileLocation at)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
@@ -415,7 +415,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
 
     private static readonly string[] CallKeys = ["target", "method", "int", "float", "bool", "string", "dynamic"];
 
-    private CallPlan? ReadCall(JsonElement c, Where at)
+    private CallPlan? ReadCall(JsonElement c, FileLocation at)
     {
         if (c.ValueKind != JsonValueKind.Object)
         {
@@ -428,7 +428,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         bool ok = true;
         foreach (JsonProperty p in c.EnumerateObject())
         {
-            Where pat = at.Key(p.Name);
+            FileLocation pat = at.Key(p.Name);
             CallArgument kind = CallArgument.None;
             ValuePlan? v = null;
             switch (p.Name)
@@ -456,7 +456,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
                     v = ConstPlan.Null;
                     break;
                 default:
-                    Fail(pat, $"a call has no '{p.Name}'{Suggest.Hint(p.Name, CallKeys, "keys")}");
+                    Fail(pat, $"a call has no '{p.Name}'{DidYouMean.Hint(p.Name, CallKeys, "keys")}");
                     ok = false;
                     continue;
             }
@@ -507,7 +507,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         return raw.Length <= 40 && e.ValueKind != JsonValueKind.Null ? $"{kind} {raw}" : kind;
     }
 
-    private ValuePlan? Fail(Where at, string message)
+    private ValuePlan? Fail(FileLocation at, string message)
     {
         problems.Add(at.File, at.Path, message);
         return null;

@@ -57,6 +57,10 @@ public sealed partial class JsonPreferenceStore : IPreferences
         return store;
     }
 
+    /// <summary>The values of the file at <paramref name="path"/>, read without touching the file: a damaged one reads as empty and
+    /// stays where it is (the engine's own store moves it aside and logs it). Do not save it.</summary>
+    public static JsonPreferenceStore Peek(string path, ILog quiet) => Open(path, quiet, static (_, _) => { });
+
     /// <summary>A store that is never written to disk.</summary>
     public static JsonPreferenceStore InMemory(ILog log) => new(null, log);
 

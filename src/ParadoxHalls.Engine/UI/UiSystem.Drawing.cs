@@ -34,6 +34,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
             return;
         }
         DrawCanvases();
+        DrawPadFocus(Raylib.GetRenderHeight());
         DrawNotice();
     }
 

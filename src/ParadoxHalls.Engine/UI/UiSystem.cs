@@ -140,6 +140,7 @@ public sealed partial class UiSystem
         }
         UpdateMouseHover(input);
         UpdateFocus(input, world);
+        NavigatePad(input);
         liveSnapshot.Clear();
         liveSnapshot.AddRange(live);
         foreach (Component c in liveSnapshot)
@@ -266,11 +267,4 @@ public sealed partial class UiSystem
         public bool Hovers = true;
         public List<GameObject> Hovered { get; } = new();
     }
-}
-
-/// <summary>An on-screen control of the touch-controls kit: it reports its reading to the kit once per event phase.</summary>
-public interface IKitControl
-{
-    /// <summary>Reports this frame's axis and phase to the kit.</summary>
-    void ReportToKit(Runtime runtime);
 }

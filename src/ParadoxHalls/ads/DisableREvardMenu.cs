@@ -52,7 +52,6 @@ public sealed class DisableREvardMenu : Component
         }
         // The int cast keeps a small overshoot below 0 showing "0", not "-0".
         int shown = (int)MathF.Ceiling(Time);
-        (timer ?? throw new InvalidOperationException($"{GameObject.Name}: DisableREvardMenu needs timer set to a Label in the scene"))
-            .Text = shown.ToString(CultureInfo.InvariantCulture);
+        Required(timer, "set it to a Label in the scene.").Text = shown.ToString(CultureInfo.InvariantCulture);
     }
 }

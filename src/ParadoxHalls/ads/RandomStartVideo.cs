@@ -30,6 +30,5 @@ public sealed class RandomStartVideo : Component
 
     /// <summary>Starts the show request of <see cref="AdsScript"/>.</summary>
     public void Show() =>
-        (adsScript ?? throw new InvalidOperationException($"{GameObject.Name}: RandomStartVideo needs adsScript set to an InterstitialAdsScript in the scene"))
-        .ShowInterstitialAd();
+        Required(adsScript, "set it to an InterstitialAdsScript in the scene.").ShowInterstitialAd();
 }

@@ -74,7 +74,7 @@ public sealed partial class AutoRun : Component
     {
         get
         {
-            Rect r = Required(canvas, nameof(canvas)).Rect;
+            Rect r = Required(canvas).Rect;
             return new Vec2(r.width, r.height);
         }
     }
@@ -133,7 +133,7 @@ public sealed partial class AutoRun : Component
             ImageAutoRanAlpha(1f);
             return;
         }
-        float y = Required(controller, nameof(controller)).GetTouchPosition.y;
+        float y = Required(controller).GetTouchPosition.y;
         float d = distActButton;
         ImageAutoRanAlpha(d > y ? 0f : (y - d) / (1f - d));
     }
@@ -144,7 +144,7 @@ public sealed partial class AutoRun : Component
     /// <summary>Keeps the image's colour and sets its alpha.</summary>
     public void ImageAutoRanAlpha(float alpha)
     {
-        Image img = Required(imageAutoRan, nameof(imageAutoRan));
+        Image img = Required(imageAutoRan);
         Color c = img.Color;
         img.Color = new Color(c.r, c.g, c.b, alpha);
     }
@@ -158,8 +158,8 @@ public sealed partial class AutoRun : Component
 
     private void PackButtonAutoRan()
     {
-        RectTransform button = Required(buttonAutoRan, nameof(buttonAutoRan));
-        button.SetParent(Required(zone, nameof(zone)));
+        RectTransform button = Required(buttonAutoRan);
+        button.SetParent(Required(zone));
         button.AnchorMax = Vec2.Half;
         button.AnchorMin = Vec2.Half;
         button.AnchoredPosition = new Vec2(0f, 122f);
@@ -172,14 +172,11 @@ public sealed partial class AutoRun : Component
         {
             return;
         }
-        RectTransform button = Required(buttonAutoRan, nameof(buttonAutoRan));
-        button.SetParent(Required(canvas, nameof(canvas)));
-        button.SiblingIndex = Required(targetPanel, nameof(targetPanel)).SiblingIndex;
+        RectTransform button = Required(buttonAutoRan);
+        button.SetParent(Required(canvas));
+        button.SiblingIndex = Required(targetPanel).SiblingIndex;
         button.AnchorMax = Vec2.Zero;
         button.AnchorMin = Vec2.Zero;
         pack = false;
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"AutoRun.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
 }

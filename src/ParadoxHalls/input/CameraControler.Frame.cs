@@ -1,5 +1,6 @@
 using System.Globalization;
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
 
 namespace ParadoxHalls.Input;
@@ -12,7 +13,7 @@ public sealed partial class CameraControler
     /// <exception cref="FormatException">The text is not a number; the sensitivity keeps its value.</exception>
     public void SetSens()
     {
-        string text = (inp ?? throw new InvalidOperationException($"CameraControler.inp on '{GameObject.Name}' is not set: give it the sensitivity input field in the scene.")).Text;
+        string text = Required(inp, "give it the sensitivity input field in the scene.").Text;
         string cleaned = text.Replace(".", ",", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal);
         if (!float.TryParse(cleaned, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CommaDecimal, out float value)
             || !float.IsFinite(value))
@@ -76,8 +77,15 @@ public sealed partial class CameraControler
             lastMouse = new Vec3(mouse.x, mouse.y, 0f);
             mouseRead = true;
         }
-        var d = new Vec2(mouse.x - lastMouse.x, mouse.y - lastMouse.y);
-        lastMouse = new Vec3(-(d.y * camSens), camSens * d.x, 0f);
+        // Only the captured mouse looks: a free pointer on its way to a button, or the jump of a release, turns nothing.
+        var d = Engine.Input.CursorLocked ? new Vec2(mouse.x - lastMouse.x, mouse.y - lastMouse.y) : Vec2.Zero;
+        // The gamepad's right stick turns at a rate, scaled by the settings' sensitivity as the touch look is.
+        IInput input = Engine.Input;
+        Vec2 pad = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
+            * (PadStick.LookDegreesPerSecond * Engine.Time.DeltaTime * sensitivity / 1.5f);
+        lastMouse = new Vec3(-(d.y * camSens) - pad.y, camSens * d.x + pad.x, 0f);
+        // Inverted look turns both the mouse's and the stick's pitch.
+        lastMouse.x = Engine.Controls.InvertLookY ? -lastMouse.x : lastMouse.x;
         Transform cam = Required(cameraTransform, nameof(cameraTransform));
         Rigidbody body = Required(plyaer, nameof(plyaer));
         lastMouse = new Vec3(cam.Rotation.EulerAngles.x + lastMouse.x, body.Rotation.EulerAngles.y + lastMouse.y, 0f);

@@ -9,7 +9,7 @@ namespace ParadoxHalls.Input;
 /// The touch look runs inside the joystick's notifications (the UI event phase): the camera's pitch changes at once,
 /// the body's yaw at the next physics step. The mouse look sets the body's rotation directly, once per frame.
 /// </remarks>
-public sealed partial class CameraControler : Component
+public sealed partial class CameraControler : Component, Core.Input.ICursorLook
 {
     /// <summary>Source of the text <see cref="SetSens"/> reads.</summary>
     [SceneField] public InputField? inp;
@@ -123,7 +123,7 @@ public sealed partial class CameraControler : Component
         {
             return;
         }
-        Vec2 v = Required(controller, nameof(controller)).GetTouchPosition;
+        Vec2 v = Required(controller).GetTouchPosition;
         firstpoint = new Vec3(v.x, v.y, 0f);
         xAngTemp = xAngle;
         yAngTemp = yAngle;
@@ -149,7 +149,7 @@ public sealed partial class CameraControler : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        SimpleTouchController c = Required(controller, nameof(controller));
+        SimpleTouchController c = Required(controller);
         c.TouchEvent += Controller_TouchEvent;
         c._BeginDrag += BeginDrag;
         c._EndDrag += EndDrag;
@@ -175,19 +175,16 @@ public sealed partial class CameraControler : Component
         {
             Engine.Input.CursorVisible = false;
         }
-        xAngle = Required(plyaer, nameof(plyaer)).Rotation.EulerAngles.y;
+        xAngle = Required(plyaer).Rotation.EulerAngles.y;
         yAngle = 0f;
-        buferPosition = Required(cameraTransform, nameof(cameraTransform)).LocalPosition;
+        buferPosition = Required(cameraTransform).LocalPosition;
         Rotation(0f, xAngle);
     }
 
     // The pitch goes to the camera at once, the yaw to the body at its next physics step.
     private void Rotation(float camera, float player)
     {
-        Required(cameraTransform, nameof(cameraTransform)).LocalRotation = Quat.Euler(camera, 0f, 0f);
-        Required(plyaer, nameof(plyaer)).MoveRotation(Quat.Euler(0f, player, 0f));
+        Required(cameraTransform).LocalRotation = Quat.Euler(camera, 0f, 0f);
+        Required(plyaer).MoveRotation(Quat.Euler(0f, player, 0f));
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"CameraControler.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
 }

@@ -23,19 +23,16 @@ public sealed class CameraRevers : Component
     {
         bool old = state;
         state = !old;
-        Required(specialCamera, nameof(specialCamera)).Rect = old ? paramCameraClouse : paramCameraOpen;
-        Required(iconButton, nameof(iconButton)).Sprite = state ? open : clous;
+        Required(specialCamera).Rect = old ? paramCameraClouse : paramCameraOpen;
+        Required(iconButton).Sprite = state ? open : clous;
     }
 
     /// <summary>Puts the special camera at the player camera's world position, then gives it its world rotation.</summary>
     public void SetPosition()
     {
-        Transform from = Required(cameraTransform, nameof(cameraTransform));
-        Transform to = Required(specialCameraTransform, nameof(specialCameraTransform));
+        Transform from = Required(cameraTransform);
+        Transform to = Required(specialCameraTransform);
         to.Position = from.Position;
         to.Rotation = from.Rotation;
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"CameraRevers.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
 }

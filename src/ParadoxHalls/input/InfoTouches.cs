@@ -21,12 +21,9 @@ public sealed class InfoTouches : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        Vec2 l = Required(leftController, nameof(leftController)).GetTouchPosition;
-        Required(leftText, nameof(leftText)).Text = "Left Touch:\nx: " + l.x + "\ny: " + l.y;
-        Vec2 r = Required(rightController, nameof(rightController)).GetDifferenceTouchPosition;
-        Required(rightText, nameof(rightText)).Text = "Right Touch:\nx: " + r.x + "\ny: " + r.y;
+        Vec2 l = Required(leftController).GetTouchPosition;
+        Required(leftText).Text = "Left Touch:\nx: " + l.x + "\ny: " + l.y;
+        Vec2 r = Required(rightController).GetDifferenceTouchPosition;
+        Required(rightText).Text = "Right Touch:\nx: " + r.x + "\ny: " + r.y;
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"InfoTouches.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
 }

@@ -44,7 +44,7 @@ public sealed class PlayerControl : Component
     public Vec3 CashMoveVector { get => cashMoveVector; set => cashMoveVector = value; }
 
     /// <summary>Whether the ground probe reports ground.</summary>
-    public bool CanControling => Required(canControl, nameof(canControl)).Flor;
+    public bool CanControling => Required(canControl).Flor;
 
     /// <summary>Bound to the joystick's drag begin; does nothing.</summary>
     public void BeginDrag()
@@ -59,7 +59,7 @@ public sealed class PlayerControl : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        SimpleTouchController c = Required(controller, nameof(controller));
+        SimpleTouchController c = Required(controller);
         c._BeginDrag += BeginDrag;
         c._EndDrag += EndDrag;
     }
@@ -77,12 +77,12 @@ public sealed class PlayerControl : Component
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        Rigidbody body = Required(plyaer, nameof(plyaer));
+        Rigidbody body = Required(plyaer);
         if (CanControling)
         {
             float h = Engine.Input.GetAxis("Horizontal");
             float v = Engine.Input.GetAxis("Vertical");
-            Vec2 dir = Required(autoRun, nameof(autoRun)).AutoRan ? new Vec2(0f, 1f) : Required(controller, nameof(controller)).GetTouchPosition;
+            Vec2 dir = Required(autoRun).AutoRan ? new Vec2(0f, 1f) : Required(controller).GetTouchPosition;
             if (!Engine.Application.IsAndroid)
             {
                 dir = new Vec2(h, v);
@@ -118,7 +118,4 @@ public sealed class PlayerControl : Component
             }
         }
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"PlayerControl.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
 }

@@ -25,7 +25,7 @@ public sealed class RotationHandOff : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        Transform cam = cameraTransform ?? throw new InvalidOperationException($"RotationHandOff.cameraTransform on '{GameObject.Name}' is not set: give it the player's camera in the scene.");
+        Transform cam = Required(cameraTransform, "give it the player's camera in the scene.");
         for (int i = 0; i < receivers.Length; i++)
         {
             receivers[i].Rotate(cam.Rotation, cam.Forward);

@@ -20,11 +20,8 @@ public sealed class ShowJostic : Component
 
     /// <summary>Puts the knob image at (radius × x, radius × y).</summary>
     public void SetPosition(Vec2 value) =>
-        Required(jostic, nameof(jostic)).AnchoredPosition = new Vec2(radius * value.x, radius * value.y);
+        Required(jostic).AnchoredPosition = new Vec2(radius * value.x, radius * value.y);
 
     /// <inheritdoc />
-    protected override void Update() => SetPosition(Required(controller, nameof(controller)).GetTouchPosition);
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"ShowJostic.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
+    protected override void Update() => SetPosition(Required(controller).GetTouchPosition);
 }

@@ -61,7 +61,7 @@ public sealed class SimpleTouchController : Component
         _EndDrag?.Invoke();
         // Cleared before the recentring, so the position change the recentring reports is ignored.
         touchPresent = false;
-        Required(joystickArea, nameof(joystickArea)).AnchoredPosition = Vec2.Zero;
+        Required(joystickArea, "give it the drag area's knob in the scene.").AnchoredPosition = Vec2.Zero;
         movementVector = Vec2.Zero;
         TouchStateEvent?.Invoke(touchPresent);
     }
@@ -79,7 +79,4 @@ public sealed class SimpleTouchController : Component
         movementVector = KnobVector.FromNormalized(value);
         TouchEvent?.Invoke(movementVector);
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"SimpleTouchController.{field} on '{GameObject.Name}' is not set: give it the drag area's knob in the scene.");
 }

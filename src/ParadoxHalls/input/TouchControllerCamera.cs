@@ -59,7 +59,7 @@ public sealed class TouchControllerCamera : Component
     {
         endTouch?.Invoke();
         touchPresent = false;
-        (joystickArea ?? throw new InvalidOperationException($"TouchControllerCamera.joystickArea on '{GameObject.Name}' is not set: give it the drag area's knob in the scene.")).AnchoredPosition = Vec2.Zero;
+        Required(joystickArea, "give it the drag area's knob in the scene.").AnchoredPosition = Vec2.Zero;
         movementVector = Vec2.Zero;
         begin = false;
     }

@@ -19,7 +19,7 @@ public sealed class PlayerZone : Component
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(TrigerEnableStateChanget.PlayerTag) || (once && fired))
+        if (!other.GameObject.CompareTag(Tags.Player) || (once && fired))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using ParadoxHalls.Core;
 using ParadoxHalls.Core.Physics;
 
 namespace ParadoxHalls.Level;
@@ -5,13 +6,10 @@ namespace ParadoxHalls.Level;
 /// <summary>An object switch fired by the player's collider entering (or, with <c>enter</c> false, leaving) this object's trigger volume.</summary>
 public sealed class TrigerEnableStateChanget : EnableStateChanget
 {
-    /// <summary>The tag of the player's collider.</summary>
-    public const string PlayerTag = "Player";
-
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Enter && other.GameObject.CompareTag(PlayerTag))
+        if (Enter && other.GameObject.CompareTag(Tags.Player))
         {
             ChangeState();
         }
@@ -20,7 +18,7 @@ public sealed class TrigerEnableStateChanget : EnableStateChanget
     /// <inheritdoc />
     protected override void OnTriggerExit(Collider other)
     {
-        if (!Enter && other.GameObject.CompareTag(PlayerTag))
+        if (!Enter && other.GameObject.CompareTag(Tags.Player))
         {
             ChangeState();
         }

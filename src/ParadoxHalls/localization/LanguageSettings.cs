@@ -38,8 +38,7 @@ public sealed class LanguageSettings : Component
     /// <exception cref="InvalidOperationException">No <see cref="Examplars"/> is set.</exception>
     public void SetLanguage(TypeLanguages type)
     {
-        LanguageExamplars ex = examplars
-            ?? throw new InvalidOperationException($"LanguageSettings on '{GameObject?.Name}' has no examplars: set its 'examplars' field to the scene's LanguageExamplars");
+        LanguageExamplars ex = Required(examplars, "set it to the scene's LanguageExamplars.");
         LanguageCell table = ex.GetLanguage(type);
         Cells = table.Cell;
         LanguageChanget?.Invoke();

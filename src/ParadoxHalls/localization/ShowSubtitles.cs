@@ -9,8 +9,7 @@ public sealed class ShowSubtitles : Component
     [SceneField] private Label? uiShowElement;
     [SceneField] private GameObject? backing;
 
-    private Label ShowElement => uiShowElement
-        ?? throw new InvalidOperationException($"ShowSubtitles on '{GameObject.Name}' has no label: set its 'uiShowElement' field");
+    private Label ShowElement => Required(uiShowElement, "set it to the subtitle's Label.");
 
     /// <summary>The panel behind the text; hidden while the line is empty.</summary>
     public GameObject? Backing => backing;

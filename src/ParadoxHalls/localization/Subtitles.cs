@@ -9,8 +9,7 @@ public sealed class Subtitles : Component
     [SceneField] private ShowSubtitles? show;
     [SceneField] private CellReader[] texts = [];
 
-    private ShowSubtitles Show => show
-        ?? throw new InvalidOperationException($"Subtitles on '{GameObject.Name}' has no line: set its 'show' field to a ShowSubtitles");
+    private ShowSubtitles Show => Required(show, "set it to a ShowSubtitles.");
 
     private CellReader[] Texts => texts;
 

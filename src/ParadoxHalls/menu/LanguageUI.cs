@@ -10,8 +10,7 @@ public sealed class LanguageUI : Component
     /// <summary>The window's backdrop object.</summary>
     public GameObject? LanguageFon => languageFon;
 
-    private GameObject Window => languageFon
-        ?? throw new InvalidOperationException($"LanguageUI on '{GameObject.Name}' has no 'languageFon': set it to the language window");
+    private GameObject Window => Required(languageFon, "set it to the language window.");
 
     /// <summary>Shows the language window.</summary>
     public void Open() => Window.SetActive(true);

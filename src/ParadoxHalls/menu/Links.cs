@@ -17,29 +17,3 @@ internal static class Links
         owner.Engine.Application.OpenUrl(url);
     }
 }
-
-/// <summary>A button that opens its own address in the browser.</summary>
-public sealed class OpenLink : Component
-{
-    [SceneField] private string link = "";
-
-    /// <summary>The address the button opens.</summary>
-    public string Link => link;
-
-    /// <summary>Opens <see cref="Link"/>.</summary>
-    public void Open() => Links.Open(this, link, "its link");
-}
-
-/// <summary>A button that opens the makers' social-media page (an address of the build).</summary>
-public sealed class OpenInstagram : Component
-{
-    /// <summary>Opens the social-media page.</summary>
-    public void Open() => Links.Open(this, Engine.Application.Build.SocialPageUrl, "the social page");
-}
-
-/// <summary>A button that opens the game's web site (an address of the build).</summary>
-public sealed class OpenSite : Component
-{
-    /// <summary>Opens the web site.</summary>
-    public void Open() => Links.Open(this, Engine.Application.Build.SiteUrl, "the web site");
-}

@@ -18,8 +18,7 @@ public sealed class MainMenu : Component
     /// <summary>The sub-panel opened last, or null while the main panel shows.</summary>
     public OffComponent? BufferActivite { get; private set; }
 
-    private GameObject MainPanel => mainMenu
-        ?? throw new InvalidOperationException($"MainMenu on '{GameObject.Name}' has no 'mainMenu': set it to the main panel object");
+    private GameObject MainPanel => Required(mainMenu, "set it to the main panel object.");
 
     /// <summary>Hides the main panel and opens sub-panel <paramref name="index"/>; an earlier sub-panel stays as it is.</summary>
     /// <exception cref="IndexOutOfRangeException">No sub-panel has that index; nothing changes.</exception>

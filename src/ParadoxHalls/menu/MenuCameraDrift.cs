@@ -1,8 +1,9 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Settings;
 
 namespace ParadoxHalls.Menu;
 
-/// <summary>Turns the menu's background camera slowly about up and sways its pitch, so the backdrop lives.</summary>
+/// <summary>Turns the menu's background camera slowly about up and sways its pitch, so the backdrop lives; it stands still while the player asks for reduced motion.</summary>
 public sealed class MenuCameraDrift : Component
 {
     [SceneField] private float degreesPerSecond = 4f;
@@ -17,6 +18,10 @@ public sealed class MenuCameraDrift : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        if (ComfortSettings.Read(ComfortSettings.ReduceMotion, Engine) == 1)
+        {
+            return;
+        }
         yaw = Mathx.Repeat(yaw + degreesPerSecond * Engine.Time.DeltaTime, 360f);
         float sway = pitchSway * MathF.Sin(Engine.Time.Time * 2f * MathF.PI / MathF.Max(swaySeconds, 0.01f));
         Transform.EulerAngles = new Vec3(pitch + sway, yaw, 0f);

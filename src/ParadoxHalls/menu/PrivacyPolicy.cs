@@ -13,8 +13,7 @@ public sealed class PrivacyPolicy : Component
     /// <summary>The consent window.</summary>
     public GameObject? Component => component;
 
-    private GameObject Window => component
-        ?? throw new InvalidOperationException($"PrivacyPolicy on '{GameObject.Name}' has no 'component': set it to the consent window");
+    private GameObject Window => Required(component, "set it to the consent window.");
 
     /// <inheritdoc />
     protected override void Start() => Window.SetActive(Engine.Preferences.GetInt(Key, 0) == 0);

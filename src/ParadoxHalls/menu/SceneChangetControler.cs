@@ -43,20 +43,20 @@ public sealed class SceneChangetControler : Component
         ExamplarScene entry = scenes[id]
             ?? throw new InvalidOperationException($"SceneChangetControler on '{GameObject.Name}': scenes[{id}] is empty");
         CashChangeScene = id;
-        Need(icon, "icon").Sprite = entry.Image;
-        Need(text, "text").Text = entry.Cell.GetText;
+        Required(icon, "set it in the scene.").Sprite = entry.Image;
+        Required(text, "set it in the scene.").Text = entry.Cell.GetText;
         if (description != null)
         {
             description.Text = entry.Description.GetText;
         }
-        Need(window, "window").SetActive(true);
+        Required(window, "set it in the scene.").SetActive(true);
     }
 
     /// <summary>Closes the details window and forgets the choice.</summary>
     public void Back()
     {
         CashChangeScene = -1;
-        Need(window, "window").SetActive(false);
+        Required(window, "set it in the scene.").SetActive(false);
     }
 
     /// <summary>Loads the chosen scene; after <see cref="Back"/> nothing is loaded.</summary>
@@ -71,7 +71,4 @@ public sealed class SceneChangetControler : Component
     public string GetNameScene(int index) => arrNameScenes[index];
 
     private void OpenScene(int index) => SceneLoading.Load(this, GetNameScene(index), notice);
-
-    private T Need<T>(T? value, string field) where T : class => value
-        ?? throw new InvalidOperationException($"SceneChangetControler on '{GameObject.Name}' has no '{field}': set it in the scene");
 }

@@ -13,7 +13,7 @@ public sealed class SpeedSubtitlesSlider : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        SettingsComponent s = settings ?? throw new InvalidOperationException($"SpeedSubtitlesSlider on '{GameObject.Name}' has no 'settings': set it to the scene's Settings");
+        SettingsComponent s = Required(settings, "set it to the scene's Settings.");
         Slider sl = slider ?? GetComponent<Slider>() ?? throw new InvalidOperationException($"SpeedSubtitlesSlider on '{GameObject.Name}' needs a Slider");
         sl.SetValueWithoutNotify(s.Data.SpeedSubtitles);
     }

@@ -93,15 +93,12 @@ public sealed class CameraControl : Component
             secondpoint = new Vec3(t.Position.x, t.Position.y, 0f);
             xAngle = xAngTemp + (secondpoint.x - firstpoint.x) * 180f / Engine.Graphics.ScreenWidth;
             yAngle = yAngTemp + (secondpoint.y - firstpoint.y) * -90f / Engine.Graphics.ScreenHeight;
-            Need(cameraTransform, nameof(cameraTransform)).LocalRotation = Quat.Euler(AngleCorect(yAngle), 0f, 0f);
-            Need(plyaer, nameof(plyaer)).MoveRotation(Quat.Euler(0f, xAngle, 0f));
+            Required(cameraTransform).LocalRotation = Quat.Euler(AngleCorect(yAngle), 0f, 0f);
+            Required(plyaer).MoveRotation(Quat.Euler(0f, xAngle, 0f));
         }
         if (input.GetTouch(rightIndex).Phase == TouchPhase.Ended)
         {
             rightIndex = -1;
         }
     }
-
-    private T Need<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"CameraControl.{field} on '{GameObject.Name}' is not set: give it a value in the scene.");
 }

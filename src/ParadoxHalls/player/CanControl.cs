@@ -32,9 +32,9 @@ public sealed class CanControl : Component
     /// <summary>Whether ground was met in the last physics step; kept while the probe is inactive.</summary>
     public bool Flor => flor;
 
-    private Vec3 PositionRay => Need(player, nameof(player)).Position;
+    private Vec3 PositionRay => Required(player, "the object has none to fill it in.").Position;
 
-    private float RadiusRay => Need(capsuleCollider, nameof(capsuleCollider)).Height * 0.5f * radius;
+    private float RadiusRay => Required(capsuleCollider, "the object has none to fill it in.").Height * 0.5f * radius;
 
     /// <inheritdoc />
     protected override void Start()
@@ -49,7 +49,4 @@ public sealed class CanControl : Component
         // The cast ignores colliders that overlap its start sphere, so the body's own capsule never counts.
         flor = Engine.Physics.SphereCast(PositionRay, RadiusRay, Vec3.Down, out _, dist, layerMask.Value);
     }
-
-    private T Need<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"CanControl.{field} on '{GameObject.Name}' is not set and the object has none to fill it in.");
 }

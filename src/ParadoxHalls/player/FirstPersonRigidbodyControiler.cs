@@ -11,7 +11,7 @@ namespace ParadoxHalls.Player;
 /// </remarks>
 [Requires(typeof(Rigidbody))]
 [Requires(typeof(CanControl))]
-public sealed partial class FirstPersonRigidbodyControiler : Component
+public sealed partial class FirstPersonRigidbodyControiler : Component, Core.Input.ICursorLook
 {
     /// <summary>The kit control that moves the body.</summary>
     public const string JoystickControl = "Joystick";
@@ -142,7 +142,7 @@ public sealed partial class FirstPersonRigidbodyControiler : Component
     }
 
     /// <summary>The speed meter's speed divided by the walking speed.</summary>
-    public float SpeedMagnitude => Required(speedTransform, nameof(speedTransform)).Speed / force;
+    public float SpeedMagnitude => Required(speedTransform).Speed / force;
 
     /// <summary>Whether free-camera (flight) mode is on.</summary>
     public bool FreeCam => freeCam;
@@ -180,13 +180,9 @@ public sealed partial class FirstPersonRigidbodyControiler : Component
     protected override void Start()
     {
         Serch();
-        buferPosition = Required(cameraTransform, nameof(cameraTransform)).LocalPosition;
+        buferPosition = Required(cameraTransform).LocalPosition;
         canControl ??= GetComponent<CanControl>();
         body ??= GetComponent<Rigidbody>();
         myTransform ??= Transform;
     }
-
-    private T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException(
-            $"FirstPersonRigidbodyControiler.{field} on '{GameObject.Name}' is not set: give it a value in the scene (or, for canControl, body and myTransform, let the controller's Start fill them in first).");
 }

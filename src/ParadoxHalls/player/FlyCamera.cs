@@ -3,7 +3,7 @@ using ParadoxHalls.Core;
 namespace ParadoxHalls.Player;
 
 /// <summary>A mouse look: mouse movement pitches the registry's camera and turns the registry's body, at a bounded rate.</summary>
-public sealed class FlyCamera : Component
+public sealed class FlyCamera : Component, Core.Input.ICursorLook
 {
     // Shown in the scene for reference only: the look always follows the registry's rig.
 #pragma warning disable CS0169
@@ -49,9 +49,11 @@ public sealed class FlyCamera : Component
             lastMouse = new Vec3(m.x, m.y, 0f);
             mouseRead = true;
         }
+        // Only the captured mouse looks: a free pointer on its way to a button turns nothing.
+        Vec2 d = Engine.Input.CursorLocked ? new Vec2(m.x - lastMouse.x, m.y - lastMouse.y) : Vec2.Zero;
         // Targets come from the read-back Euler angles, which lie in [0, 360).
-        float pitch = cam.EulerAngles.x - (m.y - lastMouse.y) * camSens;
-        float yaw = body.EulerAngles.y + (m.x - lastMouse.x) * camSens;
+        float pitch = cam.EulerAngles.x - d.y * camSens;
+        float yaw = body.EulerAngles.y + d.x * camSens;
         float maxTurn = speedStep * Engine.Time.DeltaTime;
         cam.LocalRotation = Quat.RotateTowards(cam.LocalRotation, Quat.Euler(pitch, 0f, 0f), maxTurn);
         body.Rotation = Quat.RotateTowards(body.Rotation, Quat.Euler(0f, yaw, 0f), maxTurn);

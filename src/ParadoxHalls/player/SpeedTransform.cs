@@ -34,5 +34,5 @@ public sealed class SpeedTransform : Component
     }
 
     private Transform Need() =>
-        target ?? throw new InvalidOperationException($"SpeedTransform.target on '{GameObject.Name}' is not set: give it the body's transform in the scene.");
+        Required(target, "give it the body's transform in the scene.");
 }

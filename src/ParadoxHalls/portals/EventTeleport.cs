@@ -19,8 +19,7 @@ public sealed class EventTeleport : EnableStateChanget
     /// <inheritdoc />
     protected override void Start()
     {
-        TeleportRoom room = teleport ?? throw new InvalidOperationException(
-            $"EventTeleport on '{GameObject.Name}' has no teleport: set its teleport field to a TeleportRoom in the scene.");
+        TeleportRoom room = Required(teleport, "set it to a TeleportRoom in the scene.");
         room.Teleport += Event;
         subscribed = room;
     }

@@ -8,9 +8,6 @@ namespace ParadoxHalls.Portals;
 /// <remarks>The side is checked once per rendered frame; the rigid body's velocity is not turned.</remarks>
 public sealed class PortalTeleporter : Component
 {
-    /// <summary>The tag of the player's collider.</summary>
-    public const string PlayerTag = "Player";
-
     /// <summary>The receiving portal.</summary>
     [SceneField] public Transform? reciever;
 
@@ -31,7 +28,7 @@ public sealed class PortalTeleporter : Component
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(PlayerTag))
+        if (other.GameObject.CompareTag(Tags.Player))
         {
             playerIsOverlapping = true;
         }
@@ -40,7 +37,7 @@ public sealed class PortalTeleporter : Component
     /// <inheritdoc />
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag(PlayerTag))
+        if (other.GameObject.CompareTag(Tags.Player))
         {
             playerIsOverlapping = false;
         }

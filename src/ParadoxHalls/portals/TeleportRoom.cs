@@ -27,9 +27,6 @@ public delegate void EventTeleported(int namber);
 /// </remarks>
 public sealed partial class TeleportRoom : Component
 {
-    /// <summary>The tag of the player's collider.</summary>
-    public const string PlayerTag = "Player";
-
     [SceneField] private int index;
     [SceneField] private CameraControler? controler;
     [SceneField] private Vec3 offsetVector;
@@ -145,7 +142,7 @@ public sealed partial class TeleportRoom : Component
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)
     {
-        if (type == TeleportType.Enter && other.GameObject.CompareTag(PlayerTag))
+        if (type == TeleportType.Enter && other.GameObject.CompareTag(Tags.Player))
         {
             Teleporting();
         }
@@ -154,7 +151,7 @@ public sealed partial class TeleportRoom : Component
     /// <inheritdoc />
     protected override void OnTriggerExit(Collider other)
     {
-        if (type == TeleportType.Exit && other.GameObject.CompareTag(PlayerTag) && Inside)
+        if (type == TeleportType.Exit && other.GameObject.CompareTag(Tags.Player) && Inside)
         {
             Teleporting();
         }

@@ -65,7 +65,7 @@ public sealed class CheckedActivate : Component
     }
 
     private GameObject Window() =>
-        windowActivate ?? throw new InvalidOperationException("CheckedActivate.windowActivate is not set: give the activation window in the scene");
+        Required(windowActivate, "give it the activation window in the scene.");
 
     private static InvalidOperationException Missing(string field, int index) =>
         new($"CheckedActivate.{field}[{index}] is missing: every entry must name a widget in the scene");

@@ -11,6 +11,9 @@ public static partial class NumberText
     /// <summary>The general form of <paramref name="value"/> with at most seven significant digits, no digit grouping and the separator of <paramref name="format"/>.</summary>
     public static string Format(float value, NumberFormatInfo format) => value.ToString("G7", format);
 
+    /// <summary><paramref name="value"/> with exactly <paramref name="decimals"/> decimals and the separator of <paramref name="format"/>.</summary>
+    public static string FormatFixed(float value, int decimals, NumberFormatInfo format) => value.ToString("F" + decimals, format);
+
     /// <summary>Reads typed text: spaces are ignored, "." and "," both mark the decimal point, and nothing left reads as 0.</summary>
     /// <remarks>Accepted: an optional sign, digits with at most one decimal point, an optional exponent (E and a signed whole number). A value too large for a float reads as an infinity of its sign.</remarks>
     /// <returns>The number, or null when the text is not one.</returns>

@@ -34,8 +34,7 @@ public sealed partial class Settings : Component
     /// <summary>The attention notice.</summary>
     public GameObject? Attention => attention;
 
-    private LanguageSettings LanguageState => language
-        ?? throw new InvalidOperationException($"Settings on '{GameObject.Name}' has no 'language': set it to the scene's LanguageSettings");
+    private LanguageSettings LanguageState => Required(language, "set it to the scene's LanguageSettings.");
 
     /// <inheritdoc />
     protected override void Awake() => Load();

@@ -44,7 +44,7 @@ public sealed partial class SettingsManager
         if (wholeNumber && value != MathF.Truncate(value))
         {
             value = MathF.Truncate(value);
-            input.Text = Text(value);
+            input.Text = Text(input, value);
         }
         slider.Value = value;
         return value;
@@ -55,12 +55,12 @@ public sealed partial class SettingsManager
     {
         if (value > slider.MaxValue)
         {
-            input.Text = Text(slider.MaxValue);
+            input.Text = Text(input, slider.MaxValue);
             return slider.MaxValue;
         }
         if (value < slider.MinValue)
         {
-            input.Text = Text(slider.MinValue);
+            input.Text = Text(input, slider.MinValue);
             return slider.MinValue;
         }
         return value;
@@ -69,18 +69,21 @@ public sealed partial class SettingsManager
     private float SliderValueChanget(InputField input, Slider slider)
     {
         float value = slider.Value;
-        input.Text = Text(value);
+        input.Text = Text(input, value);
         return value;
     }
 
     // Setting the slider raises its value-changed handler, which rewrites the same text and assigns the same value: no change.
     private void SetValue(InputField input, Slider slider, float value)
     {
-        input.Text = Text(value);
+        input.Text = Text(input, value);
         slider.Value = value;
     }
 
-    private string Text(float value) => NumberText.Format(value, Engine.Application.NumberFormat);
+    // The sensitivity shows two decimals, so a dragged value ("3.914204") fits its box; the value itself keeps every digit.
+    private string Text(InputField input, float value) => ReferenceEquals(input, inputSencity)
+        ? NumberText.FormatFixed(value, 2, Engine.Application.NumberFormat)
+        : NumberText.Format(value, Engine.Application.NumberFormat);
 
     private static int Truncate(float value) => (int)Math.Clamp(Math.Truncate((double)value), int.MinValue, int.MaxValue);
 }

@@ -107,8 +107,8 @@ public sealed partial class SettingsManager : Component
         SceneName = Engine.Application.ActiveSceneName;
         Sencity = StoredSencity();
         Fps = Engine.Preferences.HasKey(FpsSaveName) ? Engine.Preferences.GetInt(FpsSaveName, FpsDefault) : FpsDefault;
-        SetValue(Required(inputSencity, nameof(inputSencity)), Required(sliderSencity, nameof(sliderSencity)), sencity);
-        SetValue(Required(inputFps, nameof(inputFps)), Required(sliderFps, nameof(sliderFps)), fps);
+        SetValue(Required(inputSencity), Required(sliderSencity), sencity);
+        SetValue(Required(inputFps), Required(sliderFps), fps);
     }
 
     /// <summary>Stores the current sensitivity under "SencityNew" and the cap under "Fps".</summary>
@@ -121,8 +121,8 @@ public sealed partial class SettingsManager : Component
     /// <summary>Opens the panel when it is closed and closes it when open: flips the open button's active state, then the panel's.</summary>
     public void Clouse()
     {
-        GameObject open = Required(buttonOpen, nameof(buttonOpen));
-        GameObject panel = Required(settings, nameof(settings));
+        GameObject open = Required(buttonOpen);
+        GameObject panel = Required(settings);
         open.SetActive(!open.ActiveSelf);
         panel.SetActive(!panel.ActiveSelf);
     }
@@ -157,7 +157,4 @@ public sealed partial class SettingsManager : Component
             controler.Sensitivity = value;
         }
     }
-
-    private static T Required<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"SettingsManager.{field} is not set: give it in the scene (the panel's widgets and objects are required)");
 }

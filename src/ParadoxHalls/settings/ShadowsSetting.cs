@@ -53,5 +53,5 @@ public sealed class ShadowsSetting : Component
     }
 
     private Toggle Switch() =>
-        toggle ?? throw new InvalidOperationException("ShadowsSetting.toggle is not set: give the panel's shadows Toggle in the scene");
+        Required(toggle, "give it the panel's shadows Toggle in the scene.");
 }

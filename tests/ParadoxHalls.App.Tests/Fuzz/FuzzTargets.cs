@@ -2,6 +2,7 @@ using ParadoxHalls.Engine.Automation;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Fuzz;
 
@@ -23,12 +24,12 @@ public enum Outcome
 public sealed class FuzzTargets : IDisposable
 {
     private static readonly string RealAssets = AssetLocator.Find(null);
+    private readonly TempFolder root = new("ph-fuzz-");
     private int serial;
 
     /// <summary>Copies the real assets (scenes, prefabs, language tables, fonts, pictures) into a fresh temp folder.</summary>
     public FuzzTargets()
     {
-        Root = Directory.CreateTempSubdirectory("ph-fuzz-").FullName;
         Assets = Path.Combine(Root, "assets");
         Directory.CreateDirectory(Assets);
         foreach (string from in Directory.GetDirectories(RealAssets))
@@ -53,7 +54,7 @@ public sealed class FuzzTargets : IDisposable
     }
 
     /// <summary>The temp folder everything is written in.</summary>
-    public string Root { get; }
+    public string Root => root.Path;
 
     /// <summary>The copy of the assets folder.</summary>
     public string Assets { get; }
@@ -195,7 +196,7 @@ public sealed class FuzzTargets : IDisposable
     {
         try
         {
-            Directory.Delete(Root, recursive: true);
+            root.Dispose();
         }
         catch (IOException)
         {

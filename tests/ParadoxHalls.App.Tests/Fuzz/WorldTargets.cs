@@ -24,7 +24,7 @@ public sealed partial class WorldTargets : IDisposable
     public static readonly string[] Places =
     [
         "scenes/Fuzz.scene.json", "prefabs/PlayerRig.prefab.json", "languages/En.language.json", "fonts/DejaVuSans.ttf",
-        "sprites/auto-run.png", "menu/Portal.png", "lightmaps/SceneBox.lightmap", "config/build.json", "prefs.json", "script.json",
+        "sprites/auto-run.png", "menu/Portal.png", "lightmaps/SceneBox.lightmap", "config/build.json", "sounds/room-field.wav", "prefs.json", "script.json",
     ];
 
     /// <summary>The odd things put there.</summary>
@@ -52,7 +52,7 @@ public sealed partial class WorldTargets : IDisposable
         Assets = Path.Combine(Root, "assets");
         Outside = Path.Combine(Root, "outside");
         Directory.CreateDirectory(Outside);
-        foreach (string folder in new[] { "prefabs", "languages", "fonts", "sprites", "config" })
+        foreach (string folder in new[] { "prefabs", "languages", "fonts", "sprites", "config", "sounds" })
         {
             CopyFolder(Path.Combine(RealAssets, folder), Path.Combine(Assets, folder));
         }
@@ -202,7 +202,7 @@ public sealed partial class WorldTargets : IDisposable
         string folder = place.Contains('/') ? place[..place.IndexOf('/')] : place;
         switch (folder)
         {
-            case "scenes" or "prefabs" or "languages":
+            case "scenes" or "prefabs" or "languages" or "sounds":
                 return Validate();
             case "fonts":
                 try

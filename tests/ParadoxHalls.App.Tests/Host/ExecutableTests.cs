@@ -1,13 +1,14 @@
 using System.Text.Json.Nodes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Host;
 
 /// <summary>Runs the built paradox-halls executable as a separate process, as a user or script would.</summary>
 public sealed class ExecutableTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-exe-").FullName;
+    private readonly TempFolder dir = new("ph-exe-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private (int Code, string Out, string Err) Run(params string[] args) => GameProcess.Run(dir, 60, args);
 

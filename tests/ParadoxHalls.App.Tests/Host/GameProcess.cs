@@ -8,11 +8,11 @@ internal static class GameProcess
     /// <summary>Runs it in <paramref name="workDir"/> with <paramref name="args"/> and waits up to <paramref name="seconds"/>; its config home is inside <paramref name="workDir"/>.</summary>
     public static (int Code, string Out, string Err) Run(string workDir, int seconds, params string[] args) => Start(workDir, seconds, false, args);
 
-    /// <summary>As <see cref="Run"/>, with <paramref name="environment"/> set for the process.</summary>
-    public static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string> environment, string workDir, int seconds, params string[] args) =>
+    /// <summary>As <see cref="Run(string, int, string[])"/>, with <paramref name="environment"/> added to its environment.</summary>
+    public static (int Code, string Out, string Err) Run(string workDir, int seconds, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Start(workDir, seconds, false, args, environment);
 
-    /// <summary>As <see cref="Run"/>, but as the unprivileged user "nobody" when the tests run as root (root reads any folder); <paramref name="workDir"/> is opened to all.</summary>
+    /// <summary>As <see cref="Run(string, int, string[])"/>, but as the unprivileged user "nobody" when the tests run as root (root reads any folder); <paramref name="workDir"/> is opened to all.</summary>
     public static (int Code, string Out, string Err) RunUnprivileged(string workDir, int seconds, params string[] args) => Start(workDir, seconds, Environment.UserName == "root", args);
 
     /// <summary>Starts it in <paramref name="workDir"/> with <paramref name="args"/> and returns at once; the caller waits for it (its output is read as it comes).</summary>

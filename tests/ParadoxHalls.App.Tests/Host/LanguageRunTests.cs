@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Host;
 
 /// <summary>The device language and a picked language across runs of the real executable, with the shipped tables and prefabs.</summary>
 public sealed class LanguageRunTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-lang-run-").FullName;
+    private readonly TempFolder dir = new("ph-lang-run-");
 
     public LanguageRunTests()
     {
@@ -31,7 +32,7 @@ public sealed class LanguageRunTests : IDisposable
     private string Prefs => Path.Combine(dir, "prefs.json");
     private string Script => Path.Combine(dir, "pick-french.json");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private (int Code, string Log) Run(string lang, params string[] extra)
     {

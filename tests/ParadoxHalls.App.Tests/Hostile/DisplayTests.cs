@@ -15,9 +15,8 @@ public sealed class DisplayTests : IDisposable
         // A display number with no server socket.
         int n = Enumerable.Range(4000, 1000).First(i => !File.Exists($"/tmp/.X11-unix/X{i}"));
 
-        (int code, string stdout, string stderr) = GameProcess.RunWith(
-            new Dictionary<string, string> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = "" },
-            dir, 60, "--scene", "Sandbox", "--frames", "3", "--prefs", Path.Combine(dir, "p.json"));
+        (int code, string stdout, string stderr) = GameProcess.Run(
+            dir, 60, new Dictionary<string, string> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = "" }, "--scene", "Sandbox", "--frames", "3", "--prefs", Path.Combine(dir, "p.json"));
 
         Assert.Equal(1, code);
         Assert.Contains($"no window: cannot open the display ':{n}'", stdout + stderr);

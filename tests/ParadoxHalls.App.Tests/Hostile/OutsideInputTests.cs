@@ -1,14 +1,15 @@
+using ParadoxHalls.Testing;
 namespace ParadoxHalls.App.Tests.Hostile;
 
 /// <summary>Empty names and folders where the command line wants a file: refused with exit 2 before the run.</summary>
 [Collection(ConsoleCollection.Name)]
 public sealed class OutsideInputTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-outside-").FullName;
+    private readonly TempFolder dir = new("ph-outside-");
 
     public OutsideInputTests() => File.CreateSymbolicLink(Path.Combine(dir, "zero"), "/dev/zero");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     [InlineData("--log needs a file name", "--log", "")]

@@ -1,15 +1,16 @@
 using System.Text.Json.Nodes;
 using ParadoxHalls.App.Tests.Scenes;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Hostile;
 
 [Collection(SceneState.Name)]
 public sealed class RunReportTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-report-").FullName;
+    private readonly TempFolder dir = new("ph-report-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static readonly double[] Odd = [double.NaN, double.PositiveInfinity, double.NegativeInfinity, 1.5];
 

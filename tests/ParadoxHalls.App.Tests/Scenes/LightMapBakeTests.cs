@@ -1,6 +1,7 @@
 using ParadoxHalls.App.Tests.Host;
 using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -15,9 +16,9 @@ public sealed class LightMapBakeTests : IDisposable
         ] }
         """;
 
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-bake-").FullName;
+    private readonly TempFolder dir = new("ph-bake-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static (int Code, string Out, string Err) Game(string workDir, params string[] args) => GameProcess.Run(workDir, 120, args);
 

@@ -1,5 +1,6 @@
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Menu;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -11,10 +12,10 @@ public sealed class MenuEntriesTests : IDisposable
     private static readonly string[] NotBuiltYet =
         [];
 
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-entries-").FullName;
+    private readonly TempFolder dir = new("ph-entries-");
     private readonly string assets = Path.Combine(AssetLocator.RepoRoot(), "assets");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void Every_entry_has_a_picture_of_its_own_level_and_its_scene_loads()

@@ -1,5 +1,6 @@
 using ParadoxHalls.Player;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -7,9 +8,9 @@ namespace ParadoxHalls.App.Tests.Scenes;
 [Collection(SceneState.Name)]
 public sealed class PlaySceneSettingsTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-play-settings-").FullName;
+    private readonly TempFolder dir = new("ph-play-settings-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void Every_play_scene_has_the_settings_panel()

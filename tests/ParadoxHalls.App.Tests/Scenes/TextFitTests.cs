@@ -6,22 +6,29 @@ using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI.Text;
 using ParadoxHalls.Localization;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
-/// <summary>Every localised label of every scene and prefab, in every language, fits its box at 1280 × 720.</summary>
+/// <summary>Every localised label of every scene and prefab, in every language, fits its box at 1280 × 720; the settings
+/// panels, the help line and the subtitles also fit an 800 × 600 window at 200 % interface size.</summary>
 [Collection(SceneState.Name)]
 public sealed class TextFitTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-fit-").FullName;
+    private readonly TempFolder dir = new("ph-fit-");
     private readonly string assets = Path.Combine(AssetLocator.RepoRoot(), "assets");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
-    private GameHost Host() => GameHost.Create(new AppOptions
+    private GameHost Host(int width = 1280, int height = 720, string? prefs = null)
     {
-        Headless = true, Width = 1280, Height = 720, AssetsPath = assets, PrefsPath = Path.Combine(dir, Guid.NewGuid().ToString("N") + ".json"),
-    });
+        string path = Path.Combine(dir, Guid.NewGuid().ToString("N") + ".json");
+        if (prefs != null)
+        {
+            File.WriteAllText(path, prefs);
+        }
+        return GameHost.Create(new AppOptions { Headless = true, Width = width, Height = height, AssetsPath = assets, PrefsPath = path });
+    }
 
     private static string PathOf(GameObject go)
     {
@@ -96,5 +103,95 @@ public sealed class TextFitTests : IDisposable
 
         Assert.True(labels > 30, $"only {labels} labels were found");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // Graphics drawn outside the screen, and localised labels whose text does not fit, among the active objects under root.
+    private static IEnumerable<string> Outside(string where, GameObject root, FontStack fonts, Language[] tables, int width, int height)
+    {
+        foreach (Graphic g in root.GetComponentsInChildren<Graphic>())
+        {
+            Rect r = g.RectTransform.ScreenRect;
+            if (g.IsActiveAndEnabled && g.Color.a > 0 && (r.x < -0.5f || r.y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f))
+            {
+                yield return string.Create(CultureInfo.InvariantCulture, $"{where}: {PathOf(g.GameObject)} at {r.x:0},{r.y:0} {r.width:0}×{r.height:0} leaves the {width}×{height} screen");
+            }
+        }
+        var labels = root.GetComponentsInChildren<InstallationText>().Select(t => (t.GameObject.GetComponent<Label>()!, t.CellId));
+        foreach (string p in Overflows(where, root.World, fonts, tables, labels))
+        {
+            yield return p;
+        }
+    }
+
+    // Every section of a settings card, scrolled to each of its rows.
+    private static IEnumerable<string> WalkSections(string where, GameHost host, GameObject card, FontStack fonts, Language[] tables)
+    {
+        var sections = card.GetComponentInChildren<Settings.SettingsSections>()!;
+        for (int i = 0; i < sections.Count; i++)
+        {
+            sections.Show(i);
+            host.Runtime.RunFrame(0.02);
+            var list = sections.Pages[i].GetComponentInChildren<Settings.SettingsList>()!;
+            while (list.First > 0)
+            {
+                list.Scroll(-1);
+            }
+            for (int guard = 0; guard < 40; guard++)
+            {
+                host.Runtime.RunFrame(0.02);
+                foreach (string p in Outside($"{where} {sections.Pages[i].Name} from row {list.First}", card, fonts, tables, 800, 600))
+                {
+                    yield return p;
+                }
+                int first = list.First;
+                list.Scroll(1);
+                if (list.First == first)
+                {
+                    break;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_settings_panels_help_line_and_subtitles_fit_an_800_by_600_window_at_200_percent_in_every_language()
+    {
+        const string prefs = """{ "version": 1, "values": { "UiScale": { "int": 200 }, "PrivacyPolicy": { "int": 1 }, "SubtitleSize": { "int": 200 } } }""";
+        FontStack fonts = FontStack.LoadDefault(Path.Combine(assets, "fonts"));
+        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
+        var problems = new List<string>();
+
+        foreach (string scene in new[] { "Sandbox", "SandboxClassic" })
+        {
+            using GameHost host = Host(800, 600, prefs);
+            host.Runtime.LoadSceneNow(scene);
+            host.Runtime.RunFrame(0.02);
+            Assert.Equal(2f, host.Runtime.RenderSystem.UiScale);
+            World world = host.Runtime.World;
+            GameObject controls = world.FindObjectOfType<Settings.SettingsManager>()!.GameObject.Transform.Parent!.GameObject;
+            problems.AddRange(Outside(scene, controls, fonts, tables, 800, 600));
+            // The longest subtitle line in the largest subtitle size.
+            foreach (ShowSubtitles bar in world.FindObjectsOfType<ShowSubtitles>())
+            {
+                bar.Show(tables[0].Config.Cell.Where(c => c.Id is >= 900 and < 1000).MaxBy(c => c.Text.Length)!.Text);
+                host.Runtime.RunFrame(0.02);
+                problems.AddRange(Outside(scene, bar.GameObject, fonts, tables, 800, 600));
+                problems.AddRange(Overflows(scene, world, fonts, tables, SubtitleLines(world, tables[0])));
+            }
+            world.FindObjectOfType<Settings.SettingsManager>()!.Clouse();
+            host.Runtime.RunFrame(0.02);
+            GameObject card = world.FindObjectOfType<Settings.SettingsSections>()!.GameObject.Transform.Parent!.GameObject;
+            problems.AddRange(WalkSections(scene, host, card, fonts, tables));
+        }
+        {
+            using GameHost host = Host(800, 600, prefs);
+            host.Runtime.LoadSceneNow("Menu");
+            host.Runtime.RunFrame(0.02);
+            host.Runtime.World.FindObjectOfType<Menu.MainMenu>()!.OpenMenu(1);
+            host.Runtime.RunFrame(0.02);
+            GameObject card = host.Runtime.World.FindObjectOfType<Settings.SettingsSections>()!.GameObject.Transform.Parent!.GameObject;
+            problems.AddRange(WalkSections("Menu", host, card, fonts, tables));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }

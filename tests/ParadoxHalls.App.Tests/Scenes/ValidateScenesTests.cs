@@ -1,13 +1,14 @@
 using ParadoxHalls.App.Tests.Host;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
 /// <summary>paradox-halls --validate-scenes, run as a process over the real assets and over broken ones.</summary>
 public sealed class ValidateScenesTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-validate-").FullName;
+    private readonly TempFolder dir = new("ph-validate-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static (int Code, string Out, string Err) Validate(string assets, string workDir) =>
         GameProcess.Run(workDir, 60, "--validate-scenes", "--assets", assets);

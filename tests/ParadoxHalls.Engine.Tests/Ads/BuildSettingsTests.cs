@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.UI;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Ads;
 
@@ -58,23 +59,16 @@ public sealed class BuildSettingsTests
     [Fact]
     public void Without_a_sound_file_the_game_runs_with_empty_settings_and_logs_why()
     {
-        string dir = Directory.CreateTempSubdirectory("ph-build-").FullName;
-        try
+        using TempFolder dir = new("ph-build-");
+        using (var missing = Runtime.Create(new RuntimeOptions { AssetsPath = dir }))
         {
-            using (var missing = Runtime.Create(new RuntimeOptions { AssetsPath = dir }))
-            {
-                Assert.Same(BuildSettings.Empty, missing.App.Build);
-                Assert.Contains(missing.Log.Messages(Diagnostics.LogLevel.Error), m => m.Contains("no build settings") && m.Contains("ads and web links are off"));
-            }
-            Directory.CreateDirectory(Path.Combine(dir, "config"));
-            File.WriteAllText(Path.Combine(dir, BuildSettingsFile.RelativePath), "{ \"adGameId\": \"\" }");
-            using var broken = Runtime.Create(new RuntimeOptions { AssetsPath = dir });
-            Assert.Same(BuildSettings.Empty, broken.App.Build);
-            Assert.Contains(broken.Log.Messages(Diagnostics.LogLevel.Error), m => m.Contains("adGameId: '' is not a game identifier"));
+            Assert.Same(BuildSettings.Empty, missing.App.Build);
+            Assert.Contains(missing.Log.Messages(Diagnostics.LogLevel.Error), m => m.Contains("no build settings") && m.Contains("ads and web links are off"));
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Directory.CreateDirectory(Path.Combine(dir, "config"));
+        File.WriteAllText(Path.Combine(dir, BuildSettingsFile.RelativePath), "{ \"adGameId\": \"\" }");
+        using var broken = Runtime.Create(new RuntimeOptions { AssetsPath = dir });
+        Assert.Same(BuildSettings.Empty, broken.App.Build);
+        Assert.Contains(broken.Log.Messages(Diagnostics.LogLevel.Error), m => m.Contains("adGameId: '' is not a game identifier"));
     }
 }

@@ -1,13 +1,14 @@
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Diagnostics;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Core;
 
 public sealed class AppServicesTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-app-").FullName;
+    private readonly TempFolder dir = new("ph-app-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     public enum Tongue
     {

@@ -2,6 +2,7 @@ using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Core;
 
@@ -27,47 +28,33 @@ public class ScreenshotServiceTests
     [Fact]
     public void F12_asks_for_one_jpeg_in_the_game_folder_and_a_line_says_where()
     {
-        string dir = Directory.CreateTempSubdirectory("ph-shots-").FullName;
-        try
-        {
-            using Runtime rt = Runtime.Create(new RuntimeOptions { FixedFrameTime = 0.02 });
-            rt.Screenshots.Folder = Path.Combine(dir, ScreenshotService.GameFolder);
-            var input = (VirtualInput)rt.InputSystem;
-            rt.RunFrame(0.02);
-            Assert.Null(rt.Ui.Notice);
-            input.SetKey(Key.F12, true);
-            rt.RunFrame(0.02);
-            input.SetKey(Key.F12, false);
-            rt.RunFrame(0.02);
+        using TempFolder dir = new("ph-shots-");
+        using Runtime rt = Runtime.Create(new RuntimeOptions { FixedFrameTime = 0.02 });
+        rt.Screenshots.Folder = Path.Combine(dir, ScreenshotService.GameFolder);
+        var input = (VirtualInput)rt.InputSystem;
+        rt.RunFrame(0.02);
+        Assert.Null(rt.Ui.Notice);
+        input.SetKey(Key.F12, true);
+        rt.RunFrame(0.02);
+        input.SetKey(Key.F12, false);
+        rt.RunFrame(0.02);
 
-            Assert.True(Directory.Exists(rt.Screenshots.Folder));
-            string line = Assert.Single(rt.Log.Messages(Engine.Diagnostics.LogLevel.Info), m => m.Contains("screenshot saved", StringComparison.Ordinal));
-            Assert.Matches(@"Paradox Halls/\d{4}(\.\d{1,3}){6}_screnshot\.jpg'$", line);
-            Assert.StartsWith("Screenshot saved to " + rt.Screenshots.Folder, rt.Ui.Notice);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.True(Directory.Exists(rt.Screenshots.Folder));
+        string line = Assert.Single(rt.Log.Messages(Engine.Diagnostics.LogLevel.Info), m => m.Contains("screenshot saved", StringComparison.Ordinal));
+        Assert.Matches(@"Paradox Halls/\d{4}(\.\d{1,3}){6}_screnshot\.jpg'$", line);
+        Assert.StartsWith("Screenshot saved to " + rt.Screenshots.Folder, rt.Ui.Notice);
     }
 
     [Fact]
     public void A_folder_that_cannot_be_made_is_reported_and_nothing_is_asked_for()
     {
-        string dir = Directory.CreateTempSubdirectory("ph-shots-").FullName;
-        try
-        {
-            string blocker = Path.Combine(dir, "file");
-            File.WriteAllText(blocker, "");
-            using Runtime rt = Runtime.Create(new RuntimeOptions { FixedFrameTime = 0.02 });
-            rt.Screenshots.Folder = Path.Combine(blocker, ScreenshotService.GameFolder);
-            Assert.Null(rt.Screenshots.Take());
-            Assert.Contains(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains("screenshot not saved", StringComparison.Ordinal));
-            Assert.Equal("The screenshot could not be saved.", rt.Ui.Notice);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using TempFolder dir = new("ph-shots-");
+        string blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "");
+        using Runtime rt = Runtime.Create(new RuntimeOptions { FixedFrameTime = 0.02 });
+        rt.Screenshots.Folder = Path.Combine(blocker, ScreenshotService.GameFolder);
+        Assert.Null(rt.Screenshots.Take());
+        Assert.Contains(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains("screenshot not saved", StringComparison.Ordinal));
+        Assert.Equal("The screenshot could not be saved.", rt.Ui.Notice);
     }
 }

@@ -1,6 +1,7 @@
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Engine.Tests.Scenes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
@@ -8,7 +9,7 @@ namespace ParadoxHalls.Engine.Tests.Hostile;
 public sealed class AssetPathTests : IDisposable
 {
     private readonly TempAssets assets = new();
-    private readonly string outside = Directory.CreateTempSubdirectory("ph-outside-assets-").FullName;
+    private readonly TempFolder outside = new("ph-outside-assets-");
 
     public AssetPathTests()
     {
@@ -23,7 +24,7 @@ public sealed class AssetPathTests : IDisposable
     public void Dispose()
     {
         assets.Dispose();
-        Directory.Delete(outside, recursive: true);
+        outside.Dispose();
     }
 
     private static string Sprite(string path) =>

@@ -1,8 +1,8 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Engine.Diagnostics;
-using ParadoxHalls.Engine.Physics;
 using ParadoxHalls.Engine.Tests.Physics;
+using ParadoxHalls.Level;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 

@@ -3,15 +3,16 @@ using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Engine.Tests.Scenes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
 /// <summary>A pipe, a link to an endless device, a huge file or a folder where a file should be: refused at once, with the reason.</summary>
 public sealed class FileKindTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-kinds-").FullName;
+    private readonly TempFolder dir = new("ph-kinds-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     public static TheoryData<string> Kinds => new(HostileFiles.Kinds);
 

@@ -3,6 +3,7 @@ using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Engine.Tests.Scenes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
@@ -53,25 +54,18 @@ public sealed class JsonTextTests
     [InlineData($$"""{ "version": 1, "values": { "{{Lone}}": { "int": 1 } } }""", "values.<key 0>: the key holds half")]
     public void A_preference_file_with_bad_text_is_moved_aside_with_the_path_in_the_message(string json, string path)
     {
-        string dir = Directory.CreateTempSubdirectory("ph-prefs-text-").FullName;
-        try
-        {
-            string file = Path.Combine(dir, "prefs.json");
-            File.WriteAllText(file, json);
-            using var log = new Logger(null, null, () => 0);
+        using TempFolder dir = new("ph-prefs-text-");
+        string file = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(file, json);
+        using var log = new Logger(null, null, () => 0);
 
-            JsonPreferenceStore store = JsonPreferenceStore.Open(file, log);
+        JsonPreferenceStore store = JsonPreferenceStore.Open(file, log);
 
-            Assert.False(store.HasKey("Fps"));
-            string error = Assert.Single(log.Messages(LogLevel.Error));
-            Assert.Contains("corrupt", error);
-            Assert.Contains(path, error);
-            Assert.Equal(json, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"))));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.False(store.HasKey("Fps"));
+        string error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("corrupt", error);
+        Assert.Contains(path, error);
+        Assert.Equal(json, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"))));
     }
 
     [Theory]
@@ -79,18 +73,11 @@ public sealed class JsonTextTests
     [InlineData("""{ "config": { "name": "EN", "name": "FR", "cell": [] } }""", "En.language.json: config.name: the key 'name' is written twice")]
     public void A_language_table_names_the_path_of_the_bad_text(string json, string start)
     {
-        string dir = Directory.CreateTempSubdirectory("ph-lang-text-").FullName;
-        try
-        {
-            string file = Path.Combine(dir, "En.language.json");
-            File.WriteAllText(file, json);
+        using TempFolder dir = new("ph-lang-text-");
+        string file = Path.Combine(dir, "En.language.json");
+        File.WriteAllText(file, json);
 
-            Assert.Null(ParadoxHalls.Engine.Localization.LanguageFiles.Read(file, out IReadOnlyList<string> problems));
-            Assert.StartsWith(start, Assert.Single(problems));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.Null(ParadoxHalls.Engine.Localization.LanguageFiles.Read(file, out IReadOnlyList<string> problems));
+        Assert.StartsWith(start, Assert.Single(problems));
     }
 }

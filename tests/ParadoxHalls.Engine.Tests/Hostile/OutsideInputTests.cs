@@ -1,14 +1,15 @@
 using ParadoxHalls.Engine.Automation;
 using ParadoxHalls.Engine.Diagnostics;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
 /// <summary>Absurd script values, and a log file on a full disk or at a folder.</summary>
 public sealed class OutsideInputTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-outside-").FullName;
+    private readonly TempFolder dir = new("ph-outside-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     [InlineData("""{ "axis": "Joystick", "value": [1e38, 0] }""", "an axis value lies from -100 to 100")]

@@ -74,18 +74,20 @@ public sealed class TouchControlsKitTests : IDisposable
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(60)]
-    public void A_full_width_sweep_turns_the_view_half_a_turn_at_the_default_sensitivity_whatever_the_frame_count(int frames)
+    public void A_captured_mouse_turns_by_its_pixels_not_by_a_share_of_the_window_whatever_the_frame_count(int frames)
     {
+        // 1280 px turn half a turn at the default sensitivity, as a full-width sweep of a 1280-pixel window did; this window is 1000 wide.
         const float degreesPerUnit = 12f;
         Input.CursorLocked = true;
         float turned = 0;
         for (int i = 0; i < frames; i++)
         {
-            Input.MouseDelta = new Vec2(1000f / frames, 0);
+            Input.MouseDelta = new Vec2(1280f / frames, 0);
             rt.RunFrame(0.02);
             turned += Kit.GetControlAxis(TouchControlsKit.Touchpad).x * degreesPerUnit;
         }
         Assert.Equal(180f, turned, 2);
+        Assert.Equal(180f / 1280f, TouchControlsKit.MouseDegreesPerPixel * Kit.TouchpadSensitivity, 6);
     }
 
     [Fact]
@@ -132,6 +134,7 @@ public sealed class TouchControlsKitTests : IDisposable
     public void With_capture_on_click_a_click_on_the_view_captures_the_cursor_and_tab_or_escape_release_it()
     {
         Kit.CaptureCursorOnClick = true;
+        rt.World.CreateObject("Look").AddComponent<MouseLook>();
         rt.IsOverUi = p => p.x < 100;
         void Click(Vec2 at)
         {
@@ -156,6 +159,42 @@ public sealed class TouchControlsKitTests : IDisposable
             Assert.False(Input.CursorLocked);
             Assert.True(Input.CursorVisible);
         }
+    }
+
+    [Fact]
+    public void Only_a_scene_with_a_mouse_look_captures_and_a_window_in_front_of_the_view_holds_the_cursor_free_while_up()
+    {
+        Kit.CaptureCursorOnClick = true;
+        var at = new Vec2(500, 250);
+        void Click()
+        {
+            Input.SetFinger(0, true, at);
+            rt.RunFrame(0.02);
+            Input.SetFinger(0, false, at);
+            rt.RunFrame(0.02);
+        }
+
+        Click();
+        Assert.False(Input.CursorLocked, "a scene without a look (a menu) captured the cursor");
+
+        GameObject look = rt.World.CreateObject("Look");
+        look.AddComponent<MouseLook>();
+        Click();
+        Assert.True(Input.CursorLocked);
+        GameObject dialog = rt.World.CreateObject("Dialog");
+        dialog.AddComponent<Engine.UI.Controls.ViewCover>();
+        rt.RunFrame(0.02);
+        Assert.False(Input.CursorLocked);
+        Click();
+        Assert.False(Input.CursorLocked, "a click while the dialog is up captured the cursor");
+        dialog.SetActive(false);
+        rt.RunFrame(0.02);
+        Assert.True(Input.CursorLocked, "closing the dialog did not give the capture back");
+
+        // The look going away (a scene load) frees the cursor.
+        look.SetActive(false);
+        rt.RunFrame(0.02);
+        Assert.False(Input.CursorLocked);
     }
 
     [Fact]

@@ -2,14 +2,15 @@ using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Localization;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Localization;
 
 public sealed class LanguageFileTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-lang-").FullName;
+    private readonly TempFolder dir = new("ph-lang-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private string Write(string name, string text)
     {

@@ -4,18 +4,19 @@ using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Rendering.Lighting;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Rendering;
 
 public sealed class LightMapFileTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-lightmap-").FullName;
+    private readonly TempFolder dir = new("ph-lightmap-");
     private readonly Runtime runtime = Runtime.Create();
 
     public void Dispose()
     {
         runtime.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     // A floor with a column and a ball on it, a wall beside them, and a camera and an unlit sign that the bake ignores.

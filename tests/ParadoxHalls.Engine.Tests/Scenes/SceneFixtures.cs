@@ -3,6 +3,7 @@ using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Scenes;
 
@@ -109,14 +110,15 @@ public sealed class TempAssets : IDisposable
         AssetResolvers.Register(path => path.StartsWith("palettes/", StringComparison.Ordinal) ? Palette.Named(path) : null);
     }
 
+    private readonly TempFolder root = new("ph-scenes-");
+
     public TempAssets()
     {
-        Root = Path.Combine(Path.GetTempPath(), "ph-scenes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "prefabs"));
     }
 
-    public string Root { get; }
+    public string Root => root.Path;
 
     public TempAssets Scene(string name, string json)
     {
@@ -142,7 +144,7 @@ public sealed class TempAssets : IDisposable
     {
         try
         {
-            Directory.Delete(Root, recursive: true);
+            root.Dispose();
         }
         catch (IOException)
         {

@@ -3,12 +3,13 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-prefs-").FullName;
+    private readonly TempFolder dir = new("ph-prefs-");
     private readonly Logger log = new(null, null, () => 0);
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
@@ -16,7 +17,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private JsonPreferenceStore Open() => JsonPreferenceStore.Open(PrefsPath, log);

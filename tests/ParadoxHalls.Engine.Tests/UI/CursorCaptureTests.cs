@@ -20,6 +20,7 @@ public sealed class CursorCaptureTests : IDisposable
         // A desktop with a touchscreen: its touches show the touch widgets.
         ((VirtualInput)rt.InputSystem).NoteTouchscreen();
         rt.Kit.CaptureCursorOnClick = true;
+        rt.World.CreateObject("Look").AddComponent<Input.MouseLook>();
         rt.RunFrame(0.02);
     }
 

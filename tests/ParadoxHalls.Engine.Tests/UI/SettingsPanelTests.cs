@@ -66,6 +66,17 @@ public sealed class SettingsPanelTests : IDisposable
         Press(Key.Enter);
     }
 
+    // Opens the row's section and scrolls its list until the row shows.
+    private void Reveal(string rowPath)
+    {
+        Transform row = rt.World.Find("OnScreenControls/SettingsPanel/Panel/Card/" + rowPath, includeInactive: true)!.Transform;
+        SettingsSections sections = Widget<SettingsSections>("Sections");
+        SettingsList list = row.Parent!.GameObject.GetComponent<SettingsList>()!;
+        sections.Show(sections.Pages.ToList().IndexOf(list.Transform.Parent!.GameObject));
+        list.ScrollTo(row);
+        Frame();
+    }
+
     private Vec2 Centre(string path) => ((RectTransform)rt.World.Find("OnScreenControls/" + path)!.Transform).ScreenRect.Center;
 
     private void AssertOpen(bool open)
@@ -96,29 +107,26 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void TheMenuButtonOpensAndTheCardsButtonsResumeRestartGoToTheMenuSaveAndQuit()
+    public void TheMenuButtonOpensAndTheCardsButtonsResumeRestartGoToTheMenuAndQuit()
     {
         Tap(Centre("SettingsPanel/SettingsButton"));
         AssertOpen(true);
-        Assert.True(rt.IsOverUi(Centre("SettingsPanel/Panel/Card/ResumeButton")));
-        Tap(Centre("SettingsPanel/Panel/Card/ResumeButton"));
+        Assert.True(rt.IsOverUi(Centre("SettingsPanel/Panel/Card/Buttons/ResumeButton")));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/ResumeButton"));
         AssertOpen(false);
 
         GameObject player = rt.World.Find("Player")!;
         Tap(Centre("SettingsPanel/SettingsButton"));
-        Tap(Centre("SettingsPanel/Panel/Card/RestartButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/RestartButton"));
         Assert.True(player.IsDestroyed);
         Assert.Equal("Play", rt.App.ActiveSceneName);
         AssertOpen(false);
 
         Tap(Centre("SettingsPanel/SettingsButton"));
-        rt.PreferenceStore.DeleteKey("Fps");
-        Tap(Centre("SettingsPanel/Panel/Card/SaveButton"));
-        Assert.Equal(120, rt.PreferenceStore.GetInt("Fps"));
-        Tap(Centre("SettingsPanel/Panel/Card/MenuButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/MenuButton"));
         Assert.Contains(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains("no scene named 'Menu'", StringComparison.Ordinal));
 
-        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/QuitButton"));
         Assert.True(Question.ActiveSelf);
         Tap(Centre("SettingsPanel/Panel/QuitConfirm/Card/YesButton"));
         Assert.True(rt.ShouldQuit);
@@ -128,16 +136,16 @@ public sealed class SettingsPanelTests : IDisposable
     public void QuitAsksFirstAndNoOrEscapeKeepThePanelOpenWhileASecondEscapeCloses()
     {
         Press(Key.Escape);
-        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/QuitButton"));
         Assert.True(Question.ActiveSelf);
         // The question's backdrop covers the card: a press on Resume does nothing now.
-        Tap(Centre("SettingsPanel/Panel/Card/ResumeButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/ResumeButton"));
         AssertOpen(true);
         Tap(Centre("SettingsPanel/Panel/QuitConfirm/Card/NoButton"));
         Assert.False(Question.ActiveSelf);
         AssertOpen(true);
 
-        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/QuitButton"));
         Press(Key.Escape);
         Assert.False(Question.ActiveSelf);
         AssertOpen(true);
@@ -146,7 +154,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         // A question left open when the panel closed is gone when it opens again.
         Press(Key.Escape);
-        Tap(Centre("SettingsPanel/Panel/Card/QuitButton"));
+        Tap(Centre("SettingsPanel/Panel/Card/Buttons/QuitButton"));
         Manager.Clouse();
         Manager.Clouse();
         Assert.False(Question.ActiveSelf);
@@ -157,19 +165,20 @@ public sealed class SettingsPanelTests : IDisposable
     public void TypedAndDraggedValuesReachTheKitAndTheFrameRateCap()
     {
         Press(Key.Escape);
-        TypeInto("SensitivityRow/Field", "2,5");
+        TypeInto("Sections/Pages/Controls/List/Sensitivity/Field", "2,5");
         Assert.Equal(2.5f, rt.Kit.TouchpadSensitivity);
-        Assert.Equal(2.5f, Widget<Slider>("SensitivityRow/Slider").Value);
+        Assert.Equal(2.5f, Widget<Slider>("Sections/Pages/Controls/List/Sensitivity/Slider").Value);
 
-        TypeInto("FrameRateRow/Field", "90000");
+        Reveal("Sections/Pages/Display/List/FrameRate");
+        TypeInto("Sections/Pages/Display/List/FrameRate/Field", "90000");
         Assert.Equal(240, rt.App.TargetFrameRate);
-        Assert.Equal("240", Widget<InputField>("FrameRateRow/Field").Text);
+        Assert.Equal("240", Widget<InputField>("Sections/Pages/Display/List/FrameRate/Field").Text);
 
         // A press at the track's left end sets the slider's minimum, in whole numbers.
-        Rect track = ((RectTransform)Widget<Slider>("FrameRateRow/Slider").Transform).ScreenRect;
+        Rect track = ((RectTransform)Widget<Slider>("Sections/Pages/Display/List/FrameRate/Slider").Transform).ScreenRect;
         Tap(new Vec2(track.x + 0.25f, track.Center.y));
         Assert.Equal(30, rt.App.TargetFrameRate);
-        Assert.Equal("30", Widget<InputField>("FrameRateRow/Field").Text);
+        Assert.Equal("30", Widget<InputField>("Sections/Pages/Display/List/FrameRate/Field").Text);
         Assert.Equal((2.5f, 30), (rt.PreferenceStore.GetFloat("SencityNew"), rt.PreferenceStore.GetInt("Fps")));
         AssertOpen(true);
     }
@@ -178,6 +187,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void OpeningFreesTheCursorAndTheDimmedViewCannotRecaptureIt()
     {
         rt.Kit.CaptureCursorOnClick = true;
+        rt.World.CreateObject("Look").AddComponent<Input.MouseLook>();
         // The open view above the joystick (the look area on the right half captures too).
         Vec2 view = new(rt.Options.Width * 0.3f, rt.Options.Height * 0.75f);
         Tap(view);
@@ -197,8 +207,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         Press(Key.Escape);
         AssertOpen(false);
-        Tap(view);
-        Assert.True(Input.CursorLocked, "after closing, a click captures again");
+        Assert.True(Input.CursorLocked, "closing gives the view back the capture it had");
     }
 
     [Fact]

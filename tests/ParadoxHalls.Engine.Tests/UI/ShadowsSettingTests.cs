@@ -11,7 +11,7 @@ namespace ParadoxHalls.Engine.Tests.UI;
 /// <summary>The shadows switch of the shipped settings panel: what the store says at start, and a tap on the switch.</summary>
 public sealed class ShadowsSettingTests : IDisposable
 {
-    private const string Row = "OnScreenControls/SettingsPanel/Panel/Card/ShadowsRow";
+    private const string Row = "OnScreenControls/SettingsPanel/Panel/Card/Sections/Pages/Display/List/Shadows";
     private readonly ShippedControlsAssets assets = new("""
         { "objects": [ { "name": "Player", "components": [ { "type": "Recorder" } ] }, { "prefab": "Localization" }, { "prefab": "OnScreenControls" } ] }
         """);
@@ -63,6 +63,10 @@ public sealed class ShadowsSettingTests : IDisposable
         input.SetKey(Key.Escape, true);
         rt.RunFrame(0.02);
         input.SetKey(Key.Escape, false);
+        rt.RunFrame(0.02);
+        rt.World.Find("OnScreenControls/SettingsPanel/Panel/Card/Sections")!.GetComponent<SettingsSections>()!.Show(1);
+        Transform row = rt.World.Find(Row, includeInactive: true)!.Transform;
+        row.Parent!.GameObject.GetComponent<SettingsList>()!.ScrollTo(row);
         rt.RunFrame(0.02);
         AssertShows(rt, false);
         Assert.Equal(("On", "Off"), (LabelAt(rt, "OnLabel").Text, LabelAt(rt, "OffLabel").Text));

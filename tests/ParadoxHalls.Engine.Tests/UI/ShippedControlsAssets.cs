@@ -1,6 +1,7 @@
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.UI;
 
@@ -29,7 +30,9 @@ public sealed class ShippedControlsAssets : IDisposable
         ComponentTypes.Register(typeof(Recorder).Assembly);
     }
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), $"ph-ui-assets-{Guid.NewGuid():N}");
+    private readonly TempFolder root = new("ph-ui-assets-");
+
+    public string Root => root.Path;
 
     /// <summary>A headless engine of the given screen size (a phone's, or a desktop's) with the scene loaded; <paramref name="beforeLoad"/> may fill the store first.</summary>
     public Runtime Load(int width = 1280, int height = 720, bool phone = false, Action<Runtime>? beforeLoad = null)
@@ -41,5 +44,5 @@ public sealed class ShippedControlsAssets : IDisposable
         return rt;
     }
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public void Dispose() => root.Dispose();
 }

@@ -1,7 +1,6 @@
-using ParadoxHalls.App;
 using ParadoxHalls.Engine.Ads;
-using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Ads;
 
@@ -12,36 +11,26 @@ internal sealed record AdFrame(int Frame, double Time, float DeltaTime, bool OnS
 internal sealed class AdsMenuRun : IDisposable
 {
     public const string Scene = "AdsMenu";
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-ads-").FullName;
+    private readonly ScenePlay play = new("ph-ads-");
 
     public static string FixtureFolder => Path.Combine(AppContext.BaseDirectory, "Ads", "Fixture");
 
     public List<AdFrame> Frames { get; } = new();
 
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => play.Errors;
 
-    public int ExitCode { get; private set; }
+    public int ExitCode => play.ExitCode;
 
     public AdsMenuRun Play(AdMode mode, int seed, int frames, string scene = Scene)
     {
-        var options = new AppOptions
+        play.Run(play.Options(scene, frames) with { Seed = seed, Ads = mode }, host =>
         {
-            Scene = scene,
-            Headless = true,
-            Frames = frames,
-            FixedFrameTime = 0.02,
-            Seed = seed,
-            Ads = mode,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
-        using GameHost host = GameHost.Create(options);
-        host.Runtime.AddSceneFiles(FixtureFolder);
-        host.Runtime.FrameEnded += () => Frames.Add(new AdFrame(
-            host.Runtime.Clock.FrameCount, host.Runtime.Clock.TimeAsDouble, host.Runtime.Clock.DeltaTime, host.Runtime.AdNetwork.OnScreen));
-        ExitCode = host.Run();
-        Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));
+            host.Runtime.AddSceneFiles(FixtureFolder);
+            host.Runtime.FrameEnded += () => Frames.Add(new AdFrame(
+                host.Runtime.Clock.FrameCount, host.Runtime.Clock.TimeAsDouble, host.Runtime.Clock.DeltaTime, host.Runtime.AdNetwork.OnScreen));
+        });
         return this;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

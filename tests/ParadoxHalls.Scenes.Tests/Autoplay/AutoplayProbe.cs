@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Autoplay;
 
@@ -31,39 +32,28 @@ internal sealed class InputProbe : Component
 internal sealed class AutoplayRun : IDisposable
 {
     public const string SceneName = "AutoplayProbe";
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-autoplay-").FullName;
+    private readonly ScenePlay play = new("ph-autoplay-");
 
     public List<ProbeFrame> Frames { get; } = new();
 
-    public int ExitCode { get; private set; }
+    public int ExitCode => play.ExitCode;
 
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => play.Errors;
 
     /// <summary>Plays <paramref name="scriptJson"/> for <paramref name="frames"/> frames of 0.02 s; <paramref name="setup"/> may adjust the host first.</summary>
     public AutoplayRun Play(string scriptJson, int frames, Action<GameHost>? setup = null)
     {
-        string script = Path.Combine(dir, "script.json");
-        File.WriteAllText(script, scriptJson);
-        var options = new AppOptions
+        play.Run(play.Options(SceneName, frames, scriptJson), host =>
         {
-            Scene = SceneName,
-            Headless = true,
-            Frames = frames,
-            FixedFrameTime = 0.02,
-            AutoplayPath = script,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
-        using GameHost host = GameHost.Create(options);
-        host.Runtime.Scenes.Add(new CodeSceneSource().Add(SceneName, w =>
-        {
-            w.CreateObject("Probe").AddComponent<InputProbe>().Frames = Frames;
-            w.CreateObject("SettingsButton");
-        }));
-        setup?.Invoke(host);
-        ExitCode = host.Run();
-        Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
+            host.Runtime.Scenes.Add(new CodeSceneSource().Add(SceneName, w =>
+            {
+                w.CreateObject("Probe").AddComponent<InputProbe>().Frames = Frames;
+                w.CreateObject("SettingsButton");
+            }));
+            setup?.Invoke(host);
+        });
         return this;
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

@@ -1,6 +1,5 @@
-using System.Text.Json.Nodes;
-using ParadoxHalls.App;
 using ParadoxHalls.Core;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 
 namespace ParadoxHalls.Scenes.Tests.Classic;
@@ -9,18 +8,33 @@ namespace ParadoxHalls.Scenes.Tests.Classic;
 internal sealed class ClassicRun : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-classic-").FullName;
+    private readonly ScenePlay play = new("ph-classic-");
 
     public List<PlayerFrame> Frames { get; } = new();
-    public int ExitCode { get; private set; }
-    public List<string> Errors { get; } = new();
+    public int ExitCode => play.ExitCode;
+    public List<string> Errors => play.Errors;
 
     /// <summary>Plays <paramref name="scriptJson"/> with --phone unless <paramref name="phone"/> is false; <paramref name="atEnd"/> sees the world after the last frame.</summary>
     public ClassicRun Play(string scriptJson, int frames, bool phone = true, Action<World>? atEnd = null)
     {
         try
         {
-            return PlayOnce(scriptJson, frames, phone, atEnd);
+            play.Run(play.Options("SandboxClassic", frames, scriptJson, Frame) with { Phone = phone, ReportPath = play.ReportPath }, host =>
+            {
+                // The run ends by shutting the scene down, so the last frame's world is looked at as that frame ends.
+                int ended = 0;
+                host.Runtime.FrameEnded += () =>
+                {
+                    if (++ended == frames)
+                    {
+                        atEnd?.Invoke(host.Runtime.World);
+                    }
+                };
+            });
+            play.AssertClean();
+            // The entry is written at the end of its frame: its time is the frame's end.
+            Frames.AddRange(PlayerReport.Read(play.ReportPath));
+            return this;
         }
         catch
         {
@@ -28,50 +42,6 @@ internal sealed class ClassicRun : IDisposable
             Dispose();
             throw;
         }
-    }
-
-    private ClassicRun PlayOnce(string scriptJson, int frames, bool phone, Action<World>? atEnd)
-    {
-        string script = Path.Combine(dir, "script.json");
-        string report = Path.Combine(dir, "report.json");
-        File.WriteAllText(script, scriptJson);
-        var options = new AppOptions
-        {
-            Scene = "SandboxClassic",
-            Headless = true,
-            Phone = phone,
-            Frames = frames,
-            FixedFrameTime = Frame,
-            AutoplayPath = script,
-            ReportPath = report,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
-        using (GameHost host = GameHost.Create(options))
-        {
-            // The run ends by shutting the scene down, so the last frame's world is looked at as that frame ends.
-            int ended = 0;
-            host.Runtime.FrameEnded += () =>
-            {
-                if (++ended == frames)
-                {
-                    atEnd?.Invoke(host.Runtime.World);
-                }
-            };
-            ExitCode = host.Run();
-            Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
-        }
-        Assert.True(ExitCode == 0 && Errors.Count == 0, $"exit code {ExitCode}; errors: {string.Join(" | ", Errors)}");
-        JsonNode root = JsonNode.Parse(File.ReadAllText(report))!;
-        foreach (JsonNode? f in root["frames"]!.AsArray())
-        {
-            JsonNode? p = f!["player"];
-            if (p != null)
-            {
-                // The entry is written at the end of its frame: its time is the frame's end.
-                Frames.Add(new PlayerFrame(f["time"]!.GetValue<double>(), Vec(p["position"]!), p["yaw"]!.GetValue<float>(), Vec(p["velocity"]!), p["grounded"]!.GetValue<bool>()));
-            }
-        }
-        return this;
     }
 
     /// <summary>The last frame that ended at or before game time <paramref name="t"/>.</summary>
@@ -84,7 +54,5 @@ internal sealed class ClassicRun : IDisposable
         return (b.Flat - a.Flat).Magnitude / (float)(b.Time - a.Time);
     }
 
-    private static Vec3 Vec(JsonNode n) => new(n[0]!.GetValue<float>(), n[1]!.GetValue<float>(), n[2]!.GetValue<float>());
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

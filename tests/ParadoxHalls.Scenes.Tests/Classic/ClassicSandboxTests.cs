@@ -74,7 +74,7 @@ public sealed class ClassicSandboxTests
     [Fact]
     public void A_sensitivity_typed_into_the_settings_panel_reaches_the_look_camera()
     {
-        const string field = "Player/ClassicControls/SettingsPanel/Panel/Card/SensitivityRow/Field";
+        const string field = "Player/ClassicControls/SettingsPanel/Panel/Card/Sections/Pages/Controls/List/Sensitivity/Field";
         using ClassicRun run = new ClassicRun().Play($$"""
             { "steps": [
               { "at": 0.1, "key": "Escape" },

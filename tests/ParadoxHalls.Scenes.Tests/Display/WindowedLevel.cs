@@ -4,6 +4,7 @@ using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Player;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Display;
 
@@ -11,14 +12,14 @@ namespace ParadoxHalls.Scenes.Tests.Display;
 /// <remarks>Create, use and dispose it on <see cref="RenderThread"/>; the scene is not loaded until <see cref="Load"/>.</remarks>
 public sealed class WindowedLevel : IDisposable
 {
-    private readonly string dir;
+    private readonly TempFolder dir;
 
     /// <summary>Opens the game on <paramref name="scene"/>; <paramref name="options"/> adjusts the test's usual options.</summary>
     public WindowedLevel(string scene, int width = 640, int height = 360, Func<AppOptions, AppOptions>? options = null)
     {
         XvfbDisplay.Ensure();
         Scene = scene;
-        dir = Directory.CreateTempSubdirectory("ph-window-").FullName;
+        dir = new TempFolder("ph-window-");
         var usual = new AppOptions
         {
             Scene = scene, NoVSync = true, FixedFrameTime = 0.02, Width = width, Height = height, PrefsPath = Path.Combine(dir, "prefs.json"),
@@ -29,7 +30,7 @@ public sealed class WindowedLevel : IDisposable
         }
         catch
         {
-            Directory.Delete(dir, recursive: true);
+            dir.Dispose();
             throw;
         }
         Renderer = (RaylibRenderer)Host.Runtime.RenderSystem;
@@ -75,7 +76,7 @@ public sealed class WindowedLevel : IDisposable
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            dir.Dispose();
         }
     }
 }

@@ -7,6 +7,7 @@ namespace ParadoxHalls.Scenes.Tests.Display;
 public static class XvfbDisplay
 {
     private static readonly Lazy<string?> Started = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<bool> DependenciesChecked = new(CheckDependencies, LazyThreadSafetyMode.ExecutionAndPublication);
     private static Process? xvfb;
 
     /// <summary>Why no display can be had, or null when one can (checked without starting anything).</summary>
@@ -18,7 +19,12 @@ public static class XvfbDisplay
             {
                 return null;
             }
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || XvfbPath() != null)
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                return null;
+            }
+            _ = DependenciesChecked.Value;
+            if (XvfbPath() != null)
             {
                 return null;
             }
@@ -41,6 +47,27 @@ public static class XvfbDisplay
         }
     }
 
+    // The first test that needs a display has Xvfb and Mesa installed when they are missing (as root, on a fresh
+    // machine), so that building the tests never runs apt-get; the script is quick when both are there.
+    private static bool CheckDependencies()
+    {
+        string script = Path.Combine(ParadoxHalls.App.AssetLocator.RepoRoot(), "scripts", "ensure-test-deps.sh");
+        if (!OperatingSystem.IsLinux() || !File.Exists(script))
+        {
+            return false;
+        }
+        try
+        {
+            using Process p = Process.Start(new ProcessStartInfo("bash", [script]) { UseShellExecute = false })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     private static string? XvfbPath()
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Append("/usr/bin"))
@@ -60,6 +87,7 @@ public static class XvfbDisplay
         {
             return null;
         }
+        _ = DependenciesChecked.Value;
         string? path = XvfbPath();
         if (path == null)
         {

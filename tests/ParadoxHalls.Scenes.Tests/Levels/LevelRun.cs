@@ -4,6 +4,7 @@ using ParadoxHalls.Engine.Automation;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
@@ -19,7 +20,7 @@ internal sealed record LevelFrame(int Index, Vec3 BeforeUpdate, Vec3 Body, Quat 
 /// <summary>Plays an autoplay script in an older-scheme level in-process and records the player's body every frame.</summary>
 internal sealed class LevelRun : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-level-").FullName;
+    private readonly ScenePlay play = new("ph-level-");
 
     public List<LevelFrame> Frames { get; } = new();
 
@@ -29,24 +30,17 @@ internal sealed class LevelRun : IDisposable
     /// <summary>The body's transform as each physics step's fixed work found it: the simulated pose the step starts from, with the frame it ran in.</summary>
     public List<(int Frame, Vec3 Body)> StepStarts { get; } = new();
 
-    public string FramesDir => Path.Combine(dir, "frames");
+    public string FramesDir => play.FramesDir;
 
     /// <summary>Plays the script; <paramref name="window"/> draws at 640 × 360 and captures every frame; <paramref name="beforeRun"/> sees the loaded level.</summary>
     public LevelRun Play(string scene, string script, int frames, bool phone, double frameTime, bool window = false, Action<World>? atEnd = null, Action<GameHost>? beforeRun = null)
     {
         try
         {
-            string path = Path.Combine(dir, "script.json");
-            File.WriteAllText(path, script);
-            var options = new AppOptions
+            AppOptions options = play.Options(scene, frames, script, frameTime) with
             {
-                Scene = scene,
                 Headless = !window,
                 Phone = phone,
-                Frames = frames,
-                FixedFrameTime = frameTime,
-                AutoplayPath = path,
-                PrefsPath = Path.Combine(dir, "prefs.json"),
                 NoVSync = true,
                 Width = window ? 640 : null,
                 Height = window ? 360 : null,
@@ -57,58 +51,8 @@ internal sealed class LevelRun : IDisposable
             {
                 XvfbDisplay.Ensure();
             }
-            using GameHost host = GameHost.Create(options);
-            host.Runtime.SceneLoaded += _ =>
-            {
-                if (Body() is Transform b)
-                {
-                    b.GameObject.AddComponent<StepStartProbe>().Seen = p => StepStarts.Add((Frames.Count + 1, p));
-                }
-            };
-            beforeRun?.Invoke(host);
-            Vec3 before = default, simulated = default;
-            Quat beforeRotation = Quat.Identity;
-            int steps = 0;
-            bool seen = false;
-            host.Runtime.PhysicsStepped += () =>
-            {
-                if (Body() is Transform b)
-                {
-                    steps++;
-                    Steps.Add((Frames.Count + 1, b.Position, b.Rotation));
-                }
-            };
-            host.Runtime.PosesShown += () =>
-            {
-                if (Body() is Transform b)
-                {
-                    (before, beforeRotation) = (b.Position, b.Rotation);
-                    simulated = PlayerTransforms.PlayerRigidbody is { IsDestroyed: false } rb ? rb.Position : b.Position;
-                    seen = true;
-                }
-            };
-            host.Runtime.FrameEnded += () =>
-            {
-                if (Body() is not Transform b || PlayerTransforms.Camera is not Transform cam)
-                {
-                    return;
-                }
-                if (!seen)
-                {
-                    // The rig came in during this frame's per-frame work.
-                    (before, beforeRotation, simulated) = (b.Position, b.Rotation, b.Position);
-                }
-                Frames.Add(new LevelFrame(Frames.Count + 1, before, b.Position, beforeRotation, b.Rotation, cam.Rotation, steps, simulated, cam.Position));
-                steps = 0;
-                seen = false;
-                if (Frames.Count == frames)
-                {
-                    atEnd?.Invoke(host.Runtime.World);
-                }
-            };
-            int exit = host.Run();
-            List<string> errors = host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error).ToList();
-            Assert.True(exit == 0 && errors.Count == 0, $"exit code {exit}; errors: {string.Join(" | ", errors)}");
+            play.Run(options, host => Record(host, frames, atEnd, beforeRun));
+            play.AssertClean();
             return this;
         }
         catch
@@ -118,6 +62,59 @@ internal sealed class LevelRun : IDisposable
         }
     }
 
+    // The body as each step, the per-frame work and the end of each frame find it.
+    private void Record(GameHost host, int frames, Action<World>? atEnd, Action<GameHost>? beforeRun)
+    {
+        host.Runtime.SceneLoaded += _ =>
+        {
+            if (Body() is Transform b)
+            {
+                b.GameObject.AddComponent<StepStartProbe>().Seen = p => StepStarts.Add((Frames.Count + 1, p));
+            }
+        };
+        beforeRun?.Invoke(host);
+        Vec3 before = default, simulated = default;
+        Quat beforeRotation = Quat.Identity;
+        int steps = 0;
+        bool seen = false;
+        host.Runtime.PhysicsStepped += () =>
+        {
+            if (Body() is Transform b)
+            {
+                steps++;
+                Steps.Add((Frames.Count + 1, b.Position, b.Rotation));
+            }
+        };
+        host.Runtime.PosesShown += () =>
+        {
+            if (Body() is Transform b)
+            {
+                (before, beforeRotation) = (b.Position, b.Rotation);
+                simulated = PlayerTransforms.PlayerRigidbody is { IsDestroyed: false } rb ? rb.Position : b.Position;
+                seen = true;
+            }
+        };
+        host.Runtime.FrameEnded += () =>
+        {
+            if (Body() is not Transform b || PlayerTransforms.Camera is not Transform cam)
+            {
+                return;
+            }
+            if (!seen)
+            {
+                // The rig came in during this frame's per-frame work.
+                (before, beforeRotation, simulated) = (b.Position, b.Rotation, b.Position);
+            }
+            Frames.Add(new LevelFrame(Frames.Count + 1, before, b.Position, beforeRotation, b.Rotation, cam.Rotation, steps, simulated, cam.Position));
+            steps = 0;
+            seen = false;
+            if (Frames.Count == frames)
+            {
+                atEnd?.Invoke(host.Runtime.World);
+            }
+        };
+    }
+
     /// <summary>The frames whose per-frame work moved the body more than a metre.</summary>
     public List<LevelFrame> Teleports() => Frames.Where(f => f.Jump.Magnitude > 1f).ToList();
 
@@ -125,9 +122,7 @@ internal sealed class LevelRun : IDisposable
     public List<int> SteppedTeleports() => Enumerable.Range(1, Steps.Count - 1).Where(i => Vec3.Distance(Steps[i].Body, Steps[i - 1].Body) > 1f).ToList();
 
     /// <summary>Mean absolute difference of captured frame <paramref name="frame"/> to the one before it.</summary>
-    public double Difference(int frame) => RenderedScene.MeanAbsoluteDifference(
-        Pixels.Load(Path.Combine(FramesDir, FrameCapture.FrameFileName(frame - 1))).Rgba,
-        Pixels.Load(Path.Combine(FramesDir, FrameCapture.FrameFileName(frame))).Rgba);
+    public double Difference(int frame) => VisibleCut.CapturedDifference(FramesDir, frame);
 
     private sealed class StepStartProbe : Component
     {
@@ -138,11 +133,5 @@ internal sealed class LevelRun : IDisposable
 
     private static Transform? Body() => PlayerTransforms.Player is { IsDestroyed: false } b ? b : null;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+    public void Dispose() => play.Dispose();
 }

@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Autoplay;
+using ParadoxHalls.Scenes.Tests.Harness;
 using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
@@ -15,7 +16,7 @@ internal sealed record Crossing(Transform Entry, Transform Receiver);
 /// <summary>Plays an autoplay script in a level in-process and records the player every frame.</summary>
 internal sealed class LevelWalk : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-level-").FullName;
+    private readonly ScenePlay play = new("ph-level-");
 
     public LevelWalk(string scene, params (int Number, string Entry, string Receiver)[] teleports)
     {
@@ -32,10 +33,10 @@ internal sealed class LevelWalk : IDisposable
 
     public Dictionary<int, Crossing> Pairs { get; } = new();
 
-    /// <summary>Error-level log lines other than the teleport numbers the view switch writes for every teleport.</summary>
-    public List<string> Errors { get; } = new();
+    /// <summary>Error-level log lines other than the teleport numbers the view switch writes, at error level, for every teleport.</summary>
+    public List<string> Errors => play.Errors.Where(m => !int.TryParse(m, out _)).ToList();
 
-    public int ExitCode { get; private set; }
+    public int ExitCode => play.ExitCode;
 
     /// <summary>Names of objects whose active state each frame records in <see cref="LoopFrame.Shown"/>.</summary>
     public string[] Watched { get; init; } = [];
@@ -49,7 +50,7 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>A named object whose world position each frame records in <see cref="LoopFrame.Watch"/>.</summary>
     public string? WatchPosition { get; init; }
 
-    public string Dir => dir;
+    public string Dir => play.Dir;
 
     /// <summary>An assets folder to play from instead of the repository's (a changed copy of a scene).</summary>
     public string? Assets { get; init; }
@@ -65,23 +66,12 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>Runs the script; <paramref name="configure"/> adjusts the options (a window, captures).</summary>
     public LevelWalk Play(LapScript script, Func<AppOptions, AppOptions>? configure = null, Action<GameHost>? beforeRun = null)
     {
-        string scriptPath = Path.Combine(dir, "walk.json");
-        File.WriteAllText(scriptPath, script.Json);
-        var options = new AppOptions
-        {
-            Scene = Scene,
-            Headless = true,
-            Frames = script.Frames,
-            FixedFrameTime = LapScript.FrameTime,
-            AutoplayPath = scriptPath,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-            AssetsPath = Assets,
-        };
+        AppOptions options = play.Options(Scene, script.Frames, script.Json, LapScript.FrameTime) with { AssetsPath = Assets };
         options = configure?.Invoke(options) ?? options;
         var watched = new List<GameObject>();
         CanControl? probe = null;
         Transform? watch = null;
-        (ExitCode, IEnumerable<string> errors) = TeleportRun.Run(options, host =>
+        TeleportRun.Run(play, options, host =>
         {
             World world = host.Runtime.World;
             watched.AddRange(world.FindObjectsOfType<Transform>(includeInactive: true).Select(t => t.GameObject).Where(g => Watched.Contains(g.Name)));
@@ -105,8 +95,6 @@ internal sealed class LevelWalk : IDisposable
                 watch?.Position ?? Vec3.Zero));
             return true;
         });
-        // The view switch writes every teleport's number at error level.
-        Errors.AddRange(errors.Where(m => !int.TryParse(m, out _)));
         return this;
     }
 
@@ -116,5 +104,5 @@ internal sealed class LevelWalk : IDisposable
     /// <summary>The teleport numbers in the order raised.</summary>
     public int[] Numbers() => TeleportFrames().SelectMany(i => Frames[i].Teleports).ToArray();
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

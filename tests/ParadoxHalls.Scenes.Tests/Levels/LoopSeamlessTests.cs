@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Portals;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Scenes.Tests.Portal;
 using Xunit.Abstractions;

@@ -6,6 +6,7 @@ using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Scenes.Tests.Portal;
 using Xunit.Abstractions;

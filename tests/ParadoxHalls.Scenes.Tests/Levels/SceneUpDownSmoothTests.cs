@@ -18,7 +18,7 @@ public sealed class SceneUpDownSmoothTests(ITestOutputHelper output)
     public void A_crossing_carries_the_shown_and_the_simulated_walk_on_within_a_millimetre(int fps)
     {
         RigidbodyInterpolation? interpolation = null;
-        using LevelRun run = new LevelRun().Play(SceneUpDownTests.Scene, SceneUpDownTests.KeyboardWalk, 390 * fps / 60, phone: false,
+        using LevelRun run = new LevelRun().Play(OlderSchemeLevel.SceneUpDown.Scene, OlderSchemeLevel.SceneUpDown.KeyboardWalk, 390 * fps / 60, phone: false,
             frameTime: 1.0 / fps, beforeRun: host => host.Runtime.SceneLoaded += _ => interpolation = PlayerTransforms.PlayerRigidbody!.Interpolation);
         Assert.Equal(RigidbodyInterpolation.Interpolate, interpolation);
         List<LevelFrame> jumps = run.Teleports();
@@ -53,7 +53,7 @@ public sealed class SceneUpDownSmoothTests(ITestOutputHelper output)
     // by where the camera stands across the floor.
     private static (int Repeated, int Walking) RepeatedFrames(bool interpolate)
     {
-        using LevelRun run = new LevelRun().Play(SceneUpDownTests.Scene, SceneUpDownTests.KeyboardWalk, 360, phone: false, frameTime: 1.0 / 60.0,
+        using LevelRun run = new LevelRun().Play(OlderSchemeLevel.SceneUpDown.Scene, OlderSchemeLevel.SceneUpDown.KeyboardWalk, 360, phone: false, frameTime: 1.0 / 60.0,
             beforeRun: host => host.Runtime.SceneLoaded += _ =>
             {
                 if (!interpolate)

@@ -1,8 +1,7 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Engine.Automation;
-using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
-using ParadoxHalls.Scenes.Tests.Portal;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
@@ -26,30 +25,13 @@ internal static class Seamless
         Assert.Equal(0, walk.ExitCode);
         Assert.Empty(walk.Errors);
 
-        var differences = new Dictionary<int, double>();
-        double Difference(int frame)
-        {
-            if (!differences.TryGetValue(frame, out double d))
-            {
-                byte[] a = Pixels.Load(Path.Combine(frames, FrameCapture.FrameFileName(frame - 1))).Rgba;
-                byte[] b = Pixels.Load(Path.Combine(frames, FrameCapture.FrameFileName(frame))).Rgba;
-                differences[frame] = d = RenderedScene.MeanAbsoluteDifference(a, b);
-            }
-            return d;
-        }
-
+        Func<int, double> difference = VisibleCut.CapturedDifferences(frames);
         var figures = new List<CrossingFigure>();
         foreach (int i in walk.TeleportFrames())
         {
-            // The frame of the teleport and the next one: one of them is the first drawn from the receiving side. The walking steps
-            // to compare with are the five frames before those two and the five after.
+            // The frame of the teleport and the next one: one of them is the first drawn from the receiving side.
             int f = walk.Frames[i].Index;
-            int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + 2, 5)];
-            double median = Median(around.Select(Difference));
-            foreach (int shown in new[] { f, f + 1 })
-            {
-                figures.Add(new CrossingFigure(walk.Frames[i].Teleports[0], shown, Difference(shown), median));
-            }
+            figures.AddRange(VisibleCut.At(walk.Frames[i].Teleports[0], f, difference));
             if (keep != null)
             {
                 Directory.CreateDirectory(keep);
@@ -60,11 +42,5 @@ internal static class Seamless
             }
         }
         return figures;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }

@@ -3,6 +3,7 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Scenes.Tests.Portal;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
 
@@ -10,9 +11,9 @@ namespace ParadoxHalls.Scenes.Tests.Levels;
 [Collection(StaticPlayerState.Name)]
 public sealed class SpecialUnlockTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-unlock-").FullName;
+    private readonly TempFolder dir = new("ph-unlock-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private sealed record Seen(bool WindowOpen, bool[] Interactable, int Key);
 

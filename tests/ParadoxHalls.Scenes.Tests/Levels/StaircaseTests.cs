@@ -1,4 +1,5 @@
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 using Xunit.Sdk;
 
 namespace ParadoxHalls.Scenes.Tests.Levels;
@@ -47,27 +48,20 @@ public sealed class StaircaseTests : IClassFixture<StaircaseTests.Walk>
     public void A_teleport_two_millimetres_off_what_the_storeys_are_apart_fails_the_pose_check()
     {
         // A copy of the assets whose storey-0 reference point, where the up teleports land, stands 2 mm too high.
-        string assets = Directory.CreateTempSubdirectory("ph-stairs-").FullName;
-        try
-        {
-            CopyTree(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
-            string scene = Path.Combine(assets, "scenes", StaircaseWalk.Scene + ".scene.json");
-            string text = File.ReadAllText(scene);
-            const string Stair0 = "{\"name\": \"Stair0\", \"id\": \"stair0\", \"position\": [-2.3348, 0.0, 0.0]}";
-            Assert.Contains(Stair0, text);
-            File.WriteAllText(scene, text.Replace(Stair0, Stair0.Replace("0.0, 0.0]", "0.002, 0.0]")));
-            var w = new LaneWalker();
-            w.GoFrames(28);
-            using LevelWalk off = StaircaseWalk.Create(assets: assets).Play(w);
-            Assert.Equal(0, off.ExitCode);
-            Assert.Equal(new[] { 1 }, off.Numbers());
-            var failure = Assert.ThrowsAny<XunitException>(() => LevelChecks.PoseCarriesOver(off));
-            Assert.Contains("camera at", failure.Message);
-        }
-        finally
-        {
-            Directory.Delete(assets, recursive: true);
-        }
+        using TempFolder assets = new("ph-stairs-");
+        CopyTree(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        string scene = Path.Combine(assets, "scenes", StaircaseWalk.Scene + ".scene.json");
+        string text = File.ReadAllText(scene);
+        const string Stair0 = "{\"name\": \"Stair0\", \"id\": \"stair0\", \"position\": [-2.3348, 0.0, 0.0]}";
+        Assert.Contains(Stair0, text);
+        File.WriteAllText(scene, text.Replace(Stair0, Stair0.Replace("0.0, 0.0]", "0.002, 0.0]")));
+        var w = new LaneWalker();
+        w.GoFrames(28);
+        using LevelWalk off = StaircaseWalk.Create(assets: assets).Play(w);
+        Assert.Equal(0, off.ExitCode);
+        Assert.Equal(new[] { 1 }, off.Numbers());
+        var failure = Assert.ThrowsAny<XunitException>(() => LevelChecks.PoseCarriesOver(off));
+        Assert.Contains("camera at", failure.Message);
     }
 
     private static void CopyTree(string from, string to)

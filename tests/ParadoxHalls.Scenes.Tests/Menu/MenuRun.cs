@@ -1,15 +1,16 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Menu;
 
 /// <summary>Runs the game as shipped (real assets, default scene) headless in-process; the preference file lasts between runs.</summary>
 internal sealed class MenuRun : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-menu-run-").FullName;
+    private readonly ScenePlay play = new("ph-menu-run-");
 
-    public string PrefsPath => Path.Combine(dir, "prefs.json");
+    public string PrefsPath => play.PrefsPath;
 
     /// <summary>A stored settings record whose attention notice is dismissed, so the notice does not cover the menu.</summary>
     public void DismissNotice()
@@ -21,25 +22,9 @@ internal sealed class MenuRun : IDisposable
     }
 
     /// <summary>A host for one run; <paramref name="script"/> is an autoplay script, or null.</summary>
-    public GameHost Host(int frames, string? script = null)
-    {
-        string? path = null;
-        if (script != null)
-        {
-            path = Path.Combine(dir, "script.json");
-            File.WriteAllText(path, script);
-        }
-        return GameHost.Create(new AppOptions
-        {
-            Headless = true,
-            Frames = frames,
-            FixedFrameTime = 0.02,
-            AutoplayPath = path,
-            PrefsPath = PrefsPath,
-            // The menu's start video is left to chance; these runs are about the menu.
-            Ads = Engine.Ads.AdMode.Off,
-        });
-    }
+    /// <remarks>The menu's start video is left to chance; these runs are about the menu, so ads are off.</remarks>
+    public GameHost Host(int frames, string? script = null) =>
+        GameHost.Create(play.Options(null, frames, script) with { Ads = Engine.Ads.AdMode.Off });
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

@@ -1,6 +1,5 @@
-using System.Text.Json.Nodes;
-using ParadoxHalls.App;
 using ParadoxHalls.Core;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Player;
 
@@ -23,55 +22,23 @@ internal sealed record PlayerFrame(double Time, Vec3 Position, float Yaw, Vec3 V
 /// <summary>Plays an autoplay script in the Sandbox headless, in-process, and reads the player back from the run report.</summary>
 internal sealed class SandboxRun : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-sandbox-").FullName;
+    private readonly ScenePlay play = new("ph-sandbox-");
 
     public List<PlayerFrame> Frames { get; } = new();
-    public int ExitCode { get; private set; }
-    public List<string> Errors { get; } = new();
+    public int ExitCode => play.ExitCode;
+    public List<string> Errors => play.Errors;
     public double FrameCpuMsMean { get; private set; }
 
     public SandboxRun Play(string scriptJson, int frames)
     {
-        string script = Path.Combine(dir, "script.json");
-        string report = Path.Combine(dir, "report.json");
-        File.WriteAllText(script, scriptJson);
-        var options = new AppOptions
-        {
-            Scene = "Sandbox",
-            Headless = true,
-            Frames = frames,
-            FixedFrameTime = 0.02,
-            AutoplayPath = script,
-            ReportPath = report,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
-        using (GameHost host = GameHost.Create(options))
-        {
-            ExitCode = host.Run();
-            Errors.AddRange(host.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error));
-        }
-        JsonNode root = JsonNode.Parse(File.ReadAllText(report))!;
-        FrameCpuMsMean = root["summary"]!["frameCpuMsMean"]!.GetValue<double>();
-        foreach (JsonNode? f in root["frames"]!.AsArray())
-        {
-            JsonNode? p = f!["player"];
-            if (p == null)
-            {
-                continue;
-            }
-            // The entry is written at the end of its frame, whose game time is the frame's end.
-            Frames.Add(new PlayerFrame(Math.Round(f["time"]!.GetValue<double>() - 0.02, 6), Vec(p["position"]!), p["yaw"]!.GetValue<float>(), Vec(p["velocity"]!), p["grounded"]!.GetValue<bool>())
-            {
-                PhysicsSteps = f["physicsSteps"]!.GetValue<int>(),
-            });
-        }
+        play.Run(play.Options("Sandbox", frames, scriptJson) with { ReportPath = play.ReportPath });
+        FrameCpuMsMean = PlayerReport.FrameCpuMsMean(play.ReportPath);
+        Frames.AddRange(PlayerReport.Read(play.ReportPath, frameTime: 0.02));
         return this;
     }
 
     /// <summary>The frame that began at game time <paramref name="t"/>.</summary>
     public PlayerFrame At(double t) => Frames.Single(f => Math.Abs(f.Time - t) < 1e-6);
 
-    private static Vec3 Vec(JsonNode n) => new(n[0]!.GetValue<float>(), n[1]!.GetValue<float>(), n[2]!.GetValue<float>());
-
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

@@ -74,7 +74,8 @@ public sealed class SandboxWalkTests
     [InlineData("""{ "steps": [ { "at": 0.5, "click": "JumpButton" } ] }""")]
     [InlineData("""{ "steps": [ { "at": 0.5, "key": "J" } ] }""")]
     [InlineData("""{ "steps": [ { "at": 0.5, "key": "Space" } ] }""")]
-    public void The_on_screen_jump_button_and_the_J_and_Space_keys_each_jump(string script)
+    [InlineData("""{ "steps": [ { "at": 0.5, "padButton": "A" } ] }""")]
+    public void The_on_screen_jump_button_the_J_and_Space_keys_and_the_gamepads_A_each_jump(string script)
     {
         using SandboxRun run = new SandboxRun().Play(script, 60);
         Clean(run);

@@ -20,30 +20,40 @@ internal sealed record FlightFrame(int Frame, float Distance, bool PastPlane, do
         $"frame {Frame}: {Distance:+0.00;-0.00} m from the plane{(PastPlane ? " (past it)" : "")}, covers {Coverage:P1}, differs {Difference:F3}/255";
 }
 
-/// <summary>Flies the player of the Portal level straight through one doorway at a set speed, in a window, and checks every frame against the direct view from the pose it maps to.</summary>
+/// <summary>Flies the player straight through one doorway of a level at a set speed, in a window, and checks every frame against the direct view from the pose it maps to.</summary>
 internal static class PortalFlight
 {
-    /// <summary>Each doorway's way through: entry, receiver, direction of flight.</summary>
-    public static readonly (string Entry, string Receiver, Vec3 Direction)[] Doorways =
+    /// <summary>Every doorway of the levels one can fly in: scene, entry, receiver. The way through is into the entry's recessed surface.</summary>
+    /// <remarks>The older control scheme ("SceneUpDown", "Shorter on the right") has no flight; its walks are checked on their own pages' tests.</remarks>
+    public static readonly (string Scene, string Entry, string Receiver)[] Doorways =
     [
-        ("DoorA", "DoorB", Vec3.Forward),
-        ("DoorB", "DoorA", Vec3.Back),
-        ("DoorC", "DoorD", Vec3.Back),
-        ("DoorD", "DoorC", Vec3.Right),
+        ("Portal", "DoorA", "DoorB"),
+        ("Portal", "DoorB", "DoorA"),
+        ("Portal", "DoorC", "DoorD"),
+        ("Portal", "DoorD", "DoorC"),
+        ("SceneThreeRoom", "DoorT", "DoorR"),
+        ("SceneThreeRoom", "DoorR", "DoorT"),
+        ("SceneBox", "DoorE", "DoorH"),
+        ("SceneBox", "DoorH", "DoorE"),
+        ("SceneMyzei", "DoorK", "DoorL"),
+        ("SceneMyzei", "DoorL", "DoorK"),
     ];
 
     private static readonly Color Magenta = new(1, 0, 1);
 
-    /// <summary>Loads the level afresh and flies through <paramref name="entry"/> at <paramref name="speed"/> m/s, starting 6 m and at least three steps before it.</summary>
+    /// <summary>Loads the level afresh and flies through <paramref name="entry"/> at <paramref name="speed"/> m/s, starting 6 m and at least three steps before it, level with the opening.</summary>
     /// <remarks>A frame time shorter than the physics step shows the body's pose interpolated between steps.</remarks>
     /// <returns>Every frame up to the one where the teleport shows, and the number of teleports raised.</returns>
-    public static (List<FlightFrame> Frames, int Teleports) Fly(WindowedLevel level, string entry, string receiver, Vec3 direction, float speed, double frameTime = 0.02, bool interpolate = true)
+    public static (List<FlightFrame> Frames, int Teleports) Fly(WindowedLevel level, string entry, string receiver, float speed, double frameTime = 0.02, bool interpolate = true)
     {
         RaylibRenderer renderer = level.Load().Renderer;
         World world = level.Runtime.World;
         Transform Door(string name) => world.FindObjectsOfType<Transform>().Single(t => t.GameObject.Name == name);
         Transform e = Door(entry), r = Door(receiver);
         Quat turn = r.Rotation * e.Rotation.Inverse;
+        // Only the doorway flown through: the other doorways' pictures show other places.
+        MeshRenderer through = world.FindObjectsOfType<PortalSurface>().Single(s => s.Doorway == e).Surface!;
+        Vec3 direction = through.Transform.Rotation * Vec3.Forward;
 
         Transform body = PlayerTransforms.Player!;
         Rigidbody rb = PlayerTransforms.PlayerRigidbody!;
@@ -62,26 +72,27 @@ internal static class PortalFlight
         Camera reference = world.CreateObject("DirectView").AddComponent<Camera>();
         reference.Enabled = false;
         List<MeshRenderer> surfaces = world.FindObjectsOfType<PortalSurface>().Select(s => s.Surface!).ToList();
-        // Only the doorway flown through: the other doorways' pictures show other places.
-        MeshRenderer through = world.FindObjectsOfType<PortalSurface>().Single(s => s.Doorway == e).Surface!;
         int teleports = 0;
         EventTeleported count = _ => teleports++;
         TeleportRoom.Teleported += count;
         var frames = new List<FlightFrame>();
         try
         {
+            Vec3 line = PlayerTransforms.Camera!.Position;
             for (int frame = 1; frame < 400; frame++)
             {
                 level.Runtime.RunFrame(frameTime);
                 Transform cam = PlayerTransforms.Camera!;
-                if (Vec3.Distance(cam.Position, e.Position) > 40f)
+                // Off the straight flight line is the teleport showing (a level's doorways may be metres apart or
+                // hundreds): from here on the direct view is the player's own.
+                Vec3 off = cam.Position - line;
+                if ((off - direction * Vec3.Dot(off, direction)).Magnitude > 0.5f)
                 {
-                    // Moved to the receiving doorway: from here on the direct view is the player's own.
                     break;
                 }
                 byte[] shown = (byte[])renderer.LastFrame!.Clone();
                 bool[] mask = SurfaceMask(renderer, [through]);
-                byte[] direct = DirectView(renderer, playerCamera, reference, surfaces, r.Position + turn * (cam.Position - e.Position), turn * cam.Rotation);
+                byte[] direct = DirectView(renderer, playerCamera, reference, surfaces, r.Position + turn * (cam.Position - e.Position), turn * cam.Rotation, r.Position, turn * direction);
                 float distance = Vec3.Dot(cam.Position - e.Position, direction);
                 frames.Add(Compare(frame, distance, shown, direct, mask));
             }
@@ -118,14 +129,20 @@ internal static class PortalFlight
         return mask;
     }
 
-    // What a camera at the mapped pose sees of the real place, with no portal surface drawn.
-    private static byte[] DirectView(RaylibRenderer renderer, Camera player, Camera reference, List<MeshRenderer> surfaces, Vec3 position, Quat rotation)
+    // What a camera at the mapped pose sees of the real place beyond the receiving doorway's plane (what stands behind
+    // that plane, on the side one arrives from, is not the other side), with no portal surface drawn.
+    private static byte[] DirectView(RaylibRenderer renderer, Camera player, Camera reference, List<MeshRenderer> surfaces, Vec3 position, Quat rotation, Vec3 planePoint, Vec3 onward)
     {
         reference.Transform.SetPositionAndRotation(position, rotation);
         reference.FieldOfView = player.FieldOfView;
         reference.NearClipPlane = player.NearClipPlane;
         reference.FarClipPlane = player.FarClipPlane;
         reference.ClearColor = player.ClearColor;
+        reference.CustomProjection = Vec3.Dot(position - planePoint, onward) >= 0f
+            ? null
+            : ObliqueProjection.Build(
+                Camera.Perspective(player.FieldOfView, renderer.ScreenWidth / (float)renderer.ScreenHeight, player.NearClipPlane, player.FarClipPlane),
+                ObliqueProjection.CameraSpacePlane(position, rotation, planePoint, onward));
         player.Enabled = false;
         reference.Enabled = true;
         surfaces.ForEach(s => s.Enabled = false);

@@ -13,7 +13,7 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
         var data = new TheoryData<int, float, double, bool>();
         for (int door = 0; door < PortalFlight.Doorways.Length; door++)
         {
-            foreach (float speed in new[] { 10f, 20f, 40f, 120f })
+            foreach (float speed in new[] { 20f, 40f, 120f })
             {
                 data.Add(door, speed, 0.02, true);
             }
@@ -21,9 +21,11 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
             data.Add(door, 40f, 0.02, false);
             data.Add(door, 120f, 0.02, false);
         }
-        // At 60 frames a second the body's pose is interpolated between steps.
+        // Slower than the booster's start, and at 60 frames a second, where the body's pose is interpolated between steps.
+        data.Add(0, 10f, 0.02, true);
         data.Add(0, 120f, 1 / 60.0, true);
         data.Add(3, 40f, 1 / 60.0, true);
+        data.Add(4, 120f, 1 / 60.0, true);
         return data;
     }
 
@@ -33,10 +35,12 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            using var level = new WindowedLevel("Portal");
-            (string entry, string receiver, var direction) = PortalFlight.Doorways[door];
-            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, direction, speed, frameTime, interpolate);
+            (string scene, string entry, string receiver) = PortalFlight.Doorways[door];
+            // Without the on-screen controls, which cover a different share of each level's screen.
+            using var level = new WindowedLevel(scene, options: o => o with { NoUi = true });
+            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, speed, frameTime, interpolate);
             frames.ForEach(f => output.WriteLine(f.ToString()));
+            string where = $"{scene} {entry} at {speed} m/s";
 
             Assert.Equal(1, teleports);
             Assert.Contains(frames, f => !f.PastPlane && f.Coverage > 0.05);
@@ -45,9 +49,31 @@ public sealed class PortalFlightTests(ITestOutputHelper output)
                 Assert.Contains(frames, f => f.PastPlane && f.Distance > 0.3f);
             }
             // The picture inside the doorway is the direct view from the mapped pose.
-            Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{entry} at {speed} m/s: {f}"));
-            // Once through the plane, and until moved, the camera sees only the other side (the on-screen controls cover 7 %).
-            Assert.All(frames.Where(f => f.PastPlane), f => Assert.True(f.Coverage > 0.9, $"{entry} at {speed} m/s, the wrong place: {f}"));
+            Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{where}: {f}"));
+            // Once through the plane, and until moved, the camera sees only the other side.
+            Assert.All(frames.Where(f => f.PastPlane), f => Assert.True(f.Coverage > 0.99, $"{where}, the wrong place: {f}"));
+        });
+    }
+
+    [RenderedTheory]
+    [InlineData(60, 0)]
+    [InlineData(110, 0)]
+    [InlineData(110, 3)]
+    public void At_the_narrowest_and_widest_field_of_view_the_doorways_picture_is_still_the_direct_view(int fieldOfView, int door)
+    {
+        RenderThread.Run(() =>
+        {
+            (string scene, string entry, string receiver) = PortalFlight.Doorways[door];
+            using var level = new WindowedLevel(scene);
+            level.Runtime.PreferenceStore.SetInt("FieldOfView", fieldOfView);
+            (List<FlightFrame> frames, int teleports) = PortalFlight.Fly(level, entry, receiver, 20f);
+            frames.ForEach(f => output.WriteLine(f.ToString()));
+
+            var camera = ParadoxHalls.Player.PlayerTransforms.Camera!.GameObject.GetComponent<ParadoxHalls.Core.Rendering.Camera>()!;
+            Assert.Equal(ParadoxHalls.Settings.FieldOfViewSetting.Vertical(fieldOfView, 640f / 360f), camera.FieldOfView, 0.01f);
+            Assert.Equal(1, teleports);
+            Assert.Contains(frames, f => !f.PastPlane && f.Coverage > 0.05);
+            Assert.All(frames, f => Assert.True(f.Coverage == 0 || f.Difference <= 2.0, $"{entry} at {fieldOfView}°: {f}"));
         });
     }
 }

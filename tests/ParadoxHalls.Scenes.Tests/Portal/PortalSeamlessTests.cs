@@ -4,19 +4,11 @@ using ParadoxHalls.Portals;
 using ParadoxHalls.Engine.Automation;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using Xunit.Abstractions;
 
 namespace ParadoxHalls.Scenes.Tests.Portal;
-
-/// <summary>How much one captured frame differs from the one before it, at a teleport, against ordinary walking steps.</summary>
-internal sealed record CrossingFigure(int Teleport, int Frame, double Difference, double WalkingMedian)
-{
-    public double Ratio => Difference / WalkingMedian;
-
-    public override string ToString() =>
-        $"teleport {Teleport}, frame {Frame}: difference {Difference:F5}, walking median {WalkingMedian:F5}, ratio {Ratio:F2}";
-}
 
 // Player rigs write the process-wide registry; the window itself is kept to one test at a time by RenderThread.
 [Collection(StaticPlayerState.Name)]
@@ -72,23 +64,17 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
         var figures = new List<CrossingFigure>();
         foreach (int i in walk.TeleportFrames())
         {
-            // The frame of the teleport still shows the entry side; the next one shows the receiving side. The
-            // walking steps to compare with are the five frames before those two and the five after.
-            int f = walk.Frames[i].Index;
-            int[] around = [.. Enumerable.Range(f - 5, 5), .. Enumerable.Range(f + shownFrames, 5)];
-            double median = Median(around.Select(a => differences[a]));
-            foreach (int shown in Enumerable.Range(f, shownFrames))
-            {
-                figures.Add(new CrossingFigure(walk.Frames[i].Teleports[0], shown, differences[shown], median));
-            }
+            // The frame of the teleport still shows the entry side; the next one shows the receiving side.
+            figures.AddRange(VisibleCut.At(walk.Frames[i].Teleports[0], walk.Frames[i].Index, f => differences[f], shownFrames));
         }
         return figures;
     }
 
-    private static double Median(IEnumerable<double> values)
+    // Every figure goes to the test's output, whatever the verdict.
+    private List<CrossingFigure> Logged(List<CrossingFigure> figures)
     {
-        double[] v = values.Order().ToArray();
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        figures.ForEach(c => output.WriteLine(c.ToString()));
+        return figures;
     }
 
     [RenderedFact]
@@ -96,11 +82,7 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            List<CrossingFigure> figures = MeasureCrossings();
-            foreach (CrossingFigure c in figures)
-            {
-                output.WriteLine(c.ToString());
-            }
+            List<CrossingFigure> figures = Logged(MeasureCrossings());
             Assert.Equal(10, figures.Count);
             Assert.All(figures, c => Assert.True(c.WalkingMedian > 0, $"{c}: the player walks, frames change"));
             Assert.All(figures, c => Assert.True(c.Ratio <= 2.0, $"a visible cut: {c}"));
@@ -112,11 +94,7 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            List<CrossingFigure> figures = MeasureCrossings(frameTime: 1.0 / 60.0);
-            foreach (CrossingFigure c in figures)
-            {
-                output.WriteLine(c.ToString());
-            }
+            List<CrossingFigure> figures = Logged(MeasureCrossings(frameTime: 1.0 / 60.0));
             Assert.Equal(15, figures.Count);
             Assert.All(figures, c => Assert.True(c.WalkingMedian > 0 && c.Ratio <= 2.0, $"a visible cut: {c}"));
         });
@@ -127,11 +105,7 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
     {
         RenderThread.Run(() =>
         {
-            List<CrossingFigure> figures = MeasureCrossings(width: 800, height: 600, resizeTo: (1920, 1080));
-            foreach (CrossingFigure c in figures)
-            {
-                output.WriteLine(c.ToString());
-            }
+            List<CrossingFigure> figures = Logged(MeasureCrossings(width: 800, height: 600, resizeTo: (1920, 1080)));
             Assert.Equal(10, figures.Count);
             Assert.All(figures, c => Assert.True(c.WalkingMedian > 0 && c.Ratio <= 2.0, $"a visible cut: {c}"));
         });
@@ -143,18 +117,14 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
         RenderThread.Run(() =>
         {
             // The view through A still shows the hall from the matching spot; only the landing is 0.3 m to the side.
-            List<CrossingFigure> figures = MeasureCrossings(host =>
+            List<CrossingFigure> figures = Logged(MeasureCrossings(host =>
             {
                 World world = host.Runtime.World;
                 TeleportRoom room = world.FindObjectsOfType<TeleportRoom>().Single(r => r.Index == 0);
                 GameObject beside = world.CreateObject("BesideB");
                 beside.Transform.Position = room.RecieverPosition!.Position + new Vec3(0.3f, 0, 0);
                 SceneFields.Set(room, "recieverPosition", beside.Transform);
-            });
-            foreach (CrossingFigure c in figures)
-            {
-                output.WriteLine(c.ToString());
-            }
+            }));
             Assert.Contains(figures, c => c.Teleport == 0 && c.Ratio > 2.0);
         });
     }

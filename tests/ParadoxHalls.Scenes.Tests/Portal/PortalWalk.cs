@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Autoplay;
+using ParadoxHalls.Scenes.Tests.Harness;
 using Transform = ParadoxHalls.Core.Transform;
 
 namespace ParadoxHalls.Scenes.Tests.Portal;
@@ -43,39 +44,28 @@ internal sealed class PortalWalk : IDisposable
     /// <summary>Frames the walk needs to reach its end.</summary>
     public const int EveryDoorwayFrames = 540;
 
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-portal-").FullName;
+    private readonly ScenePlay play = new("ph-portal-");
 
     public List<WalkFrame> Frames { get; } = new();
 
     public Dictionary<int, Doorways> Pairs { get; } = new();
 
-    public List<string> Errors { get; } = new();
+    public List<string> Errors => play.Errors;
 
-    public int ExitCode { get; private set; }
+    public int ExitCode => play.ExitCode;
 
     /// <summary>Names of drawn objects whose active state each frame records in <see cref="WalkFrame.Shown"/>.</summary>
     public string[] Watched { get; init; } = [];
 
-    public string Dir => dir;
+    public string Dir => play.Dir;
 
     /// <summary>Runs the walk; <paramref name="configure"/> adjusts the options (a window, captures).</summary>
     public PortalWalk Play(string script, int frames, Func<AppOptions, AppOptions>? configure = null, Action<GameHost>? beforeRun = null)
     {
-        string scriptPath = Path.Combine(dir, "walk.json");
-        File.WriteAllText(scriptPath, script);
-        var options = new AppOptions
-        {
-            Scene = Scene,
-            Ads = Ads,
-            Headless = true,
-            Frames = frames,
-            FixedFrameTime = 0.02,
-            AutoplayPath = scriptPath,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
+        AppOptions options = play.Options(Scene, frames, script) with { Ads = Ads };
         options = configure?.Invoke(options) ?? options;
         var watched = new List<GameObject>();
-        (ExitCode, IEnumerable<string> errors) = TeleportRun.Run(options, host =>
+        TeleportRun.Run(play, options, host =>
         {
             watched.AddRange(host.Runtime.World.FindObjectsOfType<Core.Rendering.MeshRenderer>(includeInactive: true)
                 .Select(r => r.GameObject).Where(g => Watched.Contains(g.Name)));
@@ -98,12 +88,11 @@ internal sealed class PortalWalk : IDisposable
                 watched.Where(g => g.ActiveInHierarchy).Select(g => g.Name).ToArray()));
             return true;
         });
-        Errors.AddRange(errors);
         return this;
     }
 
     /// <summary>Positions of the frames in which a teleport was raised.</summary>
     public IEnumerable<int> TeleportFrames() => Enumerable.Range(0, Frames.Count).Where(i => Frames[i].Teleports.Length > 0);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 }

@@ -19,8 +19,6 @@ public sealed class PortalWalkTests : IClassFixture<PortalWalkTests.Walk>
 
     public PortalWalkTests(Walk walk) => run = walk.Run;
 
-    private static Vec3 Local(Transform doorway, Vec3 p) => doorway.Rotation.Inverse * (p - doorway.Position);
-
     [Fact]
     public void The_walk_uses_every_doorway_in_order_without_errors()
     {
@@ -32,23 +30,8 @@ public sealed class PortalWalkTests : IClassFixture<PortalWalkTests.Walk>
     }
 
     [Fact]
-    public void After_each_teleport_the_camera_stands_and_looks_at_the_receiving_doorway_as_it_would_have_at_the_entry()
-    {
-        Assert.NotEmpty(run.TeleportFrames());
-        foreach (int i in run.TeleportFrames())
-        {
-            // Frame i still shows the entry side (the body follows the teleport in the next step); frame i + 1 the
-            // receiving side. Walking at constant speed, the camera would have moved on by the last frame's step.
-            WalkFrame prev = run.Frames[i - 1], before = run.Frames[i], after = run.Frames[i + 1];
-            Doorways pair = run.Pairs[before.Teleports.Single()];
-            Vec3 expected = Local(pair.Entry, before.Camera + (before.Camera - prev.Camera));
-            Vec3 actual = Local(pair.Receiver, after.Camera);
-            Assert.True((expected - actual).Magnitude < 0.001f,
-                $"teleport {before.Teleports[0]} at frame {before.Index}: camera at {actual} from the receiver, {expected} from the entry");
-            float angle = Quat.Angle(pair.Entry.Rotation.Inverse * before.CameraRotation, pair.Receiver.Rotation.Inverse * after.CameraRotation);
-            Assert.True(angle < 0.1f, $"teleport {before.Teleports[0]} at frame {before.Index}: view turned {angle:F3}° against the doorways");
-        }
-    }
+    public void After_each_teleport_the_camera_stands_and_looks_at_the_receiving_doorway_as_it_would_have_at_the_entry() =>
+        Crossings.AssertPoseKept(run);
 
     [Fact]
     public void The_walking_direction_on_screen_is_kept_and_the_right_angle_pair_turns_it_in_the_world()

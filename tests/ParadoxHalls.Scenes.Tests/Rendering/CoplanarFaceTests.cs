@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -80,51 +81,44 @@ public sealed class CoplanarFaceTests
     // Every box, plane, quad and flight of steps the scene draws, switched on or not (a switch may show it later).
     internal static List<Piece> PiecesOf(string scene)
     {
-        string dir = Directory.CreateTempSubdirectory("ph-coplanar-").FullName;
-        try
+        using TempFolder dir = new("ph-coplanar-");
+        using GameHost host = GameHost.Create(new AppOptions { Scene = scene, Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
+        host.Runtime.LoadSceneNow(scene);
+        Assert.Equal(scene, host.Runtime.World.SceneName);
+        var pieces = new List<Piece>();
+        foreach (MeshRenderer m in host.Runtime.World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(m => m.CustomMesh == null))
         {
-            using GameHost host = GameHost.Create(new AppOptions { Scene = scene, Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
-            host.Runtime.LoadSceneNow(scene);
-            Assert.Equal(scene, host.Runtime.World.SceneName);
-            var pieces = new List<Piece>();
-            foreach (MeshRenderer m in host.Runtime.World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(m => m.CustomMesh == null))
+            Transform t = m.Transform;
+            Vec3 scale = t.LossyScale;
+            Vec3 size = Vec3.Scale(m.Size, new Vec3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z)));
+            Vec3 centre = t.Position + t.Rotation * Vec3.Scale(m.Center, scale);
+            Look look = LookOf(m.Material, scale);
+            string name = NameOf(t);
+            bool opaque = m.Material.Color.a >= 1;
+            switch (m.Mesh)
             {
-                Transform t = m.Transform;
-                Vec3 scale = t.LossyScale;
-                Vec3 size = Vec3.Scale(m.Size, new Vec3(MathF.Abs(scale.x), MathF.Abs(scale.y), MathF.Abs(scale.z)));
-                Vec3 centre = t.Position + t.Rotation * Vec3.Scale(m.Center, scale);
-                Look look = LookOf(m.Material, scale);
-                string name = NameOf(t);
-                bool opaque = m.Material.Color.a >= 1;
-                switch (m.Mesh)
-                {
-                    case PrimitiveMesh.Box:
-                        pieces.Add(new Piece(name, centre, t.Rotation, size * 0.5f, look, FaceShape.Box, opaque));
-                        break;
-                    case PrimitiveMesh.Plane:
-                        pieces.Add(new Piece(name, centre, t.Rotation, new Vec3(size.x, 0, size.z) * 0.5f, look, FaceShape.Plane, opaque));
-                        break;
-                    case PrimitiveMesh.Quad:
-                        pieces.Add(new Piece(name, centre, t.Rotation, new Vec3(size.x, size.y, 0) * 0.5f, look, FaceShape.Quad, opaque));
-                        break;
-                    case PrimitiveMesh.Stairs:
-                        // The blocks the stairs primitive is made of: each step from the bottom up, running to the back.
-                        for (int i = 0; i < m.Steps; i++)
-                        {
-                            float top = size.y / m.Steps * (i + 1), z0 = -size.z / 2 + size.z / m.Steps * i, depth = size.z / 2 - z0;
-                            Vec3 c = centre + t.Rotation * new Vec3(0, top / 2 - size.y / 2, z0 + depth / 2);
-                            pieces.Add(new Piece($"{name} step {i + 1}", c, t.Rotation, new Vec3(size.x, top, depth) * 0.5f, look, FaceShape.Box, opaque));
-                        }
-                        break;
-                }
+                case PrimitiveMesh.Box:
+                    pieces.Add(new Piece(name, centre, t.Rotation, size * 0.5f, look, FaceShape.Box, opaque));
+                    break;
+                case PrimitiveMesh.Plane:
+                    pieces.Add(new Piece(name, centre, t.Rotation, new Vec3(size.x, 0, size.z) * 0.5f, look, FaceShape.Plane, opaque));
+                    break;
+                case PrimitiveMesh.Quad:
+                    pieces.Add(new Piece(name, centre, t.Rotation, new Vec3(size.x, size.y, 0) * 0.5f, look, FaceShape.Quad, opaque));
+                    break;
+                case PrimitiveMesh.Stairs:
+                    // The blocks the stairs primitive is made of: each step from the bottom up, running to the back.
+                    for (int i = 0; i < m.Steps; i++)
+                    {
+                        float top = size.y / m.Steps * (i + 1), z0 = -size.z / 2 + size.z / m.Steps * i, depth = size.z / 2 - z0;
+                        Vec3 c = centre + t.Rotation * new Vec3(0, top / 2 - size.y / 2, z0 + depth / 2);
+                        pieces.Add(new Piece($"{name} step {i + 1}", c, t.Rotation, new Vec3(size.x, top, depth) * 0.5f, look, FaceShape.Box, opaque));
+                    }
+                    break;
             }
-            Assert.NotEmpty(pieces);
-            return pieces;
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.NotEmpty(pieces);
+        return pieces;
     }
 
     private static Look LookOf(Material m, Vec3 scale)

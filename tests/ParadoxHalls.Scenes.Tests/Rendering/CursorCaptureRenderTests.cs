@@ -17,6 +17,7 @@ public sealed class CursorCaptureRenderTests
             var input = (RaylibInput)s.Runtime.InputSystem;
             input.DevicesMuted = false;
             s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
+            s.World.CreateObject("Look").AddComponent<Capture.MouseLook>();
             System.Numerics.Vector2 window = Raylib.GetWindowPosition();
             var look = new List<Vec2>();
             for (int round = 0; round < 2; round++)

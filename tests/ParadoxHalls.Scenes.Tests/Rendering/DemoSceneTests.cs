@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -14,36 +15,29 @@ public sealed class DemoSceneTests
         RenderThread.Run(() =>
         {
             XvfbDisplay.Ensure();
-            string dir = Directory.CreateTempSubdirectory("ph-demo-").FullName;
-            try
+            using TempFolder dir = new("ph-demo-");
+            using GameHost host = GameHost.Create(new AppOptions
             {
-                using GameHost host = GameHost.Create(new AppOptions
-                {
-                    Scene = BuiltInScenes.Demo, NoVSync = true, FixedFrameTime = 0.02, Width = 320, Height = 180, PrefsPath = Path.Combine(dir, "prefs.json"),
-                });
-                var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
-                renderer.GrabFrames = true;
-                host.Runtime.LoadSceneNow(BuiltInScenes.Demo);
-                host.Runtime.Run(3);
-                byte[] first = (byte[])renderer.LastFrame!.Clone();
-                host.Runtime.Run(25);
-                byte[] later = renderer.LastFrame!;
+                Scene = BuiltInScenes.Demo, NoVSync = true, FixedFrameTime = 0.02, Width = 320, Height = 180, PrefsPath = Path.Combine(dir, "prefs.json"),
+            });
+            var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
+            renderer.GrabFrames = true;
+            host.Runtime.LoadSceneNow(BuiltInScenes.Demo);
+            host.Runtime.Run(3);
+            byte[] first = (byte[])renderer.LastFrame!.Clone();
+            host.Runtime.Run(25);
+            byte[] later = renderer.LastFrame!;
 
-                int dark = 0, pixels = first.Length / 4;
-                var colours = new HashSet<int>();
-                for (int i = 0; i < first.Length; i += 4)
-                {
-                    dark += first[i] + first[i + 1] + first[i + 2] < 30 ? 1 : 0;
-                    colours.Add((first[i] >> 4) << 8 | (first[i + 1] >> 4) << 4 | first[i + 2] >> 4);
-                }
-                Assert.True(dark < pixels / 20, $"{dark} of {pixels} pixels are black");
-                Assert.True(colours.Count > 20, $"only {colours.Count} colours");
-                Assert.True(RenderedScene.MeanAbsoluteDifference(first, later) > 0.002, "the arm turns");
-            }
-            finally
+            int dark = 0, pixels = first.Length / 4;
+            var colours = new HashSet<int>();
+            for (int i = 0; i < first.Length; i += 4)
             {
-                Directory.Delete(dir, recursive: true);
+                dark += first[i] + first[i + 1] + first[i + 2] < 30 ? 1 : 0;
+                colours.Add((first[i] >> 4) << 8 | (first[i + 1] >> 4) << 4 | first[i + 2] >> 4);
             }
+            Assert.True(dark < pixels / 20, $"{dark} of {pixels} pixels are black");
+            Assert.True(colours.Count > 20, $"only {colours.Count} colours");
+            Assert.True(RenderedScene.MeanAbsoluteDifference(first, later) > 0.002, "the arm turns");
         });
     }
 }

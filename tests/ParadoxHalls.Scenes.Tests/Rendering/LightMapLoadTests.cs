@@ -4,6 +4,7 @@ using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -22,9 +23,9 @@ public sealed class LightMapLoadTests : IDisposable
         ] }
         """;
 
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-lightmap-load-").FullName;
+    private readonly TempFolder dir = new("ph-lightmap-load-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private string Assets()
     {

@@ -5,6 +5,7 @@ using ParadoxHalls.Engine.Automation;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -23,69 +24,55 @@ public sealed class RenderedAutoplayTests
         RenderThread.Run(() =>
         {
             XvfbDisplay.Ensure();
-            string dir = Directory.CreateTempSubdirectory("ph-capture-").FullName;
-            try
+            using ScenePlay play = new("ph-capture-");
+            string dir = play.Dir;
+            AppOptions options = play.Options("CaptureProbe", 30, """{ "steps": [ { "at": 0.2, "for": 0.2, "axis": "Touchpad", "value": [0.25, 0] } ] }""") with
             {
-                string script = Path.Combine(dir, "turn.json");
-                File.WriteAllText(script, """{ "steps": [ { "at": 0.2, "for": 0.2, "axis": "Touchpad", "value": [0.25, 0] } ] }""");
-                var options = new AppOptions
+                Headless = false,
+                NoVSync = true,
+                Width = 640,
+                Height = 360,
+                CaptureDir = play.FramesDir,
+                CaptureEvery = 5,
+            };
+            options.Screenshots.Add((3, Path.Combine(dir, "third.jpg")));
+            play.Run(options, host =>
+            {
+                Assert.IsType<RaylibRenderer>(host.Runtime.RenderSystem);
+                host.Runtime.Scenes.Add(new CodeSceneSource().Add("CaptureProbe", w =>
                 {
-                    Scene = "CaptureProbe",
-                    Frames = 30,
-                    FixedFrameTime = 0.02,
-                    NoVSync = true,
-                    Width = 640,
-                    Height = 360,
-                    AutoplayPath = script,
-                    CaptureDir = Path.Combine(dir, "frames"),
-                    CaptureEvery = 5,
-                    Screenshots = { (3, Path.Combine(dir, "third.jpg")) },
-                    PrefsPath = Path.Combine(dir, "prefs.json"),
-                };
-                int exit;
-                using (GameHost host = GameHost.Create(options))
-                {
-                    Assert.IsType<RaylibRenderer>(host.Runtime.RenderSystem);
-                    host.Runtime.Scenes.Add(new CodeSceneSource().Add("CaptureProbe", w =>
-                    {
-                        w.CreateObject("Camera").AddComponent<Camera>().GameObject.AddComponent<TouchpadTurner>();
-                        GameObject box = w.CreateObject("Box");
-                        box.Transform.Position = new Vec3(0, 0, 5);
-                        MeshRenderer r = box.AddComponent<MeshRenderer>();
-                        r.Material = new Material { Shader = "unlit", Color = Color.Red };
-                    }));
-                    exit = host.Run();
-                }
-                Assert.Equal(0, exit);
+                    w.CreateObject("Camera").AddComponent<Camera>().GameObject.AddComponent<TouchpadTurner>();
+                    GameObject box = w.CreateObject("Box");
+                    box.Transform.Position = new Vec3(0, 0, 5);
+                    MeshRenderer r = box.AddComponent<MeshRenderer>();
+                    r.Material = new Material { Shader = "unlit", Color = Color.Red };
+                }));
+            });
+            Assert.Equal(0, play.ExitCode);
 
-                string[] files = Directory.GetFiles(Path.Combine(dir, "frames")).Select(Path.GetFileName).Order().ToArray()!;
-                Assert.Equal(new[] { 5, 10, 15, 20, 25, 30 }.Select(FrameCapture.FrameFileName), files);
-                Assert.True(File.Exists(Path.Combine(dir, "third.jpg")));
+            string[] files = Directory.GetFiles(Path.Combine(dir, "frames")).Select(Path.GetFileName).Order().ToArray()!;
+            Assert.Equal(new[] { 5, 10, 15, 20, 25, 30 }.Select(FrameCapture.FrameFileName), files);
+            Assert.True(File.Exists(Path.Combine(dir, "third.jpg")));
 
-                // Before the turn the box is centred; ten frames of 3° to the right later it has moved to the left.
-                float RedCentreX(int frame)
+            // Before the turn the box is centred; ten frames of 3° to the right later it has moved to the left.
+            float RedCentreX(int frame)
+            {
+                (int w, int h, byte[] px) = Pixels.Load(Path.Combine(dir, "frames", FrameCapture.FrameFileName(frame)));
+                double sum = 0;
+                int n = 0;
+                for (int i = 0; i < px.Length; i += 4)
                 {
-                    (int w, int h, byte[] px) = Pixels.Load(Path.Combine(dir, "frames", FrameCapture.FrameFileName(frame)));
-                    double sum = 0;
-                    int n = 0;
-                    for (int i = 0; i < px.Length; i += 4)
+                    if (px[i] > 200 && px[i + 1] < 60)
                     {
-                        if (px[i] > 200 && px[i + 1] < 60)
-                        {
-                            sum += i / 4 % w;
-                            n++;
-                        }
+                        sum += i / 4 % w;
+                        n++;
                     }
-                    Assert.True(n > 0, $"frame {frame} shows the box");
-                    return (float)(sum / n) / w;
                 }
-                Assert.Equal(0.5f, RedCentreX(5), 1);
-                Assert.True(RedCentreX(30) < 0.3f, $"after the turn the box is at {RedCentreX(30):F2} of the width");
+                Assert.True(n > 0, $"frame {frame} shows the box");
+                return (float)(sum / n) / w;
             }
-            finally
-            {
-                Directory.Delete(dir, true);
-            }
+            Assert.Equal(0.5f, RedCentreX(5), 1);
+            Assert.True(RedCentreX(30) < 0.3f, $"after the turn the box is at {RedCentreX(30):F2} of the width");
         });
     }
 
@@ -95,42 +82,21 @@ public sealed class RenderedAutoplayTests
         RenderThread.Run(() =>
         {
             XvfbDisplay.Ensure();
-            string dir = Directory.CreateTempSubdirectory("ph-shot-").FullName;
-            try
-            {
-                string blocker = Path.Combine(dir, "not-a-folder");
-                File.WriteAllText(blocker, "");
-                var options = new AppOptions
-                {
-                    Scene = "ShotProbe",
-                    Frames = 3,
-                    FixedFrameTime = 0.02,
-                    NoVSync = true,
-                    Width = 320,
-                    Height = 180,
-                    Screenshots = { (1, Path.Combine(blocker, "a.png")), (2, Path.Combine(dir, "b.bmp")), (3, Path.Combine(dir, "ok.png")) },
-                    PrefsPath = Path.Combine(dir, "prefs.json"),
-                };
-                int exit;
-                string[] errors;
-                using (GameHost host = GameHost.Create(options))
-                {
-                    host.Runtime.Scenes.Add(new CodeSceneSource().Add("ShotProbe", w => w.CreateObject("Camera").AddComponent<Camera>()));
-                    exit = host.Run();
-                    errors = host.Runtime.Log.Messages(ParadoxHalls.Engine.Diagnostics.LogLevel.Error).ToArray();
-                }
+            using ScenePlay play = new("ph-shot-");
+            string dir = play.Dir;
+            string blocker = Path.Combine(dir, "not-a-folder");
+            File.WriteAllText(blocker, "");
+            AppOptions options = play.Options("ShotProbe", 3) with { Headless = false, NoVSync = true, Width = 320, Height = 180 };
+            options.Screenshots.AddRange([(1, Path.Combine(blocker, "a.png")), (2, Path.Combine(dir, "b.bmp")), (3, Path.Combine(dir, "ok.png"))]);
+            play.Run(options, host => host.Runtime.Scenes.Add(new CodeSceneSource().Add("ShotProbe", w => w.CreateObject("Camera").AddComponent<Camera>())));
+            List<string> errors = play.Errors;
 
-                // The good screenshot is still saved; the bad ones are named, and the run does not report success.
-                Assert.Equal(1, exit);
-                Assert.True(File.Exists(Path.Combine(dir, "ok.png")));
-                Assert.Equal(2, errors.Length);
-                Assert.Contains("a.png", errors[0]);
-                Assert.Contains("b.bmp", errors[1]);
-            }
-            finally
-            {
-                Directory.Delete(dir, true);
-            }
+            // The good screenshot is still saved; the bad ones are named, and the run does not report success.
+            Assert.Equal(1, play.ExitCode);
+            Assert.True(File.Exists(Path.Combine(dir, "ok.png")));
+            Assert.Equal(2, errors.Count);
+            Assert.Contains("a.png", errors[0]);
+            Assert.Contains("b.bmp", errors[1]);
         });
     }
 }

@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -189,23 +190,16 @@ public sealed class RendererTests
     {
         RenderThread.Run(() =>
         {
-            string dir = Directory.CreateTempSubdirectory("ph-shot-").FullName;
-            try
-            {
-                using var s = new RenderedScene();
-                s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
-                string path = Path.Combine(dir, "sub", name);
-                s.Runtime.RenderSystem.CaptureScreenshot(path);
-                s.Frame();
-                byte[] head = File.ReadAllBytes(path)[..magic.Length];
-                Assert.Equal(magic, head);
-                s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(dir, "shot.bmp"));
-                Assert.Contains(s.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains(".png or .jpg"));
-            }
-            finally
-            {
-                Directory.Delete(dir, true);
-            }
+            using TempFolder dir = new("ph-shot-");
+            using var s = new RenderedScene();
+            s.AddCamera("Camera", Vec3.Zero, Quat.Identity);
+            string path = Path.Combine(dir, "sub", name);
+            s.Runtime.RenderSystem.CaptureScreenshot(path);
+            s.Frame();
+            byte[] head = File.ReadAllBytes(path)[..magic.Length];
+            Assert.Equal(magic, head);
+            s.Runtime.RenderSystem.CaptureScreenshot(Path.Combine(dir, "shot.bmp"));
+            Assert.Contains(s.Runtime.Log.Messages(Engine.Diagnostics.LogLevel.Error), m => m.Contains(".png or .jpg"));
         });
     }
 }

@@ -3,6 +3,7 @@ using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -12,36 +13,29 @@ public sealed class ScreenshotKeyRenderTests
     [RenderedFact]
     public void F12_saves_the_window_as_a_jpeg_without_the_line_that_then_says_where()
     {
-        string dir = Directory.CreateTempSubdirectory("ph-shot-").FullName;
-        try
+        using TempFolder dir = new("ph-shot-");
+        using var s = new RenderedScene(800, 600);
+        RenderThread.Run(() =>
         {
-            using var s = new RenderedScene(800, 600);
-            RenderThread.Run(() =>
-            {
-                s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>().ClearColor = new Color(0.2f, 0.6f, 0.3f);
-                s.Runtime.Screenshots.Folder = dir;
-                var input = (VirtualInput)s.Runtime.InputSystem;
-                s.Frame();
-                input.SetKey(Key.F12, true);
-                s.Frame();
-                input.SetKey(Key.F12, false);
-                byte[] after = s.Frame();
+            s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>().ClearColor = new Color(0.2f, 0.6f, 0.3f);
+            s.Runtime.Screenshots.Folder = dir;
+            var input = (VirtualInput)s.Runtime.InputSystem;
+            s.Frame();
+            input.SetKey(Key.F12, true);
+            s.Frame();
+            input.SetKey(Key.F12, false);
+            byte[] after = s.Frame();
 
-                string file = Assert.Single(Directory.GetFiles(dir));
-                Assert.EndsWith("_screnshot.jpg", file);
-                (int w, int h, byte[] shot) = Pixels.Load(file);
-                Assert.Equal((800, 600), (w, h));
-                // The line's panel sits at the top centre: plain clear colour in the picture, dark in the next frame.
-                (byte R, byte G, byte B) inShot = RenderedScene.Pixel(shot, w, h, 400, h - 13);
-                (byte R, byte G, byte B) onScreen = RenderedScene.Pixel(after, w, h, 400, h - 13);
-                Assert.True(inShot.G > 120, $"picture at the line's place: {inShot}");
-                Assert.True(onScreen.G < 100, $"screen at the line's place: {onScreen}");
-            });
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+            string file = Assert.Single(Directory.GetFiles(dir));
+            Assert.EndsWith("_screnshot.jpg", file);
+            (int w, int h, byte[] shot) = Pixels.Load(file);
+            Assert.Equal((800, 600), (w, h));
+            // The line's panel sits at the top centre: plain clear colour in the picture, dark in the next frame.
+            (byte R, byte G, byte B) inShot = RenderedScene.Pixel(shot, w, h, 400, h - 13);
+            (byte R, byte G, byte B) onScreen = RenderedScene.Pixel(after, w, h, 400, h - 13);
+            Assert.True(inShot.G > 120, $"picture at the line's place: {inShot}");
+            Assert.True(onScreen.G < 100, $"screen at the line's place: {onScreen}");
+        });
     }
 
     [RenderedFact]

@@ -5,7 +5,7 @@ namespace ParadoxHalls.Scenes.Tests.UI;
 [Collection(StaticPlayerState.Name)]
 public sealed class SandboxSettingsTests
 {
-    private const string Field = "Player/OnScreenControls/SettingsPanel/Panel/Card/SensitivityRow/Field";
+    private const string Field = "Player/OnScreenControls/SettingsPanel/Panel/Card/Sections/Pages/Controls/List/Sensitivity/Field";
 
     // A finger drags across the look area for half a second from 2 s of script time (which runs on while the game is
     // paused); before that the script may work the panel.

@@ -28,7 +28,7 @@ public sealed class SettingsPanelRenderTests
 
         (byte R, byte G, byte B) dimmed = RenderedScene.Pixel(paused, s.Width, s.Height, vx, vy);
         Assert.InRange(dimmed.R, 40, open.R - 60);
-        Rect resume = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/Card/ResumeButton")!).ScreenRect;
+        Rect resume = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/Card/Buttons/ResumeButton")!).ScreenRect;
         (byte R, byte G, byte B) button = RenderedScene.Pixel(paused, s.Width, s.Height, (int)resume.x + 12, (int)resume.Center.y);
         Color accent = UiStyle.Accent;
         Assert.True(Math.Abs(button.R - accent.r * 255) < 30 && Math.Abs(button.G - accent.g * 255) < 30 && Math.Abs(button.B - accent.b * 255) < 40, $"resume button pixel {button}");

@@ -219,13 +219,18 @@ public sealed class CameraControlerTests
         using ClassicRig rig = Create(phone: false);
         rig.Input.MousePosition = new Vec2(255f, 255f);
         rig.Runtime.RunFrame(Frame60);
-        rig.Input.MousePosition = new Vec2(655f, 255f);
+        // A free pointer turns nothing; the captured mouse looks.
+        rig.Input.MousePosition = new Vec2(455f, 300f);
+        rig.Runtime.RunFrame(Frame60);
+        Assert.Equal(0f, rig.Rb.Rotation.EulerAngles.y, 3);
+        rig.Input.CursorLocked = true;
+        rig.Input.MousePosition = new Vec2(855f, 300f);
         rig.Runtime.RunFrame(Frame60);
         // 400 px × 0.25 is 100 degrees, cut to 1000 degrees per second × one frame.
         Assert.Equal(1000f / 60f, rig.Rb.Rotation.EulerAngles.y, 2);
 
         // Mouse up 20 px: the view pitches up 5 degrees, with no clamp and no change to the touch angles.
-        rig.Input.MousePosition = new Vec2(655f, 275f);
+        rig.Input.MousePosition = new Vec2(855f, 320f);
         rig.Runtime.RunFrame(Frame60);
         Assert.Equal(-5f, SignedPitch(rig.Camera), 3);
         Assert.Equal((0f, 0f), (rig.Look.YAngle, rig.Look.YAngTemp));

@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Localization;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Tests.Localization;
 
@@ -96,22 +97,15 @@ public sealed class LanguageTests
     {
         Language[] tables = LanguageStage.Codes.Select(c => new Language(new LanguageCell(c.ToUpperInvariant(), 12.5f,
             [new TextCell(212, $"{c}: saved in {{0}}")]))).ToArray();
-        string dir = Directory.CreateTempSubdirectory("ph-shots-").FullName;
-        try
-        {
-            using LanguageStage stage = LanguageStage.Create(tables);
-            stage.Frames();
-            stage.Settings.SetLanguage(TypeLanguages.Fr);
-            stage.Runtime.Screenshots.Folder = dir;
+        using TempFolder dir = new("ph-shots-");
+        using LanguageStage stage = LanguageStage.Create(tables);
+        stage.Frames();
+        stage.Settings.SetLanguage(TypeLanguages.Fr);
+        stage.Runtime.Screenshots.Folder = dir;
 
-            string? file = stage.Runtime.Screenshots.Take();
+        string? file = stage.Runtime.Screenshots.Take();
 
-            Assert.Equal($"fr: saved in {file}", stage.Runtime.Ui.Notice);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.Equal($"fr: saved in {file}", stage.Runtime.Ui.Notice);
     }
 
     [Fact]

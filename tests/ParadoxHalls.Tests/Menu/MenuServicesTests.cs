@@ -4,6 +4,7 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Menu;
+using ParadoxHalls.Testing;
 using ParadoxHalls.Tests.Localization;
 
 namespace ParadoxHalls.Tests.Menu;
@@ -11,12 +12,12 @@ namespace ParadoxHalls.Tests.Menu;
 [Collection(StaticLanguageState.Name)]
 public sealed class MenuServicesTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-menu-").FullName;
+    private readonly TempFolder dir = new("ph-menu-");
 
     public void Dispose()
     {
         Scenshots.Clock = static () => DateTime.Now;
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private string Prefs => Path.Combine(dir, "prefs.json");

@@ -28,6 +28,7 @@ public class FlyCameraTests
         (PlayerRig rig, FlyCamera fly) = Create();
         using (rig)
         {
+            rig.Input.CursorLocked = true;
             // The first frame only takes the pointer's place, however far it is from anywhere.
             rig.Input.MousePosition = new Vec2(900f, 700f);
             rig.Runtime.RunFrame(Frame60);
@@ -53,6 +54,7 @@ public class FlyCameraTests
         (PlayerRig rig, FlyCamera _) = Create();
         using (rig)
         {
+            rig.Input.CursorLocked = true;
             rig.Input.MousePosition = new Vec2(255f, 255f);
             rig.Runtime.RunFrame(Frame60);
             for (int i = 1; i <= 8; i++)

@@ -3,18 +3,19 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Tests.Settings;
 
 public sealed class CheckedActivateTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-unlock-").FullName;
+    private readonly TempFolder dir = new("ph-unlock-");
     private Runtime? rt;
 
     public void Dispose()
     {
         rt?.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");

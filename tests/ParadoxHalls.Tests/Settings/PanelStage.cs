@@ -4,13 +4,14 @@ using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI.Controls;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Tests.Settings;
 
 /// <summary>A headless engine whose scenes hold a settings panel wired as the game's is, with a preference file that outlives the engine.</summary>
 internal sealed class PanelStage : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-settings-").FullName;
+    private readonly TempFolder dir = new("ph-settings-");
 
     /// <summary>Starts in the scene "Level" under <paramref name="locale"/>, after <paramref name="seed"/> has written the store (a previous run).</summary>
     public PanelStage(string locale = "en_US.UTF-8", Action<IPreferences>? seed = null)
@@ -110,6 +111,6 @@ internal sealed class PanelStage : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 }

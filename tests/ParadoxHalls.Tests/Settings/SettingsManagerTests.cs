@@ -17,7 +17,7 @@ public class SettingsManagerTests
         Assert.Equal(-1, s.Prefs.GetInt("SencityNew", -1));
         Assert.Equal(120, s.Prefs.GetInt("Fps", -1));
         Assert.Equal(-1f, s.Prefs.GetFloat("Fps", -1f));
-        Assert.Equal(("1.5", 1.5f), (s.InputSencity.Text, s.SliderSencity.Value));
+        Assert.Equal(("1.50", 1.5f), (s.InputSencity.Text, s.SliderSencity.Value));
         Assert.Equal(("120", 120f), (s.InputFps.Text, s.SliderFps.Value));
         Assert.Equal("Level", s.Manager.SceneName);
     }
@@ -42,15 +42,15 @@ public class SettingsManagerTests
     }
 
     [Theory]
-    [InlineData("2.5", 2.5f, "2.5")]
-    [InlineData("2,5", 2.5f, "2.5")]
-    [InlineData(" 3 .5 ", 3.5f, "3.5")]
-    [InlineData("+4e-1", 0.4f, "0.4")]
+    [InlineData("2.5", 2.5f, "2.50")]
+    [InlineData("2,5", 2.5f, "2.50")]
+    [InlineData(" 3 .5 ", 3.5f, "3.50")]
+    [InlineData("+4e-1", 0.4f, "0.40")]
     [InlineData(".75", 0.75f, "0.75")]
-    [InlineData("9", 5f, "5")]
-    [InlineData("1e999", 5f, "5")]
-    [InlineData("-2", 0.1f, "0.1")]
-    [InlineData("", 0.1f, "0.1")]
+    [InlineData("9", 5f, "5.00")]
+    [InlineData("1e999", 5f, "5.00")]
+    [InlineData("-2", 0.1f, "0.10")]
+    [InlineData("", 0.1f, "0.10")]
     public void A_typed_sensitivity_is_read_with_either_point_and_clamped_to_the_slider(string typed, float expected, string shown)
     {
         using var s = new PanelStage();
@@ -102,6 +102,9 @@ public class SettingsManagerTests
         using var s = new PanelStage();
         s.SliderSencity.Value = 3.25f;
         Assert.Equal(("3.25", 3.25f, 3.25f), (s.InputSencity.Text, s.Manager.Sencity, s.Runtime.Kit.TouchpadSensitivity));
+        // A dragged value shows two decimals and keeps every digit.
+        s.SliderSencity.Value = 3.914204f;
+        Assert.Equal(("3.91", 3.914204f, 3.914204f), (s.InputSencity.Text, s.Manager.Sencity, s.Prefs.GetFloat("SencityNew")));
 
         s.SliderFps.WholeNumbers = false;
         s.SliderFps.Value = 59.9f;
@@ -109,10 +112,10 @@ public class SettingsManagerTests
     }
 
     [Theory]
-    [InlineData("ru_RU.UTF-8", "2,5", "1,5")]
-    [InlineData("en_US.UTF-8", "2.5", "1.5")]
-    [InlineData("C", "2.5", "1.5")]
-    [InlineData("fr-FR", "2,5", "1,5")]
+    [InlineData("ru_RU.UTF-8", "2,50", "1,50")]
+    [InlineData("en_US.UTF-8", "2.50", "1.50")]
+    [InlineData("C", "2.50", "1.50")]
+    [InlineData("fr-FR", "2,50", "1,50")]
     public void Numbers_are_shown_with_the_devices_decimal_separator(string locale, string shown, string atStart)
     {
         using var s = new PanelStage(locale);
@@ -133,7 +136,7 @@ public class SettingsManagerTests
         s.Restart();
         Assert.Equal((3f, 45), (s.Manager.Sencity, s.Manager.Fps));
         Assert.Equal((3f, 45), (s.Runtime.Kit.TouchpadSensitivity, s.Runtime.App.TargetFrameRate));
-        Assert.Equal(("3", "45"), (s.InputSencity.Text, s.InputFps.Text));
+        Assert.Equal(("3.00", "45"), (s.InputSencity.Text, s.InputFps.Text));
 
         s.Prefs.DeleteKey("SencityNew");
         s.Prefs.DeleteKey("Fps");

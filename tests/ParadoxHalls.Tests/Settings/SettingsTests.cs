@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Localization;
+using ParadoxHalls.Testing;
 using ParadoxHalls.Tests.Localization;
 using SettingsComponent = ParadoxHalls.Settings.Settings;
 
@@ -10,9 +11,9 @@ namespace ParadoxHalls.Tests.Settings;
 [Collection(StaticLanguageState.Name)]
 public sealed class SettingsTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-settings-").FullName;
+    private readonly TempFolder dir = new("ph-settings-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
 

@@ -10,9 +10,17 @@ public sealed class BackKey : Component
     [SceneField] private Key key = Key.Escape;
     [SceneField] private PauseMenu? menu;
     [SceneField] private SceneEvent pressed = new();
+    [SceneField] private PadButton pad = PadButton.Start;
+    [SceneField] private PadButton padBack = PadButton.B;
 
     /// <summary>The key; <see cref="Key.None"/> turns it off.</summary>
     public Key Key { get => key; set => key = value; }
+
+    /// <summary>The gamepad button that acts as the key (Start); <see cref="PadButton.None"/>: none.</summary>
+    public PadButton Pad { get => pad; set => pad = value; }
+
+    /// <summary>The gamepad's back button (B): as the key, but only while the panel is open, so it never opens it.</summary>
+    public PadButton PadBack { get => padBack; set => padBack = value; }
 
     /// <summary>The panel's pause, whose quit question the key closes first; may be absent.</summary>
     public PauseMenu? Menu => menu;
@@ -23,7 +31,9 @@ public sealed class BackKey : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (key == Key.None || !Engine.Input.GetKeyDown(key))
+        IInput input = Engine.Input;
+        bool back = padBack != PadButton.None && input.GetPadButtonDown(padBack) && menu is { IsPaused: true };
+        if (!back && !(key != Key.None && input.GetKeyDown(key)) && !(pad != PadButton.None && input.GetPadButtonDown(pad)))
         {
             return;
         }

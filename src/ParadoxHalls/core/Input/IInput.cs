@@ -90,6 +90,18 @@ public interface IInput
 
     /// <summary>Whether the cursor is captured by the window for mouse look.</summary>
     bool CursorLocked { get; set; }
+
+    /// <summary>Whether a gamepad is connected (the first one; it may come and go while the game runs).</summary>
+    bool PadConnected { get; }
+
+    /// <summary>A stick axis of the gamepad in [-1, 1] as read, dead zone not taken out (0 without a pad).</summary>
+    float GetPadAxis(PadAxis axis);
+
+    /// <summary>Whether a gamepad button is held.</summary>
+    bool GetPadButton(PadButton button);
+
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    bool GetPadButtonDown(PadButton button);
 }
 
 /// <summary>The on-screen touch-controls kit with its named controls "Joystick" and "Touchpad".</summary>
@@ -103,4 +115,7 @@ public interface ITouchControls
 
     /// <summary>The sensitivity of the touchpad control, which scales its axis (default 1.5).</summary>
     float TouchpadSensitivity { get; set; }
+
+    /// <summary>Whether the captured mouse (and the older scheme's mouse look) turns the view down when moved up; a player's setting.</summary>
+    bool InvertLookY { get => false; set { } }
 }

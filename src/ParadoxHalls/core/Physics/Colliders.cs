@@ -8,6 +8,7 @@ public abstract class Collider : Component
     [SceneField] private Vec3 center;
     [SceneField] private float friction = 0.5f;
     [SceneField] private float bounciness;
+    [SceneField] private string surface = "";
 
     /// <summary>Whether the collider is a trigger volume (reports overlaps, does not collide).</summary>
     public bool IsTrigger
@@ -51,6 +52,13 @@ public abstract class Collider : Component
             bounciness = value;
             ShapeChanged();
         }
+    }
+
+    /// <summary>What the surface is made of for footsteps ("stone", "wood", "tile", "grass"); empty: the walker's default.</summary>
+    public string Surface
+    {
+        get => surface;
+        set => surface = value ?? "";
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

@@ -23,13 +23,20 @@ public enum PortalSurfaceView
 /// is the doorway's, every face of which samples the picture at screen position and is drawn over what lies inside
 /// it: whatever it looks at, other than back out through the doorway, is the picture, so a teleport that lands one
 /// physics step late shows the other side however far the step went. The box reaches <c>depth</c> metres behind the
-/// plane and as far to every side of the opening. Any other camera behind the plane sees nothing of the surface, so
+/// plane and as far to every side of the opening. A camera moved rather than carried (its velocity over a frame jumps,
+/// as at a teleport to a doorway close by) neither crosses nor stays inside. Any other camera behind the plane sees nothing of the surface, so
 /// backing into a freestanding doorway from behind shows only what is really there.
 /// </remarks>
 public sealed class PortalSurface : Component
 {
     // The crossing point may lie this far outside the opening's edge (rounding, a camera right at a jamb).
     private const float EdgeMargin = 0.05f;
+
+    // A camera whose velocity over a frame differs from that over the frame before by more than this (m/s) was moved,
+    // not carried: a teleport to a doorway close by is no crossing of this one (3.5 m in a 20 ms frame is 175 m/s).
+    // Walking, jumping and falling change by a few metres a second in a frame; a flight grazing a jamb at 120 m/s by
+    // some 45.
+    private const float MaxVelocityChange = 100f;
 
     [SceneField] private Transform? doorway;
     [SceneField] private MeshRenderer? surface;
@@ -44,6 +51,7 @@ public sealed class PortalSurface : Component
         public Camera Camera { get; } = camera;
         public Vec3 Last = last;
         public bool Inside;
+        public Vec3? Velocity;
         public int Frame = -1;
         public PortalSurfaceView View = PortalSurfaceView.Front;
     }
@@ -127,8 +135,15 @@ public sealed class PortalSurface : Component
         {
             return track.View;
         }
+        bool jumped = false;
+        if (track.Frame >= 0)
+        {
+            Vec3 velocity = (position - track.Last) / MathF.Max(Engine.Time.DeltaTime, 1e-4f);
+            jumped = track.Velocity is Vec3 before && (velocity - before).Magnitude > MaxVelocityChange;
+            track.Velocity = velocity;
+        }
         track.Frame = frame;
-        track.View = Classify(quad, track, position);
+        track.View = Classify(quad, track, position, jumped);
         track.Last = position;
         return track.View;
     }
@@ -153,7 +168,7 @@ public sealed class PortalSurface : Component
         }
     }
 
-    private PortalSurfaceView Classify(MeshRenderer quad, Track track, Vec3 now)
+    private PortalSurfaceView Classify(MeshRenderer quad, Track track, Vec3 now, bool jumped)
     {
         Transform q = quad.Transform;
         Vec3 normal = q.Rotation * Vec3.Back;
@@ -167,7 +182,11 @@ public sealed class PortalSurface : Component
         Vec3 right = q.Rotation * Vec3.Right, up = q.Rotation * Vec3.Up;
         (float halfWidth, float halfHeight) = HalfSize(quad);
         Vec3 centre = VolumePose.Position;
-        if (track.Inside)
+        if (jumped)
+        {
+            track.Inside = false;
+        }
+        else if (track.Inside)
         {
             Vec3 d = now - centre;
             track.Inside = -s1 <= depth

@@ -46,4 +46,22 @@ public interface IGraphics
 
     /// <summary>Whether sun shadows are drawn (a settings entry may turn them off on a weak machine); always off where nothing is drawn.</summary>
     bool Shadows { get => false; set { } }
+
+    /// <summary>Whether the window is drawn by the processor (a software OpenGL), where smoothing edges costs too much to be on by default.</summary>
+    bool SoftwareRendering => false;
+
+    /// <summary>The player's interface size, multiplying every canvas's scale (1 is as authored).</summary>
+    float UiScale { get => 1f; set { } }
+
+    /// <summary>Whether the window covers the monitor (a borderless window, as F11 toggles).</summary>
+    bool Fullscreen { get => false; set { } }
+
+    /// <summary>Whether each frame waits for the display's vertical sync.</summary>
+    bool VSync { get => false; set { } }
+
+    /// <summary>Whether edges are smoothed with 4 samples a pixel, portal views included; turning it on needs a window opened with samples.</summary>
+    bool Multisampling { get => false; set { } }
+
+    /// <summary>How many portal views deep a picture goes (1 to 5), or 0 for the level's own depth.</summary>
+    int PortalDepth { get => 0; set { } }
 }

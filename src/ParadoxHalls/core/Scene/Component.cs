@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using ParadoxHalls.Core.Physics;
 
 namespace ParadoxHalls.Core;
@@ -79,6 +80,15 @@ public abstract partial class Component
 
     /// <summary>Stops every routine of this component.</summary>
     public void StopAllRoutines() => GameObject.World.Routines.StopAll(this);
+
+    /// <summary><paramref name="value"/>, or, when it is null, an exception that names this component, its object and the field, then says what to do.</summary>
+    /// <param name="value">A field the scene (or an earlier callback) must have set.</param>
+    /// <param name="hint">What to do about it, after the colon.</param>
+    /// <param name="field">The field's name; the compiler fills it in from the argument.</param>
+    /// <exception cref="InvalidOperationException"><paramref name="value"/> is null.</exception>
+    protected T Required<T>(T? value, string hint = "give it a value in the scene.", [CallerArgumentExpression(nameof(value))] string field = "")
+        where T : class =>
+        value ?? throw new InvalidOperationException($"{GetType().Name}.{field} on '{GameObject?.Name}' is not set: {hint}");
 
     /// <summary>Called once when the object is first active; see the lifecycle in the class remarks.</summary>
     protected virtual void Awake() { }

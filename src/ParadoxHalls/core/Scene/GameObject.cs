@@ -29,7 +29,7 @@ public sealed partial class GameObject
     /// <summary>The scene-file id of the object, or null.</summary>
     public string? Id { get; set; }
 
-    /// <summary>The tag, "Untagged" unless set; trigger handlers compare it with "Player".</summary>
+    /// <summary>The tag, "Untagged" unless set; trigger handlers compare it with <see cref="Tags.Player"/>.</summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>The physics layer, 0 to 31.</summary>

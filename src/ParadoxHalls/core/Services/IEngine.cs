@@ -1,3 +1,4 @@
+using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
@@ -30,6 +31,9 @@ public interface IEngine
 
     /// <summary>Render textures, screen size and screenshots.</summary>
     IGraphics Graphics { get; }
+
+    /// <summary>Sound: one-shots, loops, the listener and the volume settings.</summary>
+    IAudio Audio { get; }
 
     /// <summary>The advertising network.</summary>
     IAds Ads { get; }

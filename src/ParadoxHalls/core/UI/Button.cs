@@ -1,3 +1,5 @@
+using ParadoxHalls.Core.Audio;
+
 namespace ParadoxHalls.Core.UI;
 
 /// <summary>A button: a click while interactable raises <c>onClick</c>.</summary>
@@ -13,6 +15,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (AcceptsPointer)
         {
+            Engine.Audio.Play(InterfaceSounds.Click, SoundBus.Interface);
             onClick.Invoke();
         }
     }

@@ -36,8 +36,11 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"Canvas on '{GameObject.Name}' needs a user-interface object: create it with World.CreateUiObject.");
 
-    /// <summary>Pixels per canvas unit for the current screen size.</summary>
-    public float ScaleFactor => ScaleFor(Engine.Graphics.ScreenWidth, Engine.Graphics.ScreenHeight);
+    /// <summary>Pixels per canvas unit for the current screen size and the player's interface size.</summary>
+    public float ScaleFactor => ScaleFor(Engine.Graphics.ScreenWidth, Engine.Graphics.ScreenHeight) * UserScale;
+
+    // The player's interface size; a canvas outside a running engine has none.
+    private float UserScale => GameObject?.World.Engine is { } e && float.IsFinite(e.Graphics.UiScale) && e.Graphics.UiScale > 0 ? e.Graphics.UiScale : 1f;
 
     /// <summary>The screen's size in canvas units.</summary>
     public Vec2 ScreenSizeInCanvasUnits

@@ -1,3 +1,5 @@
+using ParadoxHalls.Core.Audio;
+
 namespace ParadoxHalls.Core.UI;
 
 /// <summary>A horizontal slider between a minimum and a maximum; a press or drag sets the value, which raises <c>onValueChanged</c>.</summary>
@@ -116,9 +118,18 @@ public sealed class Slider : Selectable, IDragHandler
         Rect r = (handleRect?.Parent as RectTransform ?? RectTransform).ScreenRect;
         if (r.width > 0)
         {
+            int before = Notch();
             NormalizedValue = (screen.x - r.x) / r.width;
+            // Only the player's hand ticks: values set by code (a stored setting shown at start) stay quiet.
+            if (Notch() != before)
+            {
+                Engine.Audio.Play(InterfaceSounds.Tick, SoundBus.Interface);
+            }
         }
     }
+
+    private int Notch() =>
+        wholeNumbers && Math.Abs(maxValue - minValue) <= 100 ? (int)value : (int)MathF.Floor(NormalizedValue * InterfaceSounds.SliderNotches);
 
     private void Set(float v, bool notify)
     {

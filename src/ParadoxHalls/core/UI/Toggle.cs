@@ -1,3 +1,5 @@
+using ParadoxHalls.Core.Audio;
+
 namespace ParadoxHalls.Core.UI;
 
 /// <summary>An on/off switch: a click flips it and raises <c>onValueChanged</c> with the new state.</summary>
@@ -49,6 +51,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (AcceptsPointer)
         {
+            Engine.Audio.Play(InterfaceSounds.Click, SoundBus.Interface);
             IsOn = !isOn;
         }
     }

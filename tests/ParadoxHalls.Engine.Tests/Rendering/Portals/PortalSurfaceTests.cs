@@ -39,6 +39,9 @@ public sealed class PortalSurfaceTests
         { "through, then back out to the front", [new(0, 1.7f, -0.3f), new(0, 1.7f, 0.2f), new(0, 1.7f, -0.2f)], PortalSurfaceView.Front },
         { "through, then beyond the volume's depth", [new(0, 1.7f, -0.3f), new(0, 1.7f, 0.2f), new(0, 1.7f, 31f)], PortalSurfaceView.Hidden },
         { "through, away, and back beside it", [new(0, 1.7f, -0.3f), new(0, 1.7f, 0.2f), new(0, 1.7f, 40f), new(0, 1.7f, 0.2f)], PortalSurfaceView.Hidden },
+        // A teleport to a doorway a few metres away lands behind this plane, within the volume: moved, not carried.
+        { "walking, then moved through the plane to a doorway close by", [new(0, 1.7f, -0.3f), new(0, 1.7f, -0.18f), new(2.3f, 1.7f, 2.5f)], PortalSurfaceView.Hidden },
+        { "through at speed, then moved on to a doorway close by", [new(0, 1.7f, -1.2f), new(0, 1.7f, 1.2f), new(3f, 1.7f, 6f)], PortalSurfaceView.Hidden },
     };
 
     [Theory]

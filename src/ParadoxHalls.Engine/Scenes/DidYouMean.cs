@@ -1,7 +1,7 @@
 namespace ParadoxHalls.Engine.Scenes;
 
 /// <summary>"Did you mean" suggestions by edit distance.</summary>
-internal static class Suggest
+internal static class DidYouMean
 {
     private const int ManyCandidates = 256;
 

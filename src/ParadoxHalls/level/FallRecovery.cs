@@ -1,14 +1,13 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Physics;
-using ParadoxHalls.Engine.Core;
-using ParadoxHalls.Engine.Rendering;
 
-namespace ParadoxHalls.Engine.Physics;
+namespace ParadoxHalls.Level;
 
 /// <summary>Brings a player who fell below the level's floor limit back to the spawn, behind a short fade.</summary>
 /// <remarks>
-/// The player is the rigid body tagged "Player"; its spawn is where it was at the first physics step of the scene.
+/// The player is the rigid body tagged <see cref="Tags.Player"/>; its spawn is where it was at the first physics step of the scene.
 /// The limit is the scene's <see cref="FloorLimit"/>, else <see cref="Margin"/> below the lowest collider.
+/// It watches the engine from beside the scene, so it lasts across scene loads; the host draws <see cref="FadeAlpha"/>.
 /// </remarks>
 public sealed class FallRecovery
 {
@@ -19,14 +18,14 @@ public sealed class FallRecovery
     public const float FadeSeconds = 0.6f;
 
     private const int SearchEverySteps = 50;
-    private readonly Runtime runtime;
+    private readonly IEngine engine;
     private readonly List<Rigidbody> found = new();
     private readonly List<Collider> colliders = new();
     private Rigidbody? player;
     private Vec3 spawn;
     private int stepsUntilSearch;
 
-    private FallRecovery(Runtime runtime) => this.runtime = runtime;
+    private FallRecovery(IEngine engine) => this.engine = engine;
 
     /// <summary>The floor limit in use for the loaded scene, once the player was seen.</summary>
     public float? Limit { get; private set; }
@@ -37,17 +36,13 @@ public sealed class FallRecovery
     /// <summary>The darkness of the fade now, from 1 (black, just brought back) to 0.</summary>
     public float FadeAlpha { get; private set; }
 
-    /// <summary>Starts watching <paramref name="runtime"/>'s player; with a window, the fade is drawn over the view.</summary>
-    public static FallRecovery Attach(Runtime runtime)
+    /// <summary>Starts watching <paramref name="engine"/>'s player.</summary>
+    public static FallRecovery Attach<TEngine>(TEngine engine) where TEngine : IEngine, ICycleEvents
     {
-        var r = new FallRecovery(runtime);
-        runtime.PhysicsStepped += r.AfterStep;
-        runtime.SceneLoaded += _ => r.Reset();
-        runtime.FrameEnded += r.EndFrame;
-        if (!runtime.Options.Headless)
-        {
-            runtime.AddOverlay(new ScreenFade(() => r.FadeAlpha));
-        }
+        var r = new FallRecovery(engine);
+        engine.PhysicsStepped += r.AfterStep;
+        engine.SceneLoaded += _ => r.Reset();
+        engine.FrameEnded += r.EndFrame;
         return r;
     }
 
@@ -62,7 +57,7 @@ public sealed class FallRecovery
     {
         if (FadeAlpha > 0f)
         {
-            FadeAlpha = MathF.Max(0f, FadeAlpha - runtime.Clock.DeltaTime / FadeSeconds);
+            FadeAlpha = MathF.Max(0f, FadeAlpha - engine.Time.DeltaTime / FadeSeconds);
         }
     }
 
@@ -84,7 +79,7 @@ public sealed class FallRecovery
             return;
         }
         Recoveries++;
-        runtime.Log.Info($"the player fell below the floor limit (y = {y:0.#} m, limit {Limit:0.#} m) and is brought back to the spawn");
+        engine.Log.Info($"the player fell below the floor limit (y = {y:0.#} m, limit {Limit:0.#} m) and is brought back to the spawn");
         player.Velocity = Vec3.Zero;
         player.AngularVelocity = Vec3.Zero;
         player.Position = spawn;
@@ -95,10 +90,10 @@ public sealed class FallRecovery
     private Rigidbody? FindPlayer()
     {
         stepsUntilSearch = SearchEverySteps;
-        runtime.World.FindObjectsOfType(found);
+        engine.World.FindObjectsOfType(found);
         foreach (Rigidbody rb in found)
         {
-            if (rb.GameObject.Tag == "Player")
+            if (rb.GameObject.CompareTag(Tags.Player))
             {
                 return rb;
             }
@@ -108,15 +103,15 @@ public sealed class FallRecovery
 
     private float ComputeLimit()
     {
-        if (runtime.World.FindObjectOfType<FloorLimit>() is { } set && float.IsFinite(set.FloorY))
+        if (engine.World.FindObjectOfType<FloorLimit>() is { } set && float.IsFinite(set.FloorY))
         {
             return set.FloorY;
         }
         float lowest = spawn.y;
-        runtime.World.FindObjectsOfType(colliders);
+        engine.World.FindObjectsOfType(colliders);
         foreach (Collider c in colliders)
         {
-            if (c.IsTrigger || c.GameObject.Tag == "Player")
+            if (c.IsTrigger || c.GameObject.CompareTag(Tags.Player))
             {
                 continue;
             }

@@ -1,0 +1,10 @@
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.UI;
+
+/// <summary>An on-screen control of the touch-controls kit: it reports its reading to the kit once per event phase.</summary>
+public interface IKitControl
+{
+    /// <summary>Reports this frame's axis and phase to the kit.</summary>
+    void ReportToKit(Runtime runtime);
+}

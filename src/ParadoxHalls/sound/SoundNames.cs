@@ -1,0 +1,20 @@
+namespace ParadoxHalls.Sound;
+
+/// <summary>The game's sound files (assets/sounds/, written by scripts/sounds/make-sounds.cs).</summary>
+public static class SoundNames
+{
+    /// <summary>The surfaces footsteps know; a collider's <c>surface</c> names one.</summary>
+    public static readonly string[] Surfaces = ["stone", "wood", "tile", "grass"];
+
+    /// <summary>Takes recorded of each surface's step.</summary>
+    public const int StepTakes = 4;
+
+    /// <summary>The push-off of a jump.</summary>
+    public const string Jump = "sounds/jump.wav";
+
+    /// <summary>Coming down after a fall.</summary>
+    public const string Land = "sounds/land.wav";
+
+    /// <summary>A step on <paramref name="surface"/>, take 1 to <see cref="StepTakes"/>.</summary>
+    public static string Step(string surface, int take) => $"sounds/step-{surface}-{take}.wav";
+}

@@ -1,0 +1,144 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Core.UI;
+using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Settings;
+
+namespace ParadoxHalls.Engine.Tests.UI;
+
+/// <summary>A stored comfort or display setting reaches what it changes in a scene built from the shipped rig and subtitle bar, from the next frame on.</summary>
+public sealed class DisplaySettingsTests : IDisposable
+{
+    private readonly ShippedControlsAssets assets = new("""
+        { "objects": [ { "prefab": "PlayerRig", "position": [0, 1, 0] }, { "prefab": "SubtitleBar" } ] }
+        """);
+
+    public void Dispose() => assets.Dispose();
+
+    private Runtime Start(int width = 1280, int height = 720)
+    {
+        Runtime rt = assets.Load(width, height);
+        rt.RunFrame(0.02);
+        return rt;
+    }
+
+    private static HeadlessGraphics Graphics(Runtime rt) => (HeadlessGraphics)rt.RenderSystem;
+
+    private static Camera PlayerCamera(Runtime rt) => rt.World.Find("Player/Camera")!.GetComponent<Camera>()!;
+
+    public static TheoryData<string, int, Func<Runtime, object>, object, object> Applied => new()
+    {
+        { "FieldOfView", 110, rt => MathF.Round(PlayerCamera(rt).FieldOfView, 2), MathF.Round(FieldOfViewSetting.Vertical(97, 16f / 9f), 2), MathF.Round(FieldOfViewSetting.Vertical(110, 16f / 9f), 2) },
+        { "InvertY", 1, rt => rt.Kit.InvertLookY, false, true },
+        { "UiScale", 200, rt => MathF.Round(rt.World.Find("Player/OnScreenControls")!.GetComponent<Canvas>()!.ScaleFactor, 3), MathF.Round(2f / 3f, 3), MathF.Round(4f / 3f, 3) },
+        { "SubtitleSize", 150, rt => rt.World.Find("SubtitleBar/Bar/Text", includeInactive: true)!.GetComponent<Label>()!.FontSize, 38f, 57f },
+        { "Crosshair", 1, rt => rt.World.Find("Player/OnScreenControls/Crosshair")!.GetComponent<Image>()!.Enabled, false, true },
+        { "WindowMode", 1, rt => Graphics(rt).Fullscreen, false, true },
+        { "PortalDepth", 5, rt => rt.RenderSystem.PortalDepth, 3, 5 },
+        { "HeadBob", 0, rt => rt.World.Find("Player")!.GetComponent<HeadBob>()!.Wanted, true, false },
+        { "ReduceMotion", 1, rt => rt.World.Find("Player")!.GetComponent<HeadBob>()!.Wanted, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Applied))]
+    public void A_stored_change_is_applied_from_the_next_frame(string key, int value, Func<Runtime, object> read, object before, object after)
+    {
+        using Runtime rt = Start();
+        Assert.Equal(before, read(rt));
+        rt.PreferenceStore.SetInt(key, value);
+        rt.RunFrame(0.02);
+        Assert.Equal(after, read(rt));
+    }
+
+    [Fact]
+    public void Vsync_and_smoothing_follow_a_change_of_the_stored_choice_but_not_the_run_they_started_with()
+    {
+        using Runtime rt = Start();
+        HeadlessGraphics g = Graphics(rt);
+        // The run starts as the game was started (here headless: off); only the player's change moves it.
+        Assert.Equal((false, false), (g.VSync, g.Multisampling));
+        rt.PreferenceStore.SetInt("Vsync", 0);
+        rt.PreferenceStore.SetInt("AntiAliasing", 0);
+        rt.RunFrame(0.02);
+        Assert.Equal((false, false), (g.VSync, g.Multisampling));
+        rt.PreferenceStore.SetInt("Vsync", 1);
+        rt.PreferenceStore.SetInt("AntiAliasing", 4);
+        rt.RunFrame(0.02);
+        Assert.Equal((true, true), (g.VSync, g.Multisampling));
+    }
+
+    [Fact]
+    public void F11s_full_screen_is_stored_as_the_players_choice()
+    {
+        using Runtime rt = Start();
+        Graphics(rt).Fullscreen = true;
+        rt.RunFrame(0.02);
+        Assert.Equal(1, rt.PreferenceStore.GetInt("WindowMode"));
+        Assert.True(Graphics(rt).Fullscreen);
+    }
+
+    [Fact]
+    public void The_inverted_mouse_turns_the_captured_looks_vertical_motion_round()
+    {
+        using Runtime rt = Start();
+        var input = (VirtualInput)rt.InputSystem;
+        input.CursorLocked = true;
+        input.MouseDelta = new Vec2(4, 10);
+        rt.RunFrame(0.02);
+        Vec2 plain = rt.Kit.GetControlAxis("Touchpad");
+        rt.PreferenceStore.SetInt("InvertY", 1);
+        rt.RunFrame(0.02);
+        rt.RunFrame(0.02);
+        Vec2 inverted = rt.Kit.GetControlAxis("Touchpad");
+        Assert.True(plain.y > 0);
+        Assert.Equal((plain.x, -plain.y), (inverted.x, inverted.y));
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, false)]
+    public void Walking_bobs_the_camera_only_while_head_bob_is_on_and_motion_not_reduced(int headBob, int reduceMotion, bool bobs)
+    {
+        using var floor = new ShippedControlsAssets("""
+            { "objects": [
+              { "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [200, 1, 200] } ] },
+              { "prefab": "PlayerRig", "position": [0, 1, 0] } ] }
+            """);
+        using Runtime rt = floor.Load(beforeLoad: r =>
+        {
+            r.PreferenceStore.SetInt("HeadBob", headBob);
+            r.PreferenceStore.SetInt("ReduceMotion", reduceMotion);
+        });
+        for (int i = 0; i < 30; i++)
+        {
+            rt.RunFrame(0.02);
+        }
+        Transform cam = rt.World.Find("Player/Camera")!.Transform;
+        float rest = cam.LocalPosition.y;
+        rt.Kit.SetOverride("Joystick", new Vec2(0, 1), ParadoxHalls.Core.Input.TouchPhase.Moved);
+        var heights = new List<float>();
+        for (int i = 0; i < 100; i++)
+        {
+            rt.RunFrame(0.02);
+            heights.Add(cam.LocalPosition.y);
+        }
+        Assert.True(rt.World.Find("Player")!.Transform.Position.z > 1f, "the player walked");
+        float swing = heights.Max() - heights.Min();
+        Assert.True(bobs ? swing > 0.005f : swing == 0f && heights[0] == rest, $"the camera's height swings by {swing} m");
+    }
+
+    [Fact]
+    public void The_crosshair_hides_while_the_settings_panel_is_open()
+    {
+        using Runtime rt = Start();
+        rt.PreferenceStore.SetInt("Crosshair", 1);
+        rt.RunFrame(0.02);
+        Image dot = rt.World.Find("Player/OnScreenControls/Crosshair")!.GetComponent<Image>()!;
+        Assert.True(dot.Enabled);
+        rt.World.Find("Player/OnScreenControls/SettingsPanel")!.GetComponent<SettingsManager>()!.Clouse();
+        rt.RunFrame(0.02);
+        Assert.False(dot.Enabled);
+    }
+}

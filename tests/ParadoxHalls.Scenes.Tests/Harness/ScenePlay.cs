@@ -1,0 +1,73 @@
+using ParadoxHalls.App;
+using ParadoxHalls.Engine.Diagnostics;
+using ParadoxHalls.Testing;
+
+namespace ParadoxHalls.Scenes.Tests.Harness;
+
+/// <summary>Plays the game as shipped, in-process, from a temporary folder of its own (the autoplay script, the preference
+/// file, a run report, captured frames), and keeps the run's exit code and error lines; recorders hook the host before the first frame.</summary>
+/// <remarks>Every whole-scene run of these tests goes through here: <see cref="Options"/> gives the usual headless run at a
+/// fixed frame time, which a test adjusts with <c>with</c>; <see cref="Run"/> plays it to its end.</remarks>
+internal sealed class ScenePlay : IDisposable
+{
+    private readonly TempFolder dir;
+
+    /// <summary>A run whose folder's name starts with <paramref name="prefix"/>.</summary>
+    public ScenePlay(string prefix = "ph-play-") => dir = new TempFolder(prefix);
+
+    /// <summary>The run's folder.</summary>
+    public string Dir => dir.Path;
+
+    /// <summary>The preference file the runs of this folder share.</summary>
+    public string PrefsPath => Path.Combine(Dir, "prefs.json");
+
+    /// <summary>Where <see cref="Options"/> puts the run report.</summary>
+    public string ReportPath => Path.Combine(Dir, "report.json");
+
+    /// <summary>Where a windowed run's captured frames go.</summary>
+    public string FramesDir => Path.Combine(Dir, "frames");
+
+    /// <summary>The last run's exit code.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The last run's error-level log lines.</summary>
+    public List<string> Errors { get; } = new();
+
+    /// <summary>A headless run of <paramref name="scene"/> (null: the game's first scene) for <paramref name="frames"/> frames of
+    /// <paramref name="frameTime"/> s, playing <paramref name="script"/> (autoplay JSON, written to the folder) when given.</summary>
+    public AppOptions Options(string? scene, int frames, string? script = null, double frameTime = 0.02)
+    {
+        string? scriptPath = null;
+        if (script != null)
+        {
+            scriptPath = Path.Combine(Dir, "script.json");
+            File.WriteAllText(scriptPath, script);
+        }
+        return new AppOptions
+        {
+            Scene = scene,
+            Headless = true,
+            Frames = frames,
+            FixedFrameTime = frameTime,
+            AutoplayPath = scriptPath,
+            PrefsPath = PrefsPath,
+        };
+    }
+
+    /// <summary>Plays <paramref name="options"/> to their end; <paramref name="setup"/> sees the host before the first frame
+    /// (to add scene sources, hook the frame cycle's events).</summary>
+    public ScenePlay Run(AppOptions options, Action<GameHost>? setup = null)
+    {
+        using GameHost host = GameHost.Create(options);
+        setup?.Invoke(host);
+        ExitCode = host.Run();
+        Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));
+        return this;
+    }
+
+    /// <summary>Fails the test unless the last run exited with 0 and logged no error.</summary>
+    public void AssertClean() =>
+        Assert.True(ExitCode == 0 && Errors.Count == 0, $"exit code {ExitCode}; errors: {string.Join(" | ", Errors)}");
+
+    public void Dispose() => dir.Dispose();
+}
