@@ -44,6 +44,27 @@ public sealed class PhysicsValueTests
         Assert.StartsWith("Bad.scene.json: " + start, Assert.Single(ex.Problems));
     }
 
+    // Each level's scale is in range; multiplied down the tree they put a collider past what the physics holds.
+    [Theory]
+    [InlineData("""{ "type": "BoxCollider" }""", "[1000000, 0, 0]", "BoxCollider on 'Far' sits")]
+    [InlineData("""{ "type": "MeshCollider", "vertices": [[0, 0, 0], [1, 0, 0], [0, 0, 1]], "triangles": [0, 1, 2] }""", "[0, 0, 0]", "MeshCollider on 'Far' reaches")]
+    public void A_collider_scaled_or_placed_past_the_physics_range_by_its_parents_is_left_out_with_a_line(string collider, string position, string message)
+    {
+        string far = $$"""{ "name": "Far", "position": {{position}}, "components": [ {{collider}} ] }""";
+        string tree = far;
+        for (int i = 0; i < 3; i++)
+        {
+            tree = $$"""{ "name": "S{{i}}", "scale": [10000, 10000, 10000], "children": [ {{tree}} ] }""";
+        }
+        using var assets = new TempAssets().Scene("Far", $$"""{ "objects": [ {{tree}}, { "name": "Floor", "components": [ { "type": "BoxCollider", "size": [10, 1, 10] } ] } ] }""");
+        using var runtime = assets.Runtime();
+
+        runtime.LoadSceneNow("Far");
+        runtime.RunFrame(0.02);
+
+        Assert.Contains(runtime.Log.Messages(LogLevel.Error), m => m.StartsWith(message, StringComparison.Ordinal) && m.EndsWith("left out", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> Breakages => new() { "velocity NaN", "velocity 1e38", "position NaN", "transform NaN", "mass NaN" };
 
     [Fact]
