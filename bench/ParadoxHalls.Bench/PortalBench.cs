@@ -12,7 +12,8 @@ using Camera = ParadoxHalls.Core.Rendering.Camera;
 
 namespace ParadoxHalls.Bench;
 
-/// <summary>Frame time at 1280×720 of the Portal level facing two doorways, one and none, each against the same pose with the view cameras switched off, and of the endless corridor at portal depths 0 to 5.</summary>
+/// <summary>Frame time at 1280×720 of the Portal level facing two doorways, one and none, each against the same pose with the view cameras switched off, and of the endless corridor at portal depths 0 to 5;
+/// then the player's settings: field of view 110° against 60°, and portal depth 5 against 1.</summary>
 /// <remarks>
 /// Needs a display (run under xvfb-run). No vsync or frame cap. The two sides of each ratio alternate frame by frame in
 /// one process, so a busy machine slows both alike; the figures are medians of the measured frames.
@@ -66,7 +67,41 @@ public static class PortalBench
                 () => rendered = Math.Max(rendered, renderer.PortalViewsLastFrame));
             output.WriteLine($"    depth {depth}: {deep,6:F2} ms, {rendered} views rendering; depth 0: {none,6:F2} ms; ratio {deep / none:F2}");
         }
+        SceneFields.Set(culling, "depth", 3);
+        Settings(runtime, renderer, output);
         File.Delete(prefs);
+    }
+
+    // The player's field of view and portal depth, set through the store as the settings panel sets them (applied in the
+    // frame they are stored in).
+    private static void Settings(Runtime runtime, RaylibRenderer renderer, TextWriter output)
+    {
+        IPreferences store = runtime.PreferenceStore;
+        output.WriteLine("  the player's settings:");
+        BenchStage.Place(new Vec3(0, 1.02f, 2), 0, floating: true);
+        int deep = 0, shallow = 0;
+        (double five, double one) = Paired(runtime,
+            () => store.SetInt("PortalDepth", 5),
+            () => store.SetInt("PortalDepth", 1),
+            () => deep = Math.Max(deep, renderer.PortalViewsLastFrame));
+        store.SetInt("PortalDepth", 1);
+        runtime.RunFrame(0.02);
+        shallow = renderer.PortalViewsLastFrame;
+        output.WriteLine($"    endless corridor, portal depth 5: {five,6:F2} ms ({deep} views); depth 1: {one,6:F2} ms ({shallow} view); ratio {five / one:F2}");
+        store.DeleteKey("PortalDepth");
+
+        runtime.LoadSceneNow("Portal");
+        runtime.RunFrame(0.02);
+        foreach ((string label, Vec3 position, float yaw) in Standpoints.Take(2))
+        {
+            BenchStage.Place(position, yaw, floating: true);
+            (double wide, double narrow) = Paired(runtime,
+                () => store.SetInt("FieldOfView", 110),
+                () => store.SetInt("FieldOfView", 60),
+                () => { });
+            output.WriteLine($"    {label,-32} field of view 110°: {wide,6:F2} ms; 60°: {narrow,6:F2} ms; ratio {wide / narrow:F2}");
+        }
+        store.DeleteKey("FieldOfView");
     }
 
     // Median frame times of two set-ups measured in alternating frames (a loaded machine drifts too fast for blocks);

@@ -12,7 +12,7 @@ var benchmarks = new IBenchmark[]
     new DelegateBenchmark("physics", "one physics step of 300 static boxes and a walking capsule", PhysicsBench.Run),
     new DelegateBenchmark("render", "frame cost of the renderer against a bare raylib loop", RenderBench.Run),
     new FuzzBenchmark(),
-    new DelegateBenchmark("portal", "portal views: Portal level facing two doorways, one and none against no views; endless corridor at depth 0-5", PortalBench.Run),
+    new DelegateBenchmark("portal", "portal views: Portal level facing two doorways, one and none against no views; endless corridor at depth 0-5; the player's field of view 110° against 60° and portal depth 5 against 1", PortalBench.Run),
     new DelegateBenchmark("lighting", "sun shadows and baked occlusion on against off: frame time per level, extra level-load time", LightingBench.Run),
     new DelegateBenchmark("pacing", "wall-clock frame pacing at stored caps 30, 60 and 120 in a rendered Sandbox", PacingBench.Run),
     new DelegateBenchmark("idle", "processor use standing still in a window without vsync at caps 60, 120 and none", IdleBench.Run),

@@ -1,5 +1,5 @@
 // Writes the game's sounds into assets/sounds/: footsteps, room tones, the doorway hum, interface clicks, jump and
-// landing, the ad card's chime. Every one is synthesised here from a fixed seed, so a run writes the same bytes.
+// landing, the ad card's chime, the discovery notes. Every one is synthesised here from a fixed seed, so a run writes the same bytes.
 // Run from anywhere in the repository: dotnet run scripts/sounds/make-sounds.cs
 // docs/audio.md lists the files and what each is for.
 using System.Text;
@@ -54,6 +54,7 @@ Write("ui-tick", Normalise(Click(0.012, 3200, 0.002), 0.3f), Rate);
 Write("jump", Normalise(Jump(rng), 0.4f), Rate);
 Write("land", Normalise(Land(rng), 0.6f), Rate);
 Write("ad-chime", Normalise(Chime(), 0.45f), Rate);
+Write("discovery", Normalise(Found(), 0.3f), Rate);
 
 Console.WriteLine($"make-sounds: {Directory.GetFiles(outDir, "*.wav").Length} files, {total / 1024} KiB in {outDir}");
 
@@ -214,6 +215,29 @@ static float[] Chime()
         s[i] = v;
     }
     return FadeEnds(s, 0.01);
+}
+
+// A discovery: three soft sine notes rising through a major chord, each held a little under the next, no bell partials.
+static float[] Found()
+{
+    int n = (int)(Rate * 1.2);
+    var s = new float[n];
+    (double At, double Hz)[] notes = [(0.0, 659.3), (0.11, 830.6), (0.22, 987.8)];
+    for (int i = 0; i < n; i++)
+    {
+        double t = (double)i / Rate;
+        float v = 0;
+        foreach ((double at, double hz) in notes)
+        {
+            double u = t - at;
+            if (u >= 0)
+            {
+                v += Sine(hz, u) * Env(u, 0.02, 0.35);
+            }
+        }
+        s[i] = v;
+    }
+    return FadeEnds(s, 0.02);
 }
 
 static float Sine(double hz, double t) => (float)Math.Sin(2 * Math.PI * hz * t);

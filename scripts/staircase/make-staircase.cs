@@ -132,6 +132,17 @@ const double SpawnTurn = Math.PI / 4, SpawnYaw = 355;
         .Set("rotation", V(0, SpawnYaw, 0)).Set("overrides", Node.Map().Set("Camera/Camera.clearColor", Sky)));
 }
 
+// The opening card and the level's discoveries, counted in storeys: up teleports count up, down ones down.
+root.Add(Node.Comment("The level's opening card and discoveries: one storey up, five up, one below the start (net teleports up)."));
+root.Add(Node.Map().Set("prefab", "Discoveries"));
+foreach ((string name, string id, int textId, int target) in new[] { ("DiscoveryOneUp", "one-up", 1370, 1), ("DiscoveryFiveUp", "five-up", 1372, 5), ("DiscoveryBelow", "below-start", 1374, -1) })
+{
+    List<Node> Numbers(int first) => Enumerable.Range(first, 10).Select(Node.Integer).ToList();
+    root.Add(Node.Map().Set("name", name).Comps(Node.Map().Set("type", "Discovery").Set("id", id)
+        .Set("title", Node.Map().Set("id", textId)).Set("hint", Node.Map().Set("id", textId + 1)).Set("kind", "Counter")
+        .Set("numbers", Node.List(Numbers(0))).Set("back", Node.List(Numbers(10))).Set("target", target)));
+}
+
 string repo = FindRepo();
 string path = Path.Combine(repo, "assets", "scenes", "Endless staircase.scene.json");
 var text = new StringBuilder("{\n  \"objects\": [\n");

@@ -45,6 +45,8 @@ internal static class SceneValidationCommand
         {
             problems.AddRange(texts.Run(source.AssetsPath, Fonts(source.AssetsPath, problems)));
         }
+        // Discoveries are checked on the built scenes: whether their zones, teleports and objects are there.
+        problems.AddRange(DiscoveryCheck.Run(host.Runtime, source.Names));
         string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
         if (Engine.Storage.InputFile.Probe(build).Kind != Engine.Storage.InputFile.Kind.Missing)
         {

@@ -51,7 +51,7 @@ public sealed partial class SimulatedAdNetwork
                 }
                 catch (Exception ex)
                 {
-                    runtime.Log.Error($"{listener.GetType().Name}: {ex.Message}");
+                    log.Error($"{listener.GetType().Name}: {ex.Message}");
                 }
             }
         }

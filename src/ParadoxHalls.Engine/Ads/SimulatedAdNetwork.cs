@@ -1,5 +1,6 @@
 using ParadoxHalls.Core;
-using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Core.Audio;
+using ParadoxHalls.Core.Input;
 
 namespace ParadoxHalls.Engine.Ads;
 
@@ -17,7 +18,9 @@ public sealed partial class SimulatedAdNetwork : IAds
     /// <summary>The rewarded placement of the game.</summary>
     public const string Rewarded = "rewardedVideo";
 
-    private readonly Runtime runtime;
+    private readonly IInput input;
+    private readonly ILog log;
+    private readonly IAudio audio;
     private readonly Random random;
     private readonly List<IAdListener> listeners = new();
     private readonly Queue<Action<IAdListener>> pending = new();
@@ -27,10 +30,12 @@ public sealed partial class SimulatedAdNetwork : IAds
         [Rewarded] = new(),
     };
 
-    /// <summary>Creates the network of <paramref name="runtime"/>.</summary>
-    public SimulatedAdNetwork(Runtime runtime, AdMode mode, AdTimings timings, int? seed)
+    /// <summary>Creates a network that frees the cursor of <paramref name="input"/> and chimes on <paramref name="audio"/> when an ad shows, and logs to <paramref name="log"/>.</summary>
+    public SimulatedAdNetwork(IInput input, ILog log, IAudio audio, AdMode mode, AdTimings timings, int? seed)
     {
-        this.runtime = runtime;
+        this.input = input;
+        this.log = log;
+        this.audio = audio;
         Mode = mode;
         Timings = timings;
         // Its own stream, so showing ads does not change the game's other random draws.
@@ -79,7 +84,7 @@ public sealed partial class SimulatedAdNetwork : IAds
         IsInitialized = true;
         GameId = gameId;
         TestMode = testMode;
-        runtime.Log.Info($"ads: network started for game '{gameId}' ({Mode.ToString().ToLowerInvariant()}{(testMode ? ", test mode" : "")})");
+        log.Info($"ads: network started for game '{gameId}' ({Mode.ToString().ToLowerInvariant()}{(testMode ? ", test mode" : "")})");
         foreach ((string id, Placement p) in placements)
         {
             Schedule(id, p);
@@ -121,10 +126,10 @@ public sealed partial class SimulatedAdNetwork : IAds
         double closable = Mode == AdMode.Instant || rewarded ? 0 : Math.Min(length, Timings.InterstitialClosableAfter);
         AdCard card = AdCards.All[random.Next(AdCards.All.Count)];
         Current = new AdSession(placementId, rewarded, length, closable, card);
-        runtime.InputSystem.CursorLocked = false;
-        runtime.InputSystem.CursorVisible = true;
-        runtime.Log.Info($"ads: showing '{placementId}' ({card.Scene})");
-        runtime.AudioSystem.Play(ParadoxHalls.Core.Audio.InterfaceSounds.AdChime, ParadoxHalls.Core.Audio.SoundBus.Interface);
+        input.CursorLocked = false;
+        input.CursorVisible = true;
+        log.Info($"ads: showing '{placementId}' ({card.Scene})");
+        audio.Play(InterfaceSounds.AdChime, SoundBus.Interface);
         Post(l => l.OnAdStarted(placementId));
     }
 
@@ -177,7 +182,7 @@ public sealed partial class SimulatedAdNetwork : IAds
 
     private void Fail(string placementId, string message)
     {
-        runtime.Log.Info($"ads: {message}");
+        log.Info($"ads: {message}");
         Post(l => l.OnAdError(message));
         Post(l => l.OnAdFinished(placementId, ShowResult.Failed));
     }
@@ -186,7 +191,7 @@ public sealed partial class SimulatedAdNetwork : IAds
     {
         AdSession ad = Current!;
         Current = null;
-        runtime.Log.Info($"ads: '{ad.PlacementId}' ended: {result}");
+        log.Info($"ads: '{ad.PlacementId}' ended: {result}");
         Post(l => l.OnAdFinished(ad.PlacementId, result));
         Schedule(ad.PlacementId, placements[ad.PlacementId]);
     }

@@ -1,9 +1,11 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
-using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Localization;
+using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Application;
 
@@ -26,13 +28,19 @@ public sealed class ScreenshotService
     // The same texts as the menu's screenshot line.
     private const int SavedText = 212, NotSavedText = 213;
 
-    private readonly Runtime runtime;
+    private readonly IInput input;
+    private readonly ILog log;
+    private readonly IGraphics graphics;
+    private readonly UiSystem ui;
     private string? folder;
 
-    internal ScreenshotService(Runtime runtime)
+    // The engine runs CheckKey as its input stage at StageOrder.
+    internal ScreenshotService(IInput input, ILog log, IGraphics graphics, UiSystem ui)
     {
-        this.runtime = runtime;
-        runtime.AddInputStage(StageOrder, CheckKey);
+        this.input = input;
+        this.log = log;
+        this.graphics = graphics;
+        this.ui = ui;
     }
 
     /// <summary>The key that takes a screenshot (F12); <see cref="Key.None"/> turns it off.</summary>
@@ -74,30 +82,30 @@ public sealed class ScreenshotService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            runtime.Log.Error($"screenshot not saved: the folder '{Folder}' cannot be made: {ex.Message}");
-            runtime.Ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
+            log.Error($"screenshot not saved: the folder '{Folder}' cannot be made: {ex.Message}");
+            ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
             return null;
         }
         // Said once the file is written whole, at the end of the frame, under a name no other file had.
-        runtime.RenderSystem.CaptureNewScreenshot(path, (written, error) =>
+        graphics.CaptureNewScreenshot(path, (written, error) =>
         {
             if (written != null)
             {
-                runtime.Log.Info($"screenshot saved to '{written}'");
-                runtime.Ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", written), NoticeSeconds);
+                log.Info($"screenshot saved to '{written}'");
+                ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", written), NoticeSeconds);
             }
             else
             {
-                runtime.Log.Error($"screenshot not saved to '{path}': {error}");
-                runtime.Ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
+                log.Error($"screenshot not saved to '{path}': {error}");
+                ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
             }
         });
         return path;
     }
 
-    private void CheckKey()
+    internal void CheckKey()
     {
-        if (Key != Key.None && runtime.InputSystem.GetKeyDown(Key))
+        if (Key != Key.None && input.GetKeyDown(Key))
         {
             Take();
         }

@@ -140,7 +140,7 @@ public sealed class AutoplayRunner
                     {
                         return Fail($"autoplay {s.Describe()} at {AutoplayScript.Seconds(s.At)} s: no active object named \"{s.Target}\"");
                     }
-                    if (runtime.ScreenRectOf(target) is not Rect r)
+                    if (runtime.ScreenHits.ScreenRectOf(target) is not Rect r)
                     {
                         return Fail($"autoplay {s.Describe()} at {AutoplayScript.Seconds(s.At)} s: \"{s.Target}\" is not on screen");
                     }

@@ -30,6 +30,9 @@ public interface IInputSystem : IInput, ITouchControls, IDisposable
 {
     /// <summary>Reads devices (or the autoplay script) for the new frame.</summary>
     void BeginFrame();
+
+    /// <summary>The touch-controls kit the on-screen widgets report to and <see cref="ITouchControls"/> reads.</summary>
+    Input.TouchControlsKit Kit { get; }
 }
 
 /// <summary>The renderer as the cycle drives it.</summary>

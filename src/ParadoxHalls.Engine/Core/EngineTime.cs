@@ -29,6 +29,9 @@ public sealed class EngineTime : ITime
     /// <inheritdoc />
     public int FrameCount { get; internal set; }
 
+    /// <inheritdoc />
+    public bool Paused { get; set; }
+
     /// <summary>The time the current frame would have advanced by without a pause (equal to <see cref="DeltaTime"/> while running).</summary>
     public float PlayDeltaTime { get; internal set; }
 

@@ -3,12 +3,14 @@ using ParadoxHalls.Core.Audio;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Core;
 
@@ -20,6 +22,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     private readonly AppServices app;
     private readonly JsonPreferenceStore prefs;
     private readonly List<(int Order, Action Stage)> inputStages = new();
+    private readonly List<IOverlayDrawer> overlays = new();
+    private AdOverlay? adOverlay;
 
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
@@ -64,6 +68,9 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 
     /// <summary>Where scenes are loaded from.</summary>
     public SceneCatalog Scenes { get; }
+
+    /// <summary>The assets this engine's scene files have read (language tables, named materials), shared by its scenes and by no other engine.</summary>
+    public AssetCache Assets { get; } = new();
 
     /// <summary>The physics engine.</summary>
     public IPhysicsSystem PhysicsSystem { get; }
@@ -110,6 +117,44 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     /// <summary>Raised after a scene has been loaded and woken, before its first frame.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Whether game time stands still: frames keep running input, the user interface, Update and rendering, with a frame time of 0.</summary>
+    /// <remarks>
+    /// Takes effect from the next frame. While paused no physics step runs, game-time waits and autoplay steps
+    /// wait too; real-time waits and frame waits go on.
+    /// </remarks>
+    public bool Paused
+    {
+        get => time.Paused;
+        set => time.Paused = value;
+    }
+
+    /// <summary>Whether game time stands still this frame: the game is paused or an ad covers the screen.</summary>
+    public bool TimeStopped => Paused || AdNetwork.OnScreen;
+
+    /// <summary>The simulated ad network behind <see cref="IEngine.Ads"/>.</summary>
+    public SimulatedAdNetwork AdNetwork { get; private set; } = null!;
+
+    /// <summary>Whether an ad covers the pointers: the interface below lets go of them.</summary>
+    public bool AdHoldsPointers => adOverlay?.HoldsPointers == true;
+
+    /// <summary>The user interface's event system and drawing, attached to every engine.</summary>
+    public UiSystem Ui { get; private set; } = null!;
+
+    /// <summary>What input and autoplay ask of the user interface about points on the screen: <see cref="Ui"/> unless a test puts a stand-in here.</summary>
+    public IScreenHits ScreenHits { get; set; } = NoScreenHits.Instance;
+
+    /// <summary>Whether a screen position (pixels, origin lower left) lies on an interactable user-interface element.</summary>
+    public bool IsOverUi(Vec2 screen) => ScreenHits.IsOverUi(screen);
+
+    /// <summary>The screenshot key (F12) and where its pictures go.</summary>
+    public ScreenshotService Screenshots { get; private set; } = null!;
+
+    /// <summary>The touch-controls kit: on-screen widgets report to it, components read it as <see cref="IEngine.Controls"/>.</summary>
+    public TouchControlsKit Kit => InputSystem.Kit;
+
+    /// <summary>The overlay drawers, in drawing order.</summary>
+    public IReadOnlyList<IOverlayDrawer> Overlays => overlays;
+
     ITime IEngine.Time => time;
     ILog IEngine.Log => Log;
     IApplication IEngine.Application => app;
@@ -118,6 +163,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     IInput IEngine.Input => InputSystem;
     ITouchControls IEngine.Controls => InputSystem;
     IGraphics IEngine.Graphics => RenderSystem;
+    IAds IEngine.Ads => AdNetwork;
+    ICycleEvents IEngine.Events => this;
     IAudio IEngine.Audio => AudioSystem;
 
     /// <summary>Adds work to the frame's input and UI event phase; lower orders run first (input polling is 0).</summary>
@@ -125,6 +172,13 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
     {
         inputStages.Add((order, stage));
         inputStages.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Adds an overlay drawer.</summary>
+    public void AddOverlay(IOverlayDrawer drawer)
+    {
+        overlays.Add(drawer);
+        overlays.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
     /// <summary>Replaces the world with the named scene now; on failure the current scene stays.</summary>
@@ -168,23 +222,20 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         PhysicsSystem.Dispose();
         Log.Dispose();
     }
-}
 
-/// <summary>Optional replacements for the engine's systems (tests and the App choose them).</summary>
-public sealed record SystemFactories
-{
-    /// <summary>Creates the physics system, or null for the default (Jitter2).</summary>
-    public Func<Runtime, IPhysicsSystem>? Physics { get; init; }
-    /// <summary>Creates the input system, or null for the default.</summary>
-    public Func<Runtime, IInputSystem>? Input { get; init; }
-    /// <summary>Creates the render system, or null for the default.</summary>
-    public Func<Runtime, IRenderSystem>? Renderer { get; init; }
-    /// <summary>Creates the audio system, or null for the silent recording one.</summary>
-    public Func<Runtime, IAudioSystem>? Audio { get; init; }
-}
+    private void AttachAds()
+    {
+        AdNetwork = new SimulatedAdNetwork(InputSystem, Log, AudioSystem, Options.Ads, Options.AdTimings, Options.Seed);
+        var overlay = adOverlay = new AdOverlay(this);
+        AddOverlay(overlay);
+        AddInputStage(AdOverlay.StageOrder, overlay.HandleInput);
+    }
 
-/// <summary>The systems used when no factory is given.</summary>
-internal static partial class DefaultFactories
-{
-    public static IPhysicsSystem Physics(Runtime rt) => new ParadoxHalls.Engine.Physics.JitterPhysicsSystem(rt.World);
+    private void AttachUi()
+    {
+        Ui = UiSystem.Attach(this);
+        ScreenHits = Ui;
+        Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui);
+        AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);
+    }
 }

@@ -18,10 +18,6 @@ public sealed partial class TouchControlsKit
     /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
     public bool CaptureCursorOnClick { get; set; }
 
-    /// <summary>Whether a screen point lies on the on-screen look area, which on the desktop is the view itself.</summary>
-    /// <remarks>Set by the UI: a click there captures the cursor like a click on the open view, though it lies on a widget.</remarks>
-    public Func<Vec2, bool>? IsLookArea { get; set; }
-
     /// <summary>Whether the view may hold a captured cursor now (a play scene with nothing in front of the view); null: always.</summary>
     /// <remarks>Set by the engine. While it says no the cursor is free; when it says yes again a capture it interrupted comes back.</remarks>
     public Func<bool>? ViewMayCapture { get; set; }
@@ -34,11 +30,11 @@ public sealed partial class TouchControlsKit
     }
 
     /// <summary>Forgets last frame's widget reports and reads the devices for the new frame.</summary>
-    /// <remarks>Called when input is polled, before the user interface runs; <paramref name="isOverUi"/> tells whether a screen point lies on a widget.</remarks>
-    public void BeginFrame(IInput input, int screenWidth, int screenHeight, Func<Vec2, bool> isOverUi)
+    /// <remarks>Called when input is polled, before the user interface runs; <paramref name="hits"/> tells whether a screen point lies on a widget.</remarks>
+    public void BeginFrame(IInput input, int screenWidth, int screenHeight, IScreenHits hits)
     {
         touched.Clear();
-        UpdateCapture(input, isOverUi);
+        UpdateCapture(input, hits);
         devices[Joystick] = KeyboardJoystick(input);
         // The right stick turns at a rate: its share of the frame's turn, in touchpad units before sensitivity.
         Vec2 padLook = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
@@ -59,7 +55,7 @@ public sealed partial class TouchControlsKit
             }
             return;
         }
-        ReadTouches(input, screenWidth, screenHeight, isOverUi);
+        ReadTouches(input, screenWidth, screenHeight, hits);
     }
 
     /// <summary>The seconds the frame being read advances by: the right stick turns by its rate times this.</summary>
@@ -67,7 +63,7 @@ public sealed partial class TouchControlsKit
 
     // The player's wish (a click into the view captures, Tab lets go) is kept apart from whether the view may hold the
     // cursor now: a panel, an ad or a dialog frees it for as long as it stands in front, and closing it captures again.
-    private void UpdateCapture(IInput input, Func<Vec2, bool> isOverUi)
+    private void UpdateCapture(IInput input, IScreenHits hits)
     {
         if (!CaptureCursorOnClick)
         {
@@ -93,7 +89,7 @@ public sealed partial class TouchControlsKit
         {
             escapeFreed = true;
         }
-        else if (!wantsCapture && open && ClickedIntoView(input, isOverUi))
+        else if (!wantsCapture && open && ClickedIntoView(input, hits))
         {
             wantsCapture = true;
         }
@@ -106,12 +102,13 @@ public sealed partial class TouchControlsKit
         appliedLock = locked;
     }
 
-    private bool ClickedIntoView(IInput input, Func<Vec2, bool> isOverUi)
+    private bool ClickedIntoView(IInput input, IScreenHits hits)
     {
         for (int i = 0; i < input.TouchCount; i++)
         {
             Touch t = input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && (!isOverUi(t.Position) || IsLookArea?.Invoke(t.Position) == true))
+            // A click on the look area captures the cursor like one on the open view, though it lies on a widget.
+            if (t.Phase == TouchPhase.Began && (!hits.IsOverUi(t.Position) || hits.IsLookArea(t.Position)))
             {
                 return true;
             }
@@ -141,14 +138,14 @@ public sealed partial class TouchControlsKit
         || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
 
     // Fingers on the view: one that starts near the ring drives the joystick, one that starts on the right half the touchpad.
-    private void ReadTouches(IInput input, int width, int height, Func<Vec2, bool> isOverUi)
+    private void ReadTouches(IInput input, int width, int height, IScreenHits hits)
     {
         (Vec2 center, float radius) = JoystickRing(width, height);
         bool joystickSeen = false, touchpadSeen = false;
         for (int i = 0; i < input.TouchCount; i++)
         {
             Touch t = input.GetTouch(i);
-            if (t.Phase == TouchPhase.Began && !isOverUi(t.Position))
+            if (t.Phase == TouchPhase.Began && !hits.IsOverUi(t.Position))
             {
                 if (joystickFinger < 0 && Vec2.Distance(t.Position, center) <= radius * 1.5f)
                 {

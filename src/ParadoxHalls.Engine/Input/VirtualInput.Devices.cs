@@ -143,8 +143,7 @@ public partial class VirtualInput
     private void UpdateKit()
     {
         (int w, int h) = runtime != null ? (runtime.RenderSystem.ScreenWidth, runtime.RenderSystem.ScreenHeight) : ScreenSize;
-        Func<Vec2, bool> overUi = runtime != null ? runtime.IsOverUi : static _ => false;
         Kit.FrameTime = FrameTime;
-        Kit.BeginFrame(this, w, h, overUi);
+        Kit.BeginFrame(this, w, h, runtime?.ScreenHits ?? NoScreenHits.Instance);
     }
 }

@@ -1,11 +1,10 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Scenes;
 
 namespace ParadoxHalls.Engine.Localization;
 
-/// <summary>The language tables under assets/languages/NAME.language.json, read once per process and shared by every scene.</summary>
+/// <summary>The language tables under assets/languages/NAME.language.json, read once per engine and shared by its scenes.</summary>
 /// <remarks>
 /// A file is <c>{"config": {"name": "EN", "lettersPerSecond": 12.5, "cell": [{"id": 201, "text": "Play"}, …]}}</c>;
 /// comments and trailing commas are allowed as in scene files. Scene files name a table by its path under the
@@ -25,20 +24,18 @@ public static class LanguageFiles
         AllowTrailingCommas = true,
     };
 
-    private static readonly ConcurrentDictionary<string, Language> Cache = new(StringComparer.Ordinal);
-
     /// <summary>The asset path of the table named <paramref name="name"/> (a file name without the ending), as scene files write it.</summary>
     public static string AssetPath(string name) => $"{Folder}/{name}{Suffix}";
 
     /// <summary>Lets scene files name tables by path (repeat calls are harmless).</summary>
-    public static void Register() => AssetResolvers.Register<Language>(static (folder, path) => Load(folder, path));
+    public static void Register() => AssetResolvers.Register<Language>(static (cache, folder, path) => Load(cache, folder, path));
 
-    /// <summary>The shared table at <paramref name="assetPath"/> under <paramref name="assetsFolder"/>, read on first use.</summary>
+    /// <summary>The table at <paramref name="assetPath"/> under <paramref name="assetsFolder"/>, read on first use and kept in <paramref name="cache"/>.</summary>
     /// <exception cref="InvalidDataException">The path is not a table under the folder, or the file has problems; the message lists them.</exception>
-    public static Language Load(string? assetsFolder, string assetPath)
+    public static Language Load(AssetCache cache, string? assetsFolder, string assetPath)
     {
         string full = FullPath(assetsFolder, assetPath);
-        return Cache.GetOrAdd(full, static f =>
+        return cache.GetOrAdd(full, static f =>
         {
             Language? language = Read(f, out IReadOnlyList<string> problems);
             return language ?? throw new InvalidDataException(string.Join("; ", problems));

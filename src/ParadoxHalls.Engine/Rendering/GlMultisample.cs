@@ -3,14 +3,14 @@ using Raylib_cs;
 
 namespace ParadoxHalls.Engine.Rendering;
 
-/// <summary>The OpenGL calls for multisampling that raylib does not wrap: switching the window's samples on and off, and
-/// multisampled framebuffers resolved into a texture (portal views drawn with the same smoothing as the screen).</summary>
+/// <summary>The OpenGL calls for multisampling that raylib does not wrap: multisampled framebuffers, averaged into a texture
+/// (a portal view) or onto the screen, so both are smoothed alike.</summary>
 /// <remarks>The entry points are the ones raylib itself loaded, read from its exported loader table.</remarks>
 internal static unsafe class GlMultisample
 {
     private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
     private const int GlColorAttachment0 = 0x8CE0, GlDepthAttachment = 0x8D00, GlRgba8 = 0x8058, GlDepthComponent24 = 0x81A6;
-    private const int GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlMultisampleCap = 0x809D, GlFramebufferComplete = 0x8CD5;
+    private const int GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlFramebufferComplete = 0x8CD5;
 
     /// <summary>Samples a pixel of the multisampled framebuffers.</summary>
     public const int Samples = 4;
@@ -26,8 +26,6 @@ internal static unsafe class GlMultisample
     private static delegate* unmanaged<int, int, int, uint, void> framebufferRenderbuffer;
     private static delegate* unmanaged<int, int> checkFramebufferStatus;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
-    private static delegate* unmanaged<int, void> enable;
-    private static delegate* unmanaged<int, void> disable;
 
     /// <summary>Whether every entry point was found.</summary>
     public static bool Available
@@ -37,24 +35,7 @@ internal static unsafe class GlMultisample
             Load();
             return genFramebuffers != null && deleteFramebuffers != null && bindFramebuffer != null && genRenderbuffers != null
                 && deleteRenderbuffers != null && bindRenderbuffer != null && renderbufferStorageMultisample != null
-                && framebufferRenderbuffer != null && checkFramebufferStatus != null && blitFramebuffer != null && enable != null && disable != null;
-        }
-    }
-
-    /// <summary>Turns the window's (and every framebuffer's) multisampled drawing on or off; without samples it changes nothing.</summary>
-    public static void SetEnabled(bool on)
-    {
-        if (!Available)
-        {
-            return;
-        }
-        if (on)
-        {
-            enable(GlMultisampleCap);
-        }
-        else
-        {
-            disable(GlMultisampleCap);
+                && framebufferRenderbuffer != null && checkFramebufferStatus != null && blitFramebuffer != null;
         }
     }
 
@@ -127,8 +108,6 @@ internal static unsafe class GlMultisample
         framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Entry(lib, "glad_glFramebufferRenderbuffer");
         checkFramebufferStatus = (delegate* unmanaged<int, int>)Entry(lib, "glad_glCheckFramebufferStatus");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Entry(lib, "glad_glBlitFramebuffer");
-        enable = (delegate* unmanaged<int, void>)Entry(lib, "glad_glEnable");
-        disable = (delegate* unmanaged<int, void>)Entry(lib, "glad_glDisable");
     }
 
     // Each export is a variable holding the loaded function's address.

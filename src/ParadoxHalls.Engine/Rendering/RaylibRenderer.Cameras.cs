@@ -66,11 +66,17 @@ public sealed partial class RaylibRenderer
         }
         PortalViewsLastFrame = 0;
         SelfSamplesLastFrame = 0;
+        // With smoothed edges the screen cameras draw into a multisampled framebuffer, averaged onto the screen after them.
+        uint screen = ScreenSamples();
         foreach (Camera c in screenCameras)
         {
             DrawPortalViews(c, ScreenWidth, ScreenHeight, frameRenderers);
-            DrawCamera(c, 0, ScreenWidth, ScreenHeight, frameRenderers);
+            DrawCamera(c, screen, ScreenWidth, ScreenHeight, frameRenderers);
             surfaceOverrides.Clear();
+        }
+        if (screen != 0)
+        {
+            GlMultisample.Resolve(screen, 0, 0, 0, ScreenWidth, ScreenHeight);
         }
     }
 

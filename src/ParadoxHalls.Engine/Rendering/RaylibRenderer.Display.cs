@@ -48,22 +48,57 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    /// <summary>Whether edges are smoothed now (the window has samples and they are switched on).</summary>
+    private (uint Fbo, uint Color, uint Depth)? screenSamples;
+    private (int W, int H) screenSamplesSize;
+
+    /// <summary>Whether edges are smoothed now.</summary>
     private bool MultisamplingOn { get; set; }
 
     /// <inheritdoc />
-    /// <remarks>A window opened without samples cannot gain them: turning it on then waits for the next start.</remarks>
+    /// <remarks>Applied from the next frame: the screen and the portal views are drawn into 4-sample framebuffers and
+    /// averaged, the same on every driver (a virtual X server's "multisampled" window does not blend its samples).</remarks>
     public bool Multisampling
     {
         get => MultisamplingOn;
         set
         {
-            bool on = value && Multisampled;
-            if (on != MultisamplingOn)
+            MultisamplingOn = value && GlMultisample.Available;
+            Multisampled = MultisamplingOn;
+            if (!MultisamplingOn)
             {
-                MultisamplingOn = on;
-                GlMultisample.SetEnabled(on);
+                FreeScreenSamples();
             }
+        }
+    }
+
+    // The screen's multisampled framebuffer while smoothing is on (made again when the window's size changes), else 0.
+    private uint ScreenSamples()
+    {
+        if (!MultisamplingOn)
+        {
+            return 0;
+        }
+        if (screenSamples == null || screenSamplesSize != (ScreenWidth, ScreenHeight))
+        {
+            FreeScreenSamples();
+            screenSamples = GlMultisample.Create(ScreenWidth, ScreenHeight);
+            screenSamplesSize = (ScreenWidth, ScreenHeight);
+            if (screenSamples == null)
+            {
+                runtime.Log.Error($"smoothed edges are off: the driver made no {GlMultisample.Samples}-sample framebuffer of {ScreenWidth}×{ScreenHeight}");
+                MultisamplingOn = false;
+                return 0;
+            }
+        }
+        return screenSamples.Value.Fbo;
+    }
+
+    private void FreeScreenSamples()
+    {
+        if (screenSamples is { } s)
+        {
+            GlMultisample.Delete(s);
+            screenSamples = null;
         }
     }
 

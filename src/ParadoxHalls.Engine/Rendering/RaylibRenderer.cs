@@ -44,11 +44,13 @@ public sealed partial class RaylibRenderer : IRenderSystem
             : null;
         if (screen != null)
         {
-            // A window larger than the screen is cut by the window system, and a huge one makes the X library abort.
-            if (screen.Width > 0 && (width > screen.Width || height > screen.Height))
+            // A window somewhat larger than the screen is the window system's to cut, but a huge one makes the X
+            // library abort and fills memory with its frame buffers.
+            (int maxWidth, int maxHeight) = LargestWindow(screen.Width, screen.Height);
+            if (screen.Width > 0 && (width > maxWidth || height > maxHeight))
             {
-                (width, height) = (Math.Min(width, screen.Width), Math.Min(height, screen.Height));
-                runtime.Log.Info($"the window of {o.Width}×{o.Height} does not fit the screen of {screen.Width}×{screen.Height}; it opens at {width}×{height}");
+                (width, height) = (Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+                runtime.Log.Info($"the window of {o.Width}×{o.Height} is far larger than the screen of {screen.Width}×{screen.Height}; it opens at {width}×{height}");
             }
         }
         if (Raylib.IsWindowReady())
@@ -66,6 +68,8 @@ public sealed partial class RaylibRenderer : IRenderSystem
             {
                 ToggleFullscreen();
             }
+            SoftwareRendering = GlInfo.SoftwareRenderingLikely();
+            Multisampling = o.Multisampling && (!SoftwareRendering || o.MultisamplingOnSoftware);
             LoadShaders();
             return;
         }
@@ -76,14 +80,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
             flags |= ConfigFlags.VSyncHint;
         }
         // Drawn on the processor, 4 samples a pixel make every frame about half as slow again (8 → 12 ms for the
-        // Portal level at 1280×720 on llvmpipe), and the samples cannot be dropped once the window is open.
+        // Portal level at 1280×720 on llvmpipe): off there unless the player asked for them. The window itself has no
+        // samples; the screen is drawn into a multisampled framebuffer (see Multisampling).
         bool software = GlInfo.SoftwareRenderingLikely();
         SoftwareRendering = software;
         bool samples = o.Multisampling && (!software || o.MultisamplingOnSoftware);
-        if (samples)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -91,8 +92,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
             throw new WindowUnavailableException("no window: the window could not be opened (needs OpenGL 3.3); run with --headless");
         }
         RendererName = GlInfo.RendererName();
-        Multisampled = samples;
-        MultisamplingOn = samples;
+        Multisampling = samples;
         if (o.Multisampling && !samples)
         {
             runtime.Log.Info($"multisampling is off: no GPU was found, the renderer is '{RendererName}'");
@@ -153,16 +153,23 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
     }
 
+    /// <summary>The largest window opened on a screen of this size: the screen, or 4096 pixels each way where that is more (a phone's shape on a small desktop screen).</summary>
+    public static (int Width, int Height) LargestWindow(int screenWidth, int screenHeight) =>
+        (Math.Max(screenWidth, MaxWindowOverScreen), Math.Max(screenHeight, MaxWindowOverScreen));
+
+    private const int MaxWindowOverScreen = 4096;
+
     /// <summary>Resizes the window and waits (up to two seconds) until the window system has applied the new size.</summary>
     /// <remarks>Everything that follows the screen's size picks the new one up in the next frame.</remarks>
     public void SetWindowSize(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         (int screenWidth, int screenHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (screenWidth > 0 && screenHeight > 0 && (width > screenWidth || height > screenHeight))
+        (int maxWidth, int maxHeight) = LargestWindow(screenWidth, screenHeight);
+        if (screenWidth > 0 && screenHeight > 0 && (width > maxWidth || height > maxHeight))
         {
-            runtime.Log.Info($"the window of {width}×{height} does not fit the screen of {screenWidth}×{screenHeight}; it takes {Math.Min(width, screenWidth)}×{Math.Min(height, screenHeight)}");
-            (width, height) = (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+            runtime.Log.Info($"the window of {width}×{height} is far larger than the screen of {screenWidth}×{screenHeight}; it takes {Math.Min(width, maxWidth)}×{Math.Min(height, maxHeight)}");
+            (width, height) = (Math.Min(width, maxWidth), Math.Min(height, maxHeight));
         }
         if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height)
         {
@@ -190,7 +197,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <summary>The OpenGL driver's renderer string, when it could be read.</summary>
     public static string? RendererName { get; private set; }
 
-    /// <summary>Whether the window was opened with 4× multisampling (asked for, and not a software renderer).</summary>
+    /// <summary>Whether edges are smoothed with 4× multisampling now (asked for, and not a software renderer unless the player chose it).</summary>
     public static bool Multisampled { get; private set; }
 
     /// <summary>Leave the window open when a renderer is disposed, for the next one to reuse (test runs open many engines; raylib is made for one window per process).</summary>
@@ -403,6 +410,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
             return;
         }
         disposed = true;
+        FreeScreenSamples();
         UnloadResources();
         if (!KeepWindowOpen)
         {

@@ -21,7 +21,7 @@ public static class RenderingAssets
     public static void Register()
     {
         AssetResolvers.Register<Texture>(ProceduralTexture.FromName);
-        AssetResolvers.Register<Material>(SharedMaterials.Resolve);
+        AssetResolvers.Register<Material>(static (cache, _, description) => SharedMaterials.Resolve(cache, description));
     }
 
     /// <summary>A material from its description.</summary>

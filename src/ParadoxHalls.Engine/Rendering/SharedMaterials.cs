@@ -1,20 +1,27 @@
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Scenes;
 
 namespace ParadoxHalls.Engine.Rendering;
 
 /// <summary>Materials that several scene fields share by name: a description whose first word is "@name".</summary>
 /// <remarks>
 /// "@PortalA portal" gives every field that names it one and the same material, so a component can set the main
-/// texture that a surface's renderer draws with. Without a leading "@name" each field gets its own material.
+/// texture that a surface's renderer draws with. Without a leading "@name" each field gets its own material. The
+/// names belong to one engine (its <see cref="AssetCache"/>): another engine starts without them.
 /// </remarks>
 public static class SharedMaterials
 {
-    private static readonly Dictionary<string, (string Description, Material Material)> Named = new(StringComparer.Ordinal);
-
-    /// <summary>The material for a scene-file description, shared when it starts with "@name".</summary>
-    /// <exception cref="FormatException">The description is malformed, or one name is given two different descriptions.</exception>
-    public static Material Resolve(string description)
+    // The named materials of one cache.
+    private sealed class Names
     {
+        public Dictionary<string, (string Description, Material Material)> Known { get; } = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>The material for a scene-file description, shared among the scenes of <paramref name="cache"/> when it starts with "@name".</summary>
+    /// <exception cref="FormatException">The description is malformed, or one name is given two different descriptions.</exception>
+    public static Material Resolve(AssetCache cache, string description)
+    {
+        Dictionary<string, (string Description, Material Material)> Named = cache.GetOrAdd("", static _ => new Names()).Known;
         string trimmed = description.Trim();
         if (!trimmed.StartsWith('@'))
         {

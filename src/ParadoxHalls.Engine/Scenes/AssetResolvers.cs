@@ -8,33 +8,40 @@ namespace ParadoxHalls.Engine.Scenes;
 public static class AssetResolvers
 {
     private static readonly object Gate = new();
-    private static List<(Type Type, Func<string?, string, object?> Resolve)> resolvers = new();
+    private static List<(Type Type, Func<AssetCache, string?, string, object?> Resolve)> resolvers = new();
 
     /// <summary>Registers the resolver of assets of type <typeparamref name="T"/>; a later registration for the same type replaces it.</summary>
     public static void Register<T>(Func<string, T?> resolve) where T : class
     {
         ArgumentNullException.ThrowIfNull(resolve);
-        Add(typeof(T), (_, path) => resolve(path));
+        Add(typeof(T), (_, _, path) => resolve(path));
     }
 
     /// <summary>Registers a resolver of files: it gets the assets folder of the scene being read (null when unknown) and the path.</summary>
     public static void Register<T>(Func<string?, string, T?> resolveInFolder) where T : class
     {
         ArgumentNullException.ThrowIfNull(resolveInFolder);
-        Add(typeof(T), (folder, path) => resolveInFolder(folder, path));
+        Add(typeof(T), (_, folder, path) => resolveInFolder(folder, path));
+    }
+
+    /// <summary>Registers a resolver whose assets belong to the engine reading the scene: it also gets that engine's <see cref="AssetCache"/>, to keep what it read.</summary>
+    public static void Register<T>(Func<AssetCache, string?, string, T?> resolveCached) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(resolveCached);
+        Add(typeof(T), (cache, folder, path) => resolveCached(cache, folder, path));
     }
 
     /// <summary>Whether strings can be resolved into a <paramref name="fieldType"/>.</summary>
     public static bool Handles(Type fieldType) => Find(fieldType) != null;
 
     /// <summary>Resolves <paramref name="path"/> for a field of <paramref name="fieldType"/>; null with <paramref name="error"/> set when it cannot.</summary>
-    public static object? Resolve(Type fieldType, string path, out string? error) => Resolve(fieldType, path, null, out error);
+    public static object? Resolve(Type fieldType, string path, out string? error) => Resolve(fieldType, path, null, new AssetCache(), out error);
 
-    /// <summary>Resolves <paramref name="path"/> of a scene in <paramref name="assetsFolder"/>; null with <paramref name="error"/> set when it cannot.</summary>
-    public static object? Resolve(Type fieldType, string path, string? assetsFolder, out string? error)
+    /// <summary>Resolves <paramref name="path"/> of a scene in <paramref name="assetsFolder"/>, read by the engine whose assets are <paramref name="cache"/>; null with <paramref name="error"/> set when it cannot.</summary>
+    public static object? Resolve(Type fieldType, string path, string? assetsFolder, AssetCache cache, out string? error)
     {
         error = null;
-        Func<string?, string, object?>? resolve = Find(fieldType);
+        Func<AssetCache, string?, string, object?>? resolve = Find(fieldType);
         if (resolve == null)
         {
             error = $"no asset resolver for {fieldType.Name} is registered";
@@ -43,7 +50,7 @@ public static class AssetResolvers
         object? asset;
         try
         {
-            asset = resolve(assetsFolder, path);
+            asset = resolve(cache, assetsFolder, path);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -60,7 +67,7 @@ public static class AssetResolvers
         return asset;
     }
 
-    private static void Add(Type type, Func<string?, string, object?> resolve)
+    private static void Add(Type type, Func<AssetCache, string?, string, object?> resolve)
     {
         lock (Gate)
         {
@@ -70,7 +77,7 @@ public static class AssetResolvers
         }
     }
 
-    private static Func<string?, string, object?>? Find(Type fieldType)
+    private static Func<AssetCache, string?, string, object?>? Find(Type fieldType)
     {
         var list = resolvers;
         foreach (var r in list)

@@ -19,11 +19,18 @@ public sealed class SceneFileSource : ISceneSource
     /// <summary>The ending of prefab file names.</summary>
     public const string PrefabSuffix = ".prefab.json";
 
-    /// <summary>A source reading the scenes and prefabs of <paramref name="assetsPath"/>.</summary>
-    public SceneFileSource(string assetsPath) => AssetsPath = Path.GetFullPath(assetsPath);
+    /// <summary>A source reading the scenes and prefabs of <paramref name="assetsPath"/>, keeping the assets they name in <paramref name="assets"/> (by default a cache of its own).</summary>
+    public SceneFileSource(string assetsPath, AssetCache? assets = null)
+    {
+        AssetsPath = Path.GetFullPath(assetsPath);
+        Assets = assets ?? new AssetCache();
+    }
 
     /// <summary>The assets folder (holding scenes/ and prefabs/).</summary>
     public string AssetsPath { get; }
+
+    /// <summary>The language tables and named materials its scenes have read.</summary>
+    public AssetCache Assets { get; }
 
     /// <inheritdoc />
     public IReadOnlyList<string> Names => ListNames(Path.Combine(AssetsPath, "scenes"), SceneSuffix, out _);
@@ -55,7 +62,7 @@ public sealed class SceneFileSource : ISceneSource
         {
             throw new SceneLoadException(SceneCatalog.NotFoundMessage(name, names));
         }
-        var reader = new SceneReader(AssetsPath);
+        var reader = new SceneReader(AssetsPath, Assets);
         return reader.ReadScene(name) ?? throw reader.Problems.ToException();
     }
 
@@ -63,7 +70,7 @@ public sealed class SceneFileSource : ISceneSource
     /// <exception cref="SceneLoadException">No such prefab, or it has problems.</exception>
     public LoadedPlan PreparePrefab(string name)
     {
-        var reader = new SceneReader(AssetsPath);
+        var reader = new SceneReader(AssetsPath, Assets);
         return reader.ReadPrefab(name) ?? throw reader.Problems.ToException();
     }
 
@@ -95,7 +102,7 @@ public sealed class SceneFileSource : ISceneSource
         var parsed = new Dictionary<string, PrefabRead>(StringComparer.Ordinal);
         void Check(Func<SceneReader, LoadedPlan?> read)
         {
-            var reader = new SceneReader(AssetsPath, parsed);
+            var reader = new SceneReader(AssetsPath, Assets, parsed);
             if (inspect != null)
             {
                 reader.Inspect = (at, value) => inspect(at.File, at.Path, value);
@@ -158,7 +165,7 @@ public static class SceneFileRuntimeExtensions
     /// <summary>Adds the scenes of <paramref name="assetsPath"/> to <paramref name="runtime"/>'s catalog and returns the source.</summary>
     public static SceneFileSource AddSceneFiles(this Runtime runtime, string assetsPath)
     {
-        var source = new SceneFileSource(assetsPath);
+        var source = new SceneFileSource(assetsPath, runtime.Assets);
         runtime.Scenes.Add(source);
         return source;
     }

@@ -30,13 +30,13 @@ internal sealed partial class SceneReader
     private readonly Dictionary<string, PrefabRead>? shared;
 
     /// <summary>A reader of <paramref name="assetsPath"/>; readers given one <paramref name="sharedPrefabs"/> parse each prefab file once between them.</summary>
-    public SceneReader(string assetsPath, Dictionary<string, PrefabRead>? sharedPrefabs = null)
+    public SceneReader(string assetsPath, AssetCache assets, Dictionary<string, PrefabRead>? sharedPrefabs = null)
     {
         shared = sharedPrefabs;
         this.assetsPath = assetsPath;
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");
-        values = new ValueReader(problems, assetsPath);
+        values = new ValueReader(problems, assetsPath, assets);
         binder = new Binder(problems);
     }
 

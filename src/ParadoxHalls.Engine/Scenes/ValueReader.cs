@@ -8,7 +8,7 @@ using ParadoxHalls.Core.Physics;
 namespace ParadoxHalls.Engine.Scenes;
 
 /// <summary>Reads a JSON value into a plan for a field of a given type, reporting what was expected on a mismatch.</summary>
-internal sealed class ValueReader(Problems problems, string? assetsPath = null)
+internal sealed class ValueReader(Problems problems, string? assetsPath, AssetCache assets)
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> PlainMembers = new();
 
@@ -111,7 +111,7 @@ internal sealed class ValueReader(Problems problems, string? assetsPath = null)
         }
         if (e.ValueKind == JsonValueKind.String && AssetResolvers.Handles(type))
         {
-            object? asset = AssetResolvers.Resolve(type, e.GetString()!, assetsPath, out string? error);
+            object? asset = AssetResolvers.Resolve(type, e.GetString()!, assetsPath, assets, out string? error);
             return asset != null ? new ConstPlan(asset) : Fail(at, error!);
         }
         if (e.ValueKind == JsonValueKind.Object && IsPlain(type))

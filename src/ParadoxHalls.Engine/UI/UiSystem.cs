@@ -14,7 +14,7 @@ namespace ParadoxHalls.Engine.UI;
 /// <see cref="IInput"/> (the left mouse button is one on the desktop) and, when <see cref="MouseHover"/> is on,
 /// the hovering mouse for enter and exit.
 /// </remarks>
-public sealed partial class UiSystem
+public sealed partial class UiSystem : IScreenHits
 {
     /// <summary>The order of the event phase among the input stages.</summary>
     public const int StageOrder = 10;
@@ -54,18 +54,12 @@ public sealed partial class UiSystem
         runtime.World.ComponentDeactivated += c => live.Remove(c);
     }
 
-    /// <summary>Creates the UI system of <paramref name="runtime"/> and hooks it into the cycle, the renderer and the hit-test hooks.</summary>
+    /// <summary>Creates the UI system of <paramref name="runtime"/> and hooks it into the cycle and the renderer.</summary>
     public static UiSystem Attach(Runtime runtime)
     {
         var ui = new UiSystem(runtime);
         runtime.AddInputStage(StageOrder, ui.ProcessEvents);
         runtime.AddOverlay(ui);
-        runtime.IsOverUi = ui.IsOverUi;
-        if (runtime.InputSystem is VirtualInput input)
-        {
-            input.Kit.IsLookArea = ui.IsLookArea;
-        }
-        runtime.ScreenRectOf = static go => go.Transform is RectTransform r && go.ActiveInHierarchy ? r.ScreenRect : null;
         return ui;
     }
 
@@ -80,6 +74,9 @@ public sealed partial class UiSystem
 
     /// <summary>Whether a screen position (pixels, origin lower left) lies on an element that takes the pointer.</summary>
     public bool IsOverUi(Vec2 screen) => TargetAt(screen) != null;
+
+    /// <summary>The on-screen rectangle of an active user-interface object, or null.</summary>
+    public Rect? ScreenRectOf(GameObject go) => go.Transform is RectTransform r && go.ActiveInHierarchy ? r.ScreenRect : null;
 
     /// <summary>Whether the topmost element at a screen position is the on-screen look area (the touchpad).</summary>
     /// <remarks>On the desktop that area is the view itself: clicking it captures the cursor for mouse look.</remarks>
@@ -151,7 +148,7 @@ public sealed partial class UiSystem
             }
             else if (c is IKitControl)
             {
-                world.Invoke(c, "ReportToKit", runtime, static (x, r) => ((IKitControl)x).ReportToKit(r));
+                world.Invoke(c, "ReportToKit", runtime.Kit, static (x, kit) => ((IKitControl)x).ReportToKit(kit));
             }
         }
         liveSnapshot.Clear();

@@ -37,12 +37,12 @@ public sealed class FallRecovery
     public float FadeAlpha { get; private set; }
 
     /// <summary>Starts watching <paramref name="engine"/>'s player.</summary>
-    public static FallRecovery Attach<TEngine>(TEngine engine) where TEngine : IEngine, ICycleEvents
+    public static FallRecovery Attach(IEngine engine)
     {
         var r = new FallRecovery(engine);
-        engine.PhysicsStepped += r.AfterStep;
-        engine.SceneLoaded += _ => r.Reset();
-        engine.FrameEnded += r.EndFrame;
+        engine.Events.PhysicsStepped += r.AfterStep;
+        engine.Events.SceneLoaded += _ => r.Reset();
+        engine.Events.FrameEnded += r.EndFrame;
         return r;
     }
 

@@ -6,7 +6,7 @@ public static class SoundNames
     /// <summary>The surfaces footsteps know; a collider's <c>surface</c> names one.</summary>
     public static readonly string[] Surfaces = ["stone", "wood", "tile", "grass"];
 
-    /// <summary>Takes recorded of each surface's step.</summary>
+    /// <summary>How many takes of each surface's step there are.</summary>
     public const int StepTakes = 4;
 
     /// <summary>The push-off of a jump.</summary>

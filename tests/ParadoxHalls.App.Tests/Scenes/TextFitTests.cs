@@ -80,7 +80,7 @@ public sealed class TextFitTests : IDisposable
     {
         var source = new SceneFileSource(assets);
         FontStack fonts = FontStack.LoadDefault(Path.Combine(assets, "fonts"));
-        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
+        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(source.Assets, assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
         var problems = new List<string>();
         int labels = 0;
 
@@ -158,7 +158,7 @@ public sealed class TextFitTests : IDisposable
     {
         const string prefs = """{ "version": 1, "values": { "UiScale": { "int": 200 }, "PrivacyPolicy": { "int": 1 }, "SubtitleSize": { "int": 200 } } }""";
         FontStack fonts = FontStack.LoadDefault(Path.Combine(assets, "fonts"));
-        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
+        Language[] tables = Enum.GetNames<TypeLanguages>().Select(n => LanguageFiles.Load(new AssetCache(), assets, $"{LanguageFiles.Folder}/{n}{LanguageFiles.Suffix}")).ToArray();
         var problems = new List<string>();
 
         foreach (string scene in new[] { "Sandbox", "SandboxClassic" })

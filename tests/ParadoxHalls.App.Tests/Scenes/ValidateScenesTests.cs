@@ -128,3 +128,68 @@ public sealed class ValidateScenesTests : IDisposable
             stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }
+
+public sealed class ValidateDiscoveriesTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ph-validate-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static string Discovery(string name, string id, int title, string condition) =>
+        $$"""{ "name": "{{name}}", "components": [ { "type": "Discovery", "id": "{{id}}", "title": { "id": {{title}} }, "hint": { "id": 2 }, {{condition}} } ] }""";
+
+    private static string Table(string cells) => "{ \"config\": { \"cell\": [ " + cells + " ] } }";
+
+    [Fact]
+    public void A_discovery_that_cannot_be_found_a_shared_id_a_missing_text_and_a_wrong_menu_count_are_each_one_line()
+    {
+        string root = Path.Combine(dir, "assets");
+        string level = string.Join(", ",
+            """{ "name": "Log", "components": [ { "type": "DiscoveryLog" } ] }""",
+            """{ "name": "Door", "components": [ { "component": "TeleportRoom", "index": 0 } ] }""",
+            """{ "name": "Zone", "id": "zone", "components": [ { "type": "BoxCollider", "isTrigger": true }, { "type": "DiscoveryZone" } ] }""",
+            Discovery("Through", "through", 1, "\"kind\": \"Teleport\", \"numbers\": [0, 3]"),
+            Discovery("NoZone", "nowhere", 1, "\"kind\": \"Zone\""),
+            Discovery("Twice", "through", 1, "\"kind\": \"Zone\", \"zone\": \"#zone\""),
+            Discovery("Untitled", "untitled", 42, "\"kind\": \"Counter\", \"numbers\": [0], \"target\": 2"));
+        var files = new Dictionary<string, string>
+        {
+            ["scenes/Level.scene.json"] = "{ \"objects\": [ " + level + " ] }",
+            ["scenes/Menu.scene.json"] = """
+                { "objects": [ { "name": "Badges", "rect": {}, "children": [
+                  { "name": "Level", "rect": {}, "components": [ { "type": "LevelProgress", "scene": "Level", "total": 3 } ] },
+                  { "name": "Other", "rect": {}, "components": [ { "type": "LevelProgress", "scene": "Nowhere", "total": 3 } ] } ] } ] }
+                """,
+        };
+        foreach (string language in new[] { "Ru", "En", "Fr", "Kor", "Esp" })
+        {
+            files[$"languages/{language}.language.json"] = Table("""{"id": 1, "text": "A"}, {"id": 2, "text": "B"}, {"id": 1305, "text": "{0}/{1}"}, {"id": 1306, "text": "{0}/{1}"}""");
+        }
+        foreach ((string path, string text) in files)
+        {
+            string full = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        Directory.CreateDirectory(Path.Combine(root, "fonts"));
+        foreach (string font in Directory.EnumerateFiles(Path.Combine(AssetLocator.RepoRoot(), "assets", "fonts"), "*.ttf"))
+        {
+            File.Copy(font, Path.Combine(root, "fonts", Path.GetFileName(font)));
+        }
+
+        (int code, string stdout, string stderr) = GameProcess.Run(dir, 60, "--validate-scenes", "--assets", root);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                "Level.scene.json: objects[6].components[0].title: text id 42 is not in the Ru, En, Fr, Kor, Esp tables",
+                "Level.scene.json: Discovery on 'Through': no teleport room of the level raises number 3",
+                "Level.scene.json: Discovery on 'NoZone' is found by a zone but has no 'zone': set it to a DiscoveryZone",
+                "Level.scene.json: discovery id 'through' is used by 'Through', 'Twice': the stored progress tells them apart by id",
+                "Menu.scene.json: LevelProgress on 'Level' says Level has 3 discoveries; it has 4",
+                "Menu.scene.json: LevelProgress on 'Other' counts a level named 'Nowhere', which is not a scene",
+            ],
+            stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.DoesNotContain("   at ", stdout + stderr);
+    }
+}

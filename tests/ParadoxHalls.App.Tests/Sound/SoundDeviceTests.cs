@@ -1,4 +1,5 @@
 using ParadoxHalls.App.Tests.Host;
+using ParadoxHalls.App;
 using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Sound;
@@ -47,5 +48,44 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.Contains(log, l => l.Contains("[info]", StringComparison.Ordinal) && l.Contains("audio: no sound device, the game plays silent", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
         Assert.DoesNotContain("ALSA", stderr, StringComparison.Ordinal);
+    }
+
+    [SoundDeviceFact]
+    public void A_sound_panned_to_one_side_comes_out_on_that_side_only()
+    {
+        using NullSink sink = NullSink.Start();
+        string assets = AssetLocator.Find(null);
+        (double Left, double Right) Heard(float pan)
+        {
+            short[] samples = sink.Record(() =>
+            {
+                using var log = new Engine.Diagnostics.Logger(null, null, () => 0);
+                using var audio = new Engine.Audio.RaylibAudio(log, assets);
+                Assert.True(audio.HasDevice);
+                using ParadoxHalls.Core.Audio.ISoundLoop hum = audio.Loop("sounds/doorway-hum.wav");
+                hum.Volume = 1f;
+                hum.Pan = pan;
+                for (int i = 0; i < 100; i++)
+                {
+                    audio.Update(gameStopped: false, focused: true);
+                    Thread.Sleep(10);
+                }
+            });
+            double Rms(int channel) => Math.Sqrt(samples.Where((_, i) => i % 2 == channel).Average(v => (double)v * v));
+            return (Rms(0), Rms(1));
+        }
+        // The device is found through the environment raylib's sound library reads, so this process points it at the sink.
+        NativeEnvironment.Set("PULSE_SERVER", "unix:" + sink.Socket);
+        try
+        {
+            (double l, double r) = Heard(1f);
+            Assert.True(r > 300 && r > 20 * l, $"panned right: left {l:F0}, right {r:F0}");
+            (l, r) = Heard(-1f);
+            Assert.True(l > 300 && l > 20 * r, $"panned left: left {l:F0}, right {r:F0}");
+        }
+        finally
+        {
+            NativeEnvironment.Unset("PULSE_SERVER");
+        }
     }
 }

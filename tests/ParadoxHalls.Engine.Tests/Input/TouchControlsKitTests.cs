@@ -2,6 +2,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Input;
 
@@ -93,7 +94,7 @@ public sealed class TouchControlsKitTests : IDisposable
     [Fact]
     public void A_drag_on_the_right_half_turns_but_one_that_starts_on_a_widget_or_the_left_half_does_not()
     {
-        rt.IsOverUi = p => p.y > 400;
+        rt.ScreenHits = new ScreenHitsStub(rt.ScreenHits, overUi: p => p.y > 400);
         float Drag(Vec2 from, Vec2 to)
         {
             float sum = 0;
@@ -135,7 +136,7 @@ public sealed class TouchControlsKitTests : IDisposable
     {
         Kit.CaptureCursorOnClick = true;
         rt.World.CreateObject("Look").AddComponent<MouseLook>();
-        rt.IsOverUi = p => p.x < 100;
+        rt.ScreenHits = new ScreenHitsStub(rt.ScreenHits, overUi: p => p.x < 100);
         void Click(Vec2 at)
         {
             Input.SetFinger(0, true, at);

@@ -1,6 +1,7 @@
 using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Engine.Localization;
+using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Testing;
 
@@ -21,17 +22,20 @@ public sealed class LanguageFileTests : IDisposable
     }
 
     [Fact]
-    public void A_table_reads_with_comments_and_its_values_and_is_one_shared_copy_per_path()
+    public void A_table_reads_with_comments_and_its_values_and_is_one_shared_copy_per_path_and_engine()
     {
         Write("En.language.json", """
             // English
             { "config": { "name": "EN", "lettersPerSecond": 14, "cell": [ { "id": 201, "text": "Play" }, { "id": 5, "text": "two\nlines" }, ] } }
             """);
 
-        Language a = LanguageFiles.Load(dir, "languages/En.language.json");
-        Language b = LanguageFiles.Load(dir, "languages/En.language.json");
+        var engine = new AssetCache();
+        Language a = LanguageFiles.Load(engine, dir, "languages/En.language.json");
+        Language b = LanguageFiles.Load(engine, dir, "languages/En.language.json");
 
         Assert.Same(a, b);
+        // Another engine reads the file afresh: what one engine did to its table never reaches the next.
+        Assert.NotSame(a, LanguageFiles.Load(new AssetCache(), dir, "languages/En.language.json"));
         Assert.Equal(("EN", 14f), (a.Config.Name, a.Config.LettersPerSecond));
         Assert.Equal([(201, "Play", "201"), (5, "two\nlines", "5")], a.Config.Cell.Select(c => (c.Id, c.Text, c.Name)));
     }
@@ -64,7 +68,7 @@ public sealed class LanguageFileTests : IDisposable
     {
         Write("En.language.json", """{ "config": { "cell": [] } }""");
 
-        var ex = Assert.Throws<InvalidDataException>(() => LanguageFiles.Load(dir, path));
+        var ex = Assert.Throws<InvalidDataException>(() => LanguageFiles.Load(new AssetCache(), dir, path));
         Assert.Contains(path, ex.Message);
     }
 

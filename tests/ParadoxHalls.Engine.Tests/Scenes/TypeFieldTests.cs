@@ -1,5 +1,6 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Scenes;
 
@@ -58,6 +59,27 @@ public class TypeFieldTests
         Assert.Same(a.Surface, a.ShownBy);
         Assert.Equal("portal", a.Surface!.Shader);
         Assert.NotSame(b.Surface, b.ShownBy);
+    }
+
+    [Fact]
+    public void NamedMaterialLastsAcrossLoadsOfOneEngineAndASecondEngineGetsItsOwn()
+    {
+        RenderingAssets.Register();
+        using var assets = new TempAssets().Scene("S", """
+            { "objects": [ { "name": "A", "components": [ { "type": "Doorway", "surface": "@TestDoorC portal" } ] } ] }
+            """);
+        Material Surface(Runtime rt) => rt.World.Find("A")!.GetComponent<Doorway>()!.Surface!;
+        using var first = assets.Runtime();
+        first.LoadSceneNow("S");
+        Material changed = Surface(first);
+        changed.Color = Color.Red;
+        first.LoadSceneNow("S");
+        Assert.Same(changed, Surface(first));
+
+        using var second = assets.Runtime();
+        second.LoadSceneNow("S");
+        Assert.NotSame(changed, Surface(second));
+        Assert.NotEqual(Color.Red, Surface(second).Color);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class DisplaySettingsTests : IDisposable
         { "SubtitleSize", 150, rt => rt.World.Find("SubtitleBar/Bar/Text", includeInactive: true)!.GetComponent<Label>()!.FontSize, 38f, 57f },
         { "Crosshair", 1, rt => rt.World.Find("Player/OnScreenControls/Crosshair")!.GetComponent<Image>()!.Enabled, false, true },
         { "WindowMode", 1, rt => Graphics(rt).Fullscreen, false, true },
-        { "PortalDepth", 5, rt => rt.RenderSystem.PortalDepth, 3, 5 },
+        { "PortalDepth", 5, rt => rt.RenderSystem.PortalDepth, 0, 5 },
         { "HeadBob", 0, rt => rt.World.Find("Player")!.GetComponent<HeadBob>()!.Wanted, true, false },
         { "ReduceMotion", 1, rt => rt.World.Find("Player")!.GetComponent<HeadBob>()!.Wanted, true, false },
     };
@@ -127,6 +127,37 @@ public sealed class DisplaySettingsTests : IDisposable
         Assert.True(rt.World.Find("Player")!.Transform.Position.z > 1f, "the player walked");
         float swing = heights.Max() - heights.Min();
         Assert.True(bobs ? swing > 0.005f : swing == 0f && heights[0] == rest, $"the camera's height swings by {swing} m");
+    }
+
+    [Fact]
+    public void The_older_scheme_takes_the_field_of_view_the_crosshair_and_the_inverted_mouse_too()
+    {
+        using var classic = new ShippedControlsAssets("""{ "objects": [ { "prefab": "PlayerRigClassic", "position": [0, 1, 0] } ] }""");
+        // The pitch the captured mouse gives in a few frames of moving up.
+        float Pitch(int invert)
+        {
+            using Runtime rt = classic.Load(beforeLoad: r =>
+            {
+                r.PreferenceStore.SetInt("InvertY", invert);
+                r.PreferenceStore.SetInt("FieldOfView", 80);
+                r.PreferenceStore.SetInt("Crosshair", 1);
+            });
+            var input = (VirtualInput)rt.InputSystem;
+            rt.RunFrame(0.02);
+            Assert.Equal(FieldOfViewSetting.Vertical(80, 16f / 9f), PlayerCamera(rt).FieldOfView, 0.01f);
+            Assert.True(rt.World.Find("Player/ClassicControls/Crosshair")!.GetComponent<Image>()!.Enabled);
+            input.CursorLocked = true;
+            for (int i = 0; i < 10; i++)
+            {
+                input.MousePosition = new Vec2(640, 360 + 4 * i);
+                rt.RunFrame(0.02);
+            }
+            float x = rt.World.Find("Player/Camera")!.Transform.LocalEulerAngles.x;
+            return x > 180 ? x - 360 : x;
+        }
+        float plain = Pitch(0), inverted = Pitch(1);
+        Assert.True(MathF.Abs(plain) > 0.5f, $"the mouse pitched the view {plain}°");
+        Assert.Equal(-plain, inverted, 0.01f);
     }
 
     [Fact]

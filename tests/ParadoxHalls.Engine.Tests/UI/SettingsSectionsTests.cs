@@ -46,7 +46,7 @@ public sealed class SettingsSectionsTests : IDisposable
     {
         using Runtime rt = Open();
         var sections = At<SettingsSections>(rt, "Sections");
-        Assert.Equal(["Controls", "Display", "Sound", "Language"], sections.Pages.Select(p => p.Name));
+        Assert.Equal(["Controls", "Display", "Sound", "Language", "Discoveries"], sections.Pages.Select(p => p.Name));
         foreach ((string tab, int index) in new[] { ("Display", 1), ("Language", 3), ("Controls", 0) })
         {
             Tap(rt, "Sections/Tabs/" + tab);

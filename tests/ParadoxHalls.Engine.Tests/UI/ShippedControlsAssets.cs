@@ -26,6 +26,15 @@ public sealed class ShippedControlsAssets : IDisposable
         {
             File.Copy(table, Path.Combine(Root, "languages", Path.GetFileName(table)));
         }
+        // The older scheme's buttons show pictures.
+        if (Directory.Exists(Path.Combine(shipped, "sprites")))
+        {
+            Directory.CreateDirectory(Path.Combine(Root, "sprites"));
+            foreach (string sprite in Directory.EnumerateFiles(Path.Combine(shipped, "sprites")))
+            {
+                File.Copy(sprite, Path.Combine(Root, "sprites", Path.GetFileName(sprite)));
+            }
+        }
         File.WriteAllText(Path.Combine(Root, "scenes", sceneName + ".scene.json"), playScene);
         ComponentTypes.Register(typeof(Recorder).Assembly);
     }

@@ -1,5 +1,6 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Autoplay;
 
@@ -73,7 +74,7 @@ public sealed class AutoplayTests
     public void A_click_taps_the_centre_of_the_named_elements_screen_rectangle()
     {
         using var run = new AutoplayRun().Play("""{ "steps": [ { "at": 0.04, "click": "SettingsButton" } ] }""", 10,
-            host => host.Runtime.ScreenRectOf = go => go.Name == "SettingsButton" ? new Rect(100, 50, 40, 20) : null);
+            host => host.Runtime.ScreenHits = new ScreenHitsStub(host.Runtime.ScreenHits, rectOf: go => go.Name == "SettingsButton" ? new Rect(100, 50, 40, 20) : null));
         Assert.Equal(0, run.ExitCode);
         Touch[] touches = run.Frames.SelectMany(x => x.Touches).ToArray();
         Assert.Equal([TouchPhase.Began, TouchPhase.Ended], touches.Select(t => t.Phase));

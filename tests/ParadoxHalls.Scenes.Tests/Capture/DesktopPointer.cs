@@ -38,7 +38,7 @@ internal sealed class DesktopPointer
     public void Click(string path)
     {
         GameObject go = rt.World.Find(path) ?? throw new InvalidOperationException($"no active object '{path}'");
-        Click(rt.ScreenRectOf(go)!.Value.Center);
+        Click(rt.ScreenHits.ScreenRectOf(go)!.Value.Center);
     }
 
     /// <summary>A point of the screen that no widget covers: the open 3D view.</summary>

@@ -46,7 +46,7 @@ public sealed class PlayCaptureTests : IDisposable
         Press(mouse, Key.Escape);
         Assert.True(rt.Paused);
         Assert.False(mouse.Input.CursorLocked);
-        mouse.Click("Player/OnScreenControls/SettingsPanel/Panel/Card/ResumeButton");
+        mouse.Click("Player/OnScreenControls/SettingsPanel/Panel/Card/Buttons/ResumeButton");
         Assert.False(rt.Paused);
         Assert.True(mouse.Input.CursorLocked, "Resume left the cursor free");
 
@@ -59,7 +59,7 @@ public sealed class PlayCaptureTests : IDisposable
         Press(mouse, Key.Tab);
         Assert.False(mouse.Input.CursorLocked);
         Press(mouse, Key.Escape);
-        mouse.Click("Player/OnScreenControls/SettingsPanel/Panel/Card/ResumeButton");
+        mouse.Click("Player/OnScreenControls/SettingsPanel/Panel/Card/Buttons/ResumeButton");
         Assert.False(mouse.Input.CursorLocked);
     }
 

@@ -79,7 +79,7 @@ public sealed class ClassicSandboxTests
             { "steps": [
               { "at": 0.1, "key": "Escape" },
               { "at": 0.3, "click": "{{field}}" },
-              { "at": 0.4, "key": "Backspace" }, { "at": 0.44, "key": "Backspace" }, { "at": 0.48, "key": "Backspace" },
+              { "at": 0.4, "key": "Backspace" }, { "at": 0.44, "key": "Backspace" }, { "at": 0.48, "key": "Backspace" }, { "at": 0.52, "key": "Backspace" },
               { "at": 0.6, "type": "3" },
               { "at": 0.7, "key": "Enter" },
               { "at": 0.8, "key": "Escape" },

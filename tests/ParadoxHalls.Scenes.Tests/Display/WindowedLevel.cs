@@ -52,10 +52,11 @@ public sealed class WindowedLevel : IDisposable
     /// <summary>The last frame's pixels (RGBA, top row first), copied.</summary>
     public byte[] Frame => (byte[])Renderer.LastFrame!.Clone();
 
-    /// <summary>Loads the scene afresh.</summary>
+    /// <summary>Loads the scene afresh, without its opening card (it fades over the first frames these tests compare).</summary>
     public WindowedLevel Load()
     {
         Runtime.LoadSceneNow(Scene);
+        Runtime.World.FindObjectOfType<ParadoxHalls.Discoveries.LevelIntro>(includeInactive: true)?.Hide();
         return this;
     }
 

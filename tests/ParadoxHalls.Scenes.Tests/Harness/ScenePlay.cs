@@ -59,6 +59,9 @@ internal sealed class ScenePlay : IDisposable
     public ScenePlay Run(AppOptions options, Action<GameHost>? setup = null)
     {
         using GameHost host = GameHost.Create(options);
+        // The runs measure the camera against the body's path (through teleports too); the head bob, on for players,
+        // would add a motion of its own. A run that wants it sets it back in its setup.
+        host.Runtime.PreferenceStore.SetInt("HeadBob", 0);
         setup?.Invoke(host);
         ExitCode = host.Run();
         Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));

@@ -67,6 +67,8 @@ internal sealed class LevelRun : IDisposable
     {
         host.Runtime.SceneLoaded += _ =>
         {
+            // The opening card fades over the first seconds' crossings and would hide part of a cut.
+            host.Runtime.World.FindObjectOfType<ParadoxHalls.Discoveries.LevelIntro>(includeInactive: true)?.Hide();
             if (Body() is Transform b)
             {
                 b.GameObject.AddComponent<StepStartProbe>().Seen = p => StepStarts.Add((Frames.Count + 1, p));

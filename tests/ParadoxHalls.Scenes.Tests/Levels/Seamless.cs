@@ -21,7 +21,12 @@ internal static class Seamless
             Height = 360,
             CaptureDir = frames,
             CaptureEvery = 1,
-        }, beforeRun);
+        }, host =>
+        {
+            // The opening card fades over the first seconds' crossings and would hide part of a cut.
+            host.Runtime.World.FindObjectOfType<ParadoxHalls.Discoveries.LevelIntro>(includeInactive: true)?.Hide();
+            beforeRun?.Invoke(host);
+        });
         Assert.Equal(0, walk.ExitCode);
         Assert.Empty(walk.Errors);
 

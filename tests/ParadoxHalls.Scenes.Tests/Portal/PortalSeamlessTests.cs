@@ -37,6 +37,8 @@ public sealed class PortalSeamlessTests(ITestOutputHelper output)
             Height = height,
         }, host =>
         {
+            // The opening card fades over the first seconds' crossings and would hide part of a cut.
+            host.Runtime.World.FindObjectOfType<ParadoxHalls.Discoveries.LevelIntro>(includeInactive: true)?.Hide();
             var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
             renderer.GrabFrames = true;
             byte[]? previous = null;

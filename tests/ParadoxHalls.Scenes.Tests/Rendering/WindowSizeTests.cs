@@ -21,14 +21,14 @@ public sealed class WindowSizeTests
     };
 
     [RenderedFact]
-    public void A_window_larger_than_the_screen_is_held_to_the_screen_with_a_line()
+    public void A_window_far_larger_than_the_screen_is_held_to_4096_pixels_with_a_line()
     {
-        using var s = new RenderedScene(16384, 16384);
+        using var s = new RenderedScene(16384, 2000);
         s.World.CreateObject("Camera").AddComponent<Camera>();
         s.Frame();
 
-        Assert.Equal((1920, 1080), (s.Width, s.Height));
-        Assert.Contains(s.Runtime.Log.Entries, e => e.Message.Contains("does not fit the screen of 1920×1080"));
+        Assert.Equal((4096, 2000), (s.Width, s.Height));
+        Assert.Contains(s.Runtime.Log.Entries, e => e.Message.Contains("16384×2000 is far larger than the screen of 1920×1080; it takes 4096×2000"));
     }
 
     [RenderedTheory]

@@ -23,7 +23,7 @@ public sealed class SandboxSettingsTests
         using SandboxRun doubled = new SandboxRun().Play(Script($$"""
             { "at": 0.2, "key": "Escape" },
             { "at": 0.4, "click": "{{Field}}" },
-            { "at": 0.5, "key": "Backspace" }, { "at": 0.54, "key": "Backspace" }, { "at": 0.58, "key": "Backspace" },
+            { "at": 0.5, "key": "Backspace" }, { "at": 0.54, "key": "Backspace" }, { "at": 0.58, "key": "Backspace" }, { "at": 0.62, "key": "Backspace" },
             { "at": 0.7, "type": "3" },
             { "at": 0.8, "key": "Enter" },
             { "at": 1.0, "key": "Escape" },

@@ -24,7 +24,7 @@ public sealed class PortalViewCulling : Component
     private readonly List<PortalSurface> surfaces = new();
     private readonly Dictionary<MeshRenderer, PortalSurface> surfaceOf = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> seen = new(ReferenceEqualityComparer.Instance);
-    private Runtime? runtime;
+    private ICycleEvents? cycle;
 
     /// <summary>The camera whose view decides; when unset, every enabled screen camera.</summary>
     public Camera? Viewer => viewer;
@@ -106,20 +106,17 @@ public sealed class PortalViewCulling : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        runtime ??= Engine as Runtime;
-        if (runtime != null)
-        {
-            runtime.FrameEnded += Restore;
-        }
+        cycle ??= Engine.Events;
+        cycle.FrameEnded += Restore;
         StartRoutine(EveryFrame());
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (runtime != null)
+        if (cycle != null)
         {
-            runtime.FrameEnded -= Restore;
+            cycle.FrameEnded -= Restore;
         }
         Restore();
     }

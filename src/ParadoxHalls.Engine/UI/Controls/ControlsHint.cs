@@ -7,7 +7,7 @@ namespace ParadoxHalls.Engine.UI.Controls;
 /// <summary>A short help line of the desktop controls: shown at start, it fades after a few seconds of play and comes back with its key (F1); on a phone it hides itself.</summary>
 /// <remarks>Seconds of game time, so the line waits while the game is paused.</remarks>
 [Requires(typeof(Label))]
-public sealed class ControlsHint : Component
+public sealed class ControlsHint : Component, IHelpLine
 {
     /// <summary>The line shown when the scene gives none.</summary>
     public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · Space jump · F fly · Esc settings · F1 help";
@@ -22,6 +22,7 @@ public sealed class ControlsHint : Component
     private Graphic? backingGraphic;
     private Color labelColor, backingColor;
     private double shownFor;
+    private string? suggestedOver;
 
     /// <summary>The help text.</summary>
     public string Hint => hint;
@@ -60,6 +61,14 @@ public sealed class ControlsHint : Component
     public void Show() => shownFor = 0;
 
     /// <inheritdoc />
+    public void Suggest(string text)
+    {
+        suggestedOver ??= label!.Text;
+        label!.Text = text;
+        Show();
+    }
+
+    /// <inheritdoc />
     protected override void Update()
     {
         if (key != Key.None && Engine.Input.GetKeyDown(key))
@@ -72,6 +81,11 @@ public sealed class ControlsHint : Component
         }
         double t = shownFor - showSeconds;
         Visibility = t <= 0 ? 1f : fadeSeconds <= 0 ? 0f : Mathx.Clamp01(1f - (float)(t / fadeSeconds));
+        if (Visibility <= 0 && suggestedOver != null)
+        {
+            label!.Text = suggestedOver;
+            suggestedOver = null;
+        }
         label!.Color = labelColor with { a = labelColor.a * Visibility };
         if (backingGraphic != null)
         {

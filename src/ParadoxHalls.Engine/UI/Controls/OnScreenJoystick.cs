@@ -85,9 +85,8 @@ public sealed class OnScreenJoystick : Component, IPointerDownHandler, IPointerU
     }
 
     /// <summary>Reports this frame's reading to the kit and shows the control's axis on the knob.</summary>
-    public void ReportToKit(Runtime runtime)
+    public void ReportToKit(TouchControlsKit kit)
     {
-        TouchControlsKit kit = runtime.Kit;
         if (began)
         {
             kit.ReportTouch(control, axis, TouchPhase.Began);

@@ -67,12 +67,11 @@ public sealed class OnScreenTouchpad : Component, IPointerDownHandler, IPointerU
     }
 
     /// <summary>Reports this frame's movement to the kit.</summary>
-    public void ReportToKit(Runtime runtime)
+    public void ReportToKit(TouchControlsKit kit)
     {
-        if (!runtime.InputSystem.CursorLocked)
+        if (!Engine.Input.CursorLocked)
         {
-            TouchControlsKit kit = runtime.Kit;
-            Vec2 a = TouchControlsKit.TouchpadAxis(pixels, runtime.RenderSystem.ScreenWidth);
+            Vec2 a = TouchControlsKit.TouchpadAxis(pixels, Engine.Graphics.ScreenWidth);
             if (began)
             {
                 kit.ReportTouch(control, a, TouchPhase.Began);

@@ -1,5 +1,4 @@
 using ParadoxHalls.Core;
-using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.UI.Controls;
 
@@ -25,14 +24,11 @@ public sealed class PauseMenu : Component
     /// <summary>Whether this panel has paused the game.</summary>
     public bool IsPaused { get; private set; }
 
-    private Runtime Runtime => Engine as Runtime
-        ?? throw new InvalidOperationException("PauseMenu pauses the engine's Runtime; load it into a world created by Runtime.Create");
-
     /// <inheritdoc />
     protected override void OnEnable()
     {
         IsPaused = true;
-        Runtime.Paused = true;
+        Engine.Time.Paused = true;
         Engine.Input.CursorLocked = false;
         Engine.Input.CursorVisible = true;
         quitConfirm?.SetActive(false);
@@ -44,7 +40,7 @@ public sealed class PauseMenu : Component
         if (IsPaused)
         {
             IsPaused = false;
-            Runtime.Paused = false;
+            Engine.Time.Paused = false;
         }
     }
 

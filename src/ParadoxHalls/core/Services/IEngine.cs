@@ -40,4 +40,7 @@ public interface IEngine
 
     /// <summary>The live scene graph.</summary>
     World World { get; }
+
+    /// <summary>Moments of the frame cycle, for what watches the engine from beside the scene.</summary>
+    ICycleEvents Events { get; }
 }

@@ -23,4 +23,8 @@ public interface ITime
 
     /// <summary>The number of frames begun since start (the first frame is 1).</summary>
     int FrameCount { get; }
+
+    /// <summary>Whether game time stands still (the in-game settings panel holds it while open): frames go on with a
+    /// frame time of 0 and no physics step, from the next frame on.</summary>
+    bool Paused { get; set; }
 }

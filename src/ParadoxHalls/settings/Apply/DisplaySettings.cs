@@ -30,7 +30,8 @@ public sealed class DisplaySettings : Component
     private void Apply()
     {
         Engine.Graphics.UiScale = ComfortSettings.Read(ComfortSettings.UiScale, Engine) / 100f;
-        Engine.Graphics.PortalDepth = ComfortSettings.Read(ComfortSettings.PortalDepth, Engine);
+        // Until the player picks a depth each level keeps its own (3 in every shipped level, the setting's default).
+        Engine.Graphics.PortalDepth = Engine.Preferences.HasKey(ComfortSettings.PortalDepth.Key) ? ComfortSettings.Read(ComfortSettings.PortalDepth, Engine) : 0;
         Engine.Controls.InvertLookY = ComfortSettings.Read(ComfortSettings.InvertY, Engine) == 1;
 
         int mode = ComfortSettings.Read(ComfortSettings.WindowMode, Engine);

@@ -11,6 +11,7 @@ public sealed class SubtitleSpeedRow : Component, IResettableSetting
 
     [SceneField] private Slider? slider;
     [SceneField] private Label? valueText;
+    private Settings? found;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -33,7 +34,7 @@ public sealed class SubtitleSpeedRow : Component, IResettableSetting
 
     private void Refresh()
     {
-        if (Engine.World.FindObjectOfType<Settings>() is { } s)
+        if (Found() is { } s)
         {
             float stored = s.Data.SpeedSubtitles;
             if (Required().Value != stored)
@@ -55,6 +56,16 @@ public sealed class SubtitleSpeedRow : Component, IResettableSetting
     private Slider Required() => slider ?? GetComponent<Slider>()
         ?? throw new InvalidOperationException($"SubtitleSpeedRow on '{GameObject.Name}' needs its 'slider'");
 
-    private Settings SceneSettings() => Engine.World.FindObjectOfType<Settings>()
+    private Settings SceneSettings() => Found()
         ?? throw new InvalidOperationException("SubtitleSpeedRow needs a Settings component in the scene: include the Localization prefab");
+
+    // Looked up once per scene, not every frame.
+    private Settings? Found()
+    {
+        if (found is not { IsDestroyed: false })
+        {
+            found = Engine.World.FindObjectOfType<Settings>();
+        }
+        return found;
+    }
 }

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using ParadoxHalls.Scenes.Tests.Display;
+
+namespace ParadoxHalls.Scenes.Tests.Comfort;
+
+/// <summary>The built game as its own process in the test display: a window of its own, made with the options and stored choices of that run.</summary>
+/// <remarks>The rendered tests of this process share one window, made once; a choice fixed when a window opens (its samples) needs a process of its own.</remarks>
+internal static class GameRun
+{
+    /// <summary>Runs paradox-halls with <paramref name="args"/> and waits up to two minutes; its config home is inside <paramref name="workDir"/>.</summary>
+    public static (int Code, string Out, string Err) Run(string workDir, params string[] args)
+    {
+        XvfbDisplay.Ensure();
+        string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill();
+            Assert.Fail("paradox-halls did not finish in two minutes");
+        }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>A preference file holding <paramref name="ints"/>, in <paramref name="dir"/>.</summary>
+    public static string Prefs(string dir, string name, params (string Key, int Value)[] ints)
+    {
+        string path = Path.Combine(dir, name);
+        string values = string.Join(", ", ints.Select(i => $"\"{i.Key}\": {{ \"int\": {i.Value} }}"));
+        File.WriteAllText(path, $$"""{ "version": 1, "values": { {{values}} } }""");
+        return path;
+    }
+}
