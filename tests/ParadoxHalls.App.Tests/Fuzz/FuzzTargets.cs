@@ -116,6 +116,9 @@ public sealed class FuzzTargets : IDisposable
         {
             host.Runtime.RunFrame(0.02);
         }
+        // As a run ends: the scene's objects are destroyed, so none stays subscribed to a process-wide event
+        // (which would keep every world of a long fuzz run alive).
+        host.Runtime.Shutdown();
         return Outcome.Taken;
     }
 

@@ -27,6 +27,8 @@ public sealed class PhysicsValueTests
         { """{ "objects": [ { "name": "A", "position": [0, -1e999, 0] } ] }""", "objects[0].position[1]: expected a finite number" },
         { """{ "objects": [ { "name": "A", "position": [0, -1e7, 0] } ] }""", "objects[0].position: position must be at least -1000000 and at most 1000000 in each part, got [0, -1E+07, 0]" },
         { """{ "objects": [ { "name": "A", "scale": [1e5, 1, 1] } ] }""", "objects[0].scale: scale must be at least -10000" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "mesh": "Stairs", "steps": 2000000000 } ] } ] }""", "objects[0].components[0].steps: steps must be at least 1 and at most 1000, got 2000000000" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "mesh": "Sphere", "segments": 100000 } ] } ] }""", "objects[0].components[0].segments: segments must be at least 3 and at most 256, got 100000" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Kitchen", "curve": { "keys": [[0, 0], [1, 1e40]] } } ] } ] }""", "objects[0].components[0].curve.keys[1][1]: expected a finite number" },
         { """{ "objects": [ { "prefab": "Crate", "overrides": { "Rigidbody.mass": 0 } } ] }""", "objects[0].overrides['Rigidbody.mass']: mass must be at least 0.0001" },
     };
