@@ -105,6 +105,8 @@ public static class CommandLine
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
         Space or J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen, F12 saves a screenshot;
+        the settings' Controls section rebinds them; a gamepad: left stick moves, right stick looks, A jumps, Y flies,
+        Start opens the settings, B goes back, the D-pad and A work the menus;
         the game opens on the menu, where Space also saves a screenshot
         """;
 

@@ -43,8 +43,14 @@ public sealed class ScreenshotService
         this.ui = ui;
     }
 
-    /// <summary>The key that takes a screenshot (F12); <see cref="Key.None"/> turns it off.</summary>
-    public Key Key { get; set; } = Key.F12;
+    /// <summary>The key that takes a screenshot: the one bound to the screenshot action (F12) unless set; <see cref="Key.None"/> turns it off.</summary>
+    public Key Key
+    {
+        get => key ?? input.Bindings.KeyOf(InputAction.Screenshot);
+        set => key = value;
+    }
+
+    private Key? key;
 
     /// <summary>Where screenshots go: the pictures folder's "Paradox Halls", found at the first screenshot unless set.</summary>
     public string Folder

@@ -289,8 +289,8 @@ public sealed class AutoplayScript
     private static Key KeyName(JsonElement e, string where)
     {
         string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-        // Letters only (or F1, F3, F11), so that "3" cannot slip through as a numbered enum value.
-        if (name != null && (name.All(char.IsLetter) || name.ToUpperInvariant() is "F1" or "F3" or "F11")
+        // Letters, or F and a number, so that "3" cannot slip through as a numbered enum value.
+        if (name != null && name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit)
             && Enum.TryParse(name, ignoreCase: true, out Key key) && Enum.IsDefined(key) && key != Key.None)
         {
             return key;

@@ -44,6 +44,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         AttachAds();
         AttachUi();
         TrackCaptureOwners();
+        LoadKeyBindings();
     }
 
     private VirtualInput DefaultInput()

@@ -12,9 +12,13 @@ public sealed class KeyShortcut : Component
     [SceneField] private SceneEvent pressed = new();
     [SceneField] private bool whilePaused;
     [SceneField] private PadButton pad;
+    [SceneField] private InputAction action;
 
     /// <summary>The key that raises <see cref="Pressed"/>.</summary>
     public Key Key { get => key; set => key = value; }
+
+    /// <summary>The action whose bound keys raise <see cref="Pressed"/> (the player may rebind them); <see cref="InputAction.None"/>: only <see cref="Key"/>.</summary>
+    public InputAction Action { get => action; set => action = value; }
 
     /// <summary>The gamepad button that raises <see cref="Pressed"/> as the key does; <see cref="PadButton.None"/>: none.</summary>
     public PadButton Pad { get => pad; set => pad = value; }
@@ -25,7 +29,10 @@ public sealed class KeyShortcut : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        bool down = (key != Key.None && Engine.Input.GetKeyDown(key)) || (pad != PadButton.None && Engine.Input.GetPadButtonDown(pad));
+        IInput input = Engine.Input;
+        bool down = (key != Key.None && input.GetKeyDown(key)) || (action != InputAction.None && input.GetActionDown(action))
+            // A gamepad button that works a focused widget (a dialog over play) is the widget's.
+            || (pad != PadButton.None && input.GetPadButtonDown(pad) && Engine is not Runtime { Ui.PadFocus: not null });
         if (down && (whilePaused || Engine is not Runtime { TimeStopped: true }))
         {
             pressed.Invoke();

@@ -23,7 +23,13 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.J, KeyboardKey.J), (Key.F, KeyboardKey.F),
         (Key.E, KeyboardKey.E), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
         (Key.F1, KeyboardKey.F1), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
-        (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.B, KeyboardKey.B), (Key.C, KeyboardKey.C), (Key.G, KeyboardKey.G),
+        (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M),
+        (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O), (Key.T, KeyboardKey.T), (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V),
+        (Key.X, KeyboardKey.X), (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z), (Key.F2, KeyboardKey.F2), (Key.F4, KeyboardKey.F4),
+        (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6), (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8),
+        (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightShift, KeyboardKey.RightShift), (Key.RightControl, KeyboardKey.RightControl),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
@@ -49,6 +55,8 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private bool? appliedVisible;
     private int pointerPlacements;
     private readonly Diagnostics.Logger? runtimeLog;
+    private readonly X11ButtonWatch? buttonWatch;
+    private int leftReleases;
 
     /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
     public RaylibInput(Runtime runtime)
@@ -56,6 +64,14 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         Attach(runtime);
         runtimeLog = runtime.Log;
         Kit.CaptureCursorOnClick = !runtime.Options.Phone;
+        buttonWatch = X11ButtonWatch.TryOpen();
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        buttonWatch?.Dispose();
+        base.Dispose();
     }
 
     /// <inheritdoc />
@@ -68,6 +84,11 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         if (window && !DevicesMuted)
         {
             Poll();
+        }
+        else
+        {
+            // Clicks made while the devices are ignored are not taps to add later.
+            buttonWatch?.MissedTaps(leftReleases, sampledDown[0], overWindow: false);
         }
         base.BeginFrame();
         if (window)
@@ -182,16 +203,25 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         }
         motion += Raylib.GetMouseDelta();
         int h = Raylib.GetRenderHeight();
+        System.Numerics.Vector2 at = Raylib.GetMousePosition();
+        var position = new Vec2(at.X, h - at.Y);
         for (int b = 0; b < 3; b++)
         {
             bool down = Raylib.IsMouseButtonDown((MouseButton)b);
             if (down != sampledDown[b] && b == 0)
             {
-                System.Numerics.Vector2 p = Raylib.GetMousePosition();
-                SetFinger(0, down, new Vec2(p.X, h - p.Y));
+                SetFinger(0, down, position);
+                leftReleases += down ? 0 : 1;
             }
             buttonPressed[b] |= down && !sampledDown[b];
             sampledDown[b] = down;
+        }
+        // Taps that came and went within one of raylib's polls, as the window system saw them.
+        int missed = buttonWatch?.MissedTaps(leftReleases, sampledDown[0], Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
+        for (int i = 0; i < missed; i++)
+        {
+            SetFinger(0, true, position);
+            SetFinger(0, false, position);
         }
     }
 

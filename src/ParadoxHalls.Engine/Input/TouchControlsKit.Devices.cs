@@ -81,11 +81,11 @@ public sealed partial class TouchControlsKit
             escapeFreed = false;
             wantsCapture &= !open;
         }
-        if (wantsCapture && input.GetKeyDown(Key.Tab))
+        if (wantsCapture && input.GetActionDown(InputAction.ReleaseCursor))
         {
             wantsCapture = false;
         }
-        else if (wantsCapture && open && input.GetKeyDown(Key.Escape))
+        else if (wantsCapture && open && (input.GetActionDown(InputAction.Settings) || input.GetKeyDown(Key.Escape)))
         {
             escapeFreed = true;
         }
@@ -118,8 +118,8 @@ public sealed partial class TouchControlsKit
 
     private (Vec2, TouchPhase) KeyboardJoystick(IInput input)
     {
-        float x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
-        float y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f);
+        float x = (input.GetAction(InputAction.MoveRight) ? 1f : 0f) - (input.GetAction(InputAction.MoveLeft) ? 1f : 0f);
+        float y = (input.GetAction(InputAction.MoveForward) ? 1f : 0f) - (input.GetAction(InputAction.MoveBack) ? 1f : 0f);
         bool keys = MovementKeyHeld(input);
         // The keys outrank the left stick.
         Vec2 pad = PadStick.Move(new Vec2(input.GetPadAxis(PadAxis.LeftX), input.GetPadAxis(PadAxis.LeftY)));
@@ -134,8 +134,8 @@ public sealed partial class TouchControlsKit
     }
 
     private static bool MovementKeyHeld(IInput input) =>
-        input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D)
-        || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
+        input.GetAction(InputAction.MoveForward) || input.GetAction(InputAction.MoveBack)
+        || input.GetAction(InputAction.MoveLeft) || input.GetAction(InputAction.MoveRight);
 
     // Fingers on the view: one that starts near the ring drives the joystick, one that starts on the right half the touchpad.
     private void ReadTouches(IInput input, int width, int height, IScreenHits hits)

@@ -73,12 +73,11 @@ public partial class VirtualInput
     private void AdvanceKeyAxes()
     {
         float step = AxisSpeed * FrameTime;
-        horizontal = MoveAxis(horizontal, Target(Key.D, Key.Right, Key.A, Key.Left), step);
-        vertical = MoveAxis(vertical, Target(Key.W, Key.Up, Key.S, Key.Down), step);
+        horizontal = MoveAxis(horizontal, Target(InputAction.MoveRight, InputAction.MoveLeft), step);
+        vertical = MoveAxis(vertical, Target(InputAction.MoveForward, InputAction.MoveBack), step);
     }
 
-    private float Target(Key plus, Key plusAlt, Key minus, Key minusAlt) =>
-        (GetKey(plus) || GetKey(plusAlt) ? 1f : 0f) - (GetKey(minus) || GetKey(minusAlt) ? 1f : 0f);
+    private float Target(InputAction plus, InputAction minus) => (GetAction(plus) ? 1f : 0f) - (GetAction(minus) ? 1f : 0f);
 
     /// <summary>One frame of a key-driven axis: toward <paramref name="target"/> by <paramref name="step"/>, from zero when the direction reverses.</summary>
     public static float MoveAxis(float value, float target, float step)

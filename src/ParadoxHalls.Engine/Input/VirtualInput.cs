@@ -30,6 +30,12 @@ public partial class VirtualInput : IInputSystem
     /// <inheritdoc />
     public bool GetKey(Key key) => held.Contains(key);
     /// <inheritdoc />
+    public KeyBindings Bindings { get; } = new();
+    /// <inheritdoc />
+    public bool GetActionDown(InputAction action) => !Bindings.Listening && IsBound(action, downThisFrame);
+    /// <inheritdoc />
+    public bool GetAction(InputAction action) => IsBound(action, held);
+    /// <inheritdoc />
     public float GetAxis(string name) => axes.TryGetValue(name, out float v) ? v : KeyAxis(name);
     /// <inheritdoc />
     public string TypedText { get; set; } = "";
@@ -112,6 +118,12 @@ public partial class VirtualInput : IInputSystem
         AdvanceFingers();
         AdvanceKeyAxes();
         UpdateKit();
+    }
+
+    private bool IsBound(InputAction action, HashSet<Key> keys)
+    {
+        Key own = Bindings.KeyOf(action), second = KeyBindings.SecondKeyOf(action);
+        return (own != Key.None && keys.Contains(own)) || (second != Key.None && keys.Contains(second));
     }
 
     /// <inheritdoc />

@@ -227,7 +227,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <inheritdoc />
     public void Render()
     {
-        if (runtime.InputSystem.GetKeyDown(ParadoxHalls.Core.Input.Key.F11))
+        if (runtime.InputSystem.GetActionDown(ParadoxHalls.Core.Input.InputAction.Fullscreen))
         {
             ToggleFullscreen();
         }
@@ -237,6 +237,8 @@ public sealed partial class RaylibRenderer : IRenderSystem
         DrawnLastFrame = CulledLastFrame = 0;
 
         DrawCameras();
+        // Drawing the views is most of a slow frame: read the devices again so a quick click in it is not lost.
+        (runtime.InputSystem as Input.IDeviceInput)?.SampleBetweenFrames();
 
         // Back to raylib's own screen-space state for the overlays.
         Rlgl.DrawRenderBatchActive();

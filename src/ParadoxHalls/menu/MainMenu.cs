@@ -46,8 +46,8 @@ public sealed class MainMenu : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        // Escape is the phone's back key; on the desktop it belongs to other things.
-        if (Engine.Application.IsAndroid && Engine.Input.GetKeyDown(Key.Escape))
+        // Escape is the phone's back key; on the desktop it belongs to other things. A gamepad's B goes back everywhere.
+        if ((Engine.Application.IsAndroid && Engine.Input.GetKeyDown(Key.Escape)) || Engine.Input.GetPadButtonDown(PadButton.B))
         {
             Back();
         }

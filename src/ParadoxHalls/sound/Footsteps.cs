@@ -54,6 +54,14 @@ public sealed class Footsteps : Component
             Engine.Log.Error($"Footsteps on '{GameObject.Name}': default surface '{defaultSurface}' is not one of {string.Join(", ", SoundNames.Surfaces)}; using stone");
             defaultSurface = "stone";
         }
+        // A misspelt surface is told at the start, not only the first time someone steps on it.
+        foreach (Collider c in Engine.World.FindObjectsOfType<Collider>())
+        {
+            if (c.Surface.Length > 0 && !Array.Exists(SoundNames.Surfaces, s => s == c.Surface))
+            {
+                ReportUnknown(c);
+            }
+        }
     }
 
     /// <inheritdoc />
@@ -157,10 +165,15 @@ public sealed class Footsteps : Component
         {
             return named;
         }
-        if (unknownReported.Add(named))
-        {
-            Engine.Log.Error($"Footsteps: surface '{named}' on '{hit.Collider.GameObject.Name}' is not one of {string.Join(", ", SoundNames.Surfaces)}; stepping on {defaultSurface}");
-        }
+        ReportUnknown(hit.Collider);
         return defaultSurface;
+    }
+
+    private void ReportUnknown(Collider c)
+    {
+        if (unknownReported.Add(c.Surface))
+        {
+            Engine.Log.Error($"Footsteps: surface '{c.Surface}' on '{c.GameObject.Name}' is not one of {string.Join(", ", SoundNames.Surfaces)}; stepping on {defaultSurface}");
+        }
     }
 }

@@ -5,6 +5,7 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Discoveries;
 using ParadoxHalls.Engine.Localization;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Engine.UI.Controls;
 using ParadoxHalls.Engine.UI.Text;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Testing;
@@ -41,7 +42,7 @@ public sealed class DiscoveryTextFitTests : IDisposable
             World world = host.Runtime.World;
             Transform hud = world.Find("Discoveries")!.Transform;
             Label Of(string path) => hud.Find(path)!.GameObject.GetComponent<Label>()!;
-            Label helpLine = world.FindObjectsOfType<InstallationText>(includeInactive: true).First(t => t.CellId is 403 or 404).Label!;
+            Label helpLine = world.FindObjectsOfType<ControlsHint>(includeInactive: true).Single().GameObject.GetComponent<Label>()!;
             foreach (Language table in tables)
             {
                 string Text(int id) => table.Config.Cell.First(c => c.Id == id).Text;

@@ -156,7 +156,8 @@ public sealed class SettingsSectionsTests : IDisposable
 
         using Runtime rt = Open(800, 600);
         var list = At<SettingsList>(rt, "Sections/Pages/Controls/List");
-        Assert.Equal(["Sensitivity", "First", "Second", "InvertY"], list.Rows.Select(r => r.GameObject.Name));
+        // The key rows follow the section's own rows.
+        Assert.Equal(["Sensitivity", "First", "Second", "InvertY", "MoveForward"], list.Rows.Take(5).Select(r => r.GameObject.Name));
         list.ScrollTo(list.Rows[3]);
         rt.RunFrame(0.02);
         Assert.True(list.Rows[3].GameObject.ActiveSelf);

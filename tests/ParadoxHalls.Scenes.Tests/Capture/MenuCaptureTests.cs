@@ -54,7 +54,7 @@ public sealed class MenuCaptureTests
     }
 
     [Fact]
-    public void In_the_menu_the_gamepads_d_pad_picks_a_button_and_a_presses_it()
+    public void In_the_menu_the_gamepads_d_pad_picks_a_button_a_presses_it_and_b_goes_back()
     {
         using var run = new MenuRun();
         run.DismissNotice();
@@ -79,5 +79,8 @@ public sealed class MenuCaptureTests
         Assert.Equal("Play", rt.Ui.PadFocus?.GameObject.Name);
         Press(Core.Input.PadButton.A);
         Assert.NotNull(rt.World.Find("MenuCanvas/SelectionPanel"));
+        Press(Core.Input.PadButton.B);
+        Assert.Null(rt.World.Find("MenuCanvas/SelectionPanel"));
+        Assert.NotNull(rt.World.Find("MenuCanvas/MainPanel"));
     }
 }

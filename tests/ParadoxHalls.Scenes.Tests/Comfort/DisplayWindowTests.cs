@@ -66,7 +66,8 @@ public sealed class DisplayWindowTests : IDisposable
         {
             byte[] Frame(string scene, bool crosshair, bool openPanel)
             {
-                using var level = new WindowedLevel(scene);
+                // No ads: the menu opens one by chance, which would differ between the two runs compared.
+                using var level = new WindowedLevel(scene, options: o => o with { Ads = ParadoxHalls.Engine.Ads.AdMode.Off });
                 level.Runtime.PreferenceStore.SetInt("Crosshair", crosshair ? 1 : 0);
                 level.Runtime.PreferenceStore.SetInt("PrivacyPolicy", 1);
                 level.Load();

@@ -34,6 +34,8 @@ internal static class Walks
 
         new("updown-down-and-back", "SceneUpDown", OlderSchemeLevel.SceneUpDown.KeyboardWalk, 400) { FrameTime = Classic },
         new("updown-left-stairs", "SceneUpDown", Steps(Hold(0.3, 0.5, "A"), Hold(1.0, 3.2, "W")), 300) { FrameTime = Classic },
+        // From inside the room backwards over the top of the left stairs and down them: there, but not climbed.
+        new("updown-room-to-stairs-top", "SceneUpDown", Steps(Hold(0.1, 1.2, "S")), 120) { FrameTime = Classic, Stands = [(2, new Vec3(-2.5f, 4.02f, 15), 0)] },
 
         new("three-through-and-back", "SceneThreeRoom", new LapScript().Walk(62, 0, 1).Walk(8, 0, -1).Json, 80),
         new("three-every-crossing", "SceneThreeRoom", ThreeRoomWalk.EveryCrossing().Json, ThreeRoomWalk.EveryCrossing().Frames),

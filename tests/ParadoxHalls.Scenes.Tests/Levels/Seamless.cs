@@ -23,8 +23,10 @@ internal static class Seamless
             CaptureEvery = 1,
         }, host =>
         {
-            // The opening card fades over the first seconds' crossings and would hide part of a cut.
+            // The opening card fades over the first seconds' crossings and would hide part of a cut; a "found" line
+            // coming up at a crossing would change the frame as much as a cut.
             host.Runtime.World.FindObjectOfType<ParadoxHalls.Discoveries.LevelIntro>(includeInactive: true)?.Hide();
+            host.Runtime.World.Find("Discoveries")?.SetActive(false);
             beforeRun?.Invoke(host);
         });
         Assert.Equal(0, walk.ExitCode);

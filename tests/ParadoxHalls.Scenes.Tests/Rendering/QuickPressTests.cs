@@ -60,6 +60,19 @@ public sealed class QuickPressTests
                 s.Frame();
             }
             Assert.Equal((1, 1), (counter.Began, counter.Ended));
+
+            // Press and release both reach the window before it reads its devices again, as a touchpad tap or a
+            // scripted click do: the window system's own events still make them a tap.
+            for (int click = 0; click < 3; click++)
+            {
+                FakeDevices.Button(1, true);
+                FakeDevices.Button(1, false);
+                for (int i = 0; i < 3; i++)
+                {
+                    s.Frame();
+                }
+            }
+            Assert.Equal((4, 4), (counter.Began, counter.Ended));
         });
     }
 }

@@ -118,13 +118,15 @@ public sealed class FootstepsTests
     {
         using PlayerRig rig = Rig(surface: surface);
         rig.Settle();
+        int Reported() => rig.Runtime.Log.Entries.Count(e => e.Message.Contains("'marble'", StringComparison.Ordinal));
+        // Told when the level starts, before anyone steps on it.
+        Assert.Equal(reported ? 1 : 0, Reported());
         rig.Joystick(0, 1);
         rig.Frames(100);
         string[] steps = Steps(rig.Runtime);
         Assert.True(steps.Length >= 4);
         Assert.All(steps, s => Assert.StartsWith($"sounds/step-{heard}-", s));
-        int errors = rig.Runtime.Log.Entries.Count(e => e.Message.Contains("'marble'", StringComparison.Ordinal));
-        Assert.Equal(reported ? 1 : 0, errors);
+        Assert.Equal(reported ? 1 : 0, Reported());
     }
 
     [Fact]

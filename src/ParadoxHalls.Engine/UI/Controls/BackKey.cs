@@ -10,11 +10,15 @@ public sealed class BackKey : Component
     [SceneField] private Key key = Key.Escape;
     [SceneField] private PauseMenu? menu;
     [SceneField] private SceneEvent pressed = new();
+    [SceneField] private InputAction action = InputAction.Settings;
     [SceneField] private PadButton pad = PadButton.Start;
     [SceneField] private PadButton padBack = PadButton.B;
 
     /// <summary>The key; <see cref="Key.None"/> turns it off.</summary>
     public Key Key { get => key; set => key = value; }
+
+    /// <summary>The action whose bound key acts as the key too (the settings key the player may rebind).</summary>
+    public InputAction Action { get => action; set => action = value; }
 
     /// <summary>The gamepad button that acts as the key (Start); <see cref="PadButton.None"/>: none.</summary>
     public PadButton Pad { get => pad; set => pad = value; }
@@ -33,7 +37,13 @@ public sealed class BackKey : Component
     {
         IInput input = Engine.Input;
         bool back = padBack != PadButton.None && input.GetPadButtonDown(padBack) && menu is { IsPaused: true };
-        if (!back && !(key != Key.None && input.GetKeyDown(key)) && !(pad != PadButton.None && input.GetPadButtonDown(pad)))
+        // While the panel waits for a key to bind, Escape cancels that, not the panel.
+        if (input.Bindings.Listening)
+        {
+            return;
+        }
+        if (!back && !(key != Key.None && input.GetKeyDown(key)) && !(action != InputAction.None && input.GetActionDown(action))
+            && !(pad != PadButton.None && input.GetPadButtonDown(pad)))
         {
             return;
         }

@@ -4,19 +4,20 @@ using ParadoxHalls.Core.UI;
 
 namespace ParadoxHalls.Engine.UI.Controls;
 
-/// <summary>A short help line of the desktop controls: shown at start, it fades after a few seconds of play and comes back with its key (F1); on a phone it hides itself.</summary>
+/// <summary>A short help line of the desktop controls, naming the player's keys: shown at start, it fades after a few seconds of play and comes back with the help key (F1); on a phone it hides itself.</summary>
 /// <remarks>Seconds of game time, so the line waits while the game is paused.</remarks>
 [Requires(typeof(Label))]
 public sealed class ControlsHint : Component, IHelpLine
 {
     /// <summary>The line shown when the scene gives none.</summary>
-    public const string DefaultHint = "W A S D move · mouse look (click to capture, Tab releases) · Space jump · F fly · Esc settings · F1 help";
+    public const string DefaultHint = "{MoveForward} {MoveLeft} {MoveBack} {MoveRight} move · mouse look (click to capture, {ReleaseCursor} releases) · {Jump} jump · {Fly} fly · {Settings} settings · {Help} help";
 
     [SceneField] private string hint = DefaultHint;
     [SceneField] private GameObject? backing;
     [SceneField] private float showSeconds = 6f;
     [SceneField] private float fadeSeconds = 1f;
-    [SceneField] private Key key = Key.F1;
+    [SceneField] private Key key = Key.None;
+    [SceneField] private InputAction action = InputAction.Help;
 
     private Label? label;
     private Graphic? backingGraphic;
@@ -36,8 +37,11 @@ public sealed class ControlsHint : Component, IHelpLine
     /// <summary>Seconds it then takes to fade out.</summary>
     public float FadeSeconds => fadeSeconds;
 
-    /// <summary>The key that shows the line again.</summary>
+    /// <summary>A key that shows the line again besides the help action's (none unless the scene sets one).</summary>
     public Key Key => key;
+
+    /// <summary>The action whose bound key shows the line again (F1 unless the player rebinds it).</summary>
+    public InputAction Action => action;
 
     /// <summary>How visible the line is now, from 1 (shown) to 0 (faded).</summary>
     public float Visibility { get; private set; } = 1f;
@@ -57,6 +61,63 @@ public sealed class ControlsHint : Component, IHelpLine
         }
     }
 
+    private string? template;
+    private string? filled;
+    private bool keysChanged = true;
+    private KeyBindings? watched;
+
+    // The line names the player's keys: "{Jump}" and the like stand for the key bound to that action, whatever wrote
+    // the text (the scene or the language tables), and follow a rebinding.
+    private void FillKeys()
+    {
+        KeyBindings bindings = Engine.Input.Bindings;
+        if (watched != bindings)
+        {
+            if (watched != null)
+            {
+                watched.Changed -= OnKeysChanged;
+            }
+            watched = bindings;
+            bindings.Changed += OnKeysChanged;
+        }
+        string text = label!.Text;
+        if (text != filled)
+        {
+            template = text;
+        }
+        else if (!keysChanged)
+        {
+            return;
+        }
+        keysChanged = false;
+        if (template == null || !template.Contains('{'))
+        {
+            filled = text;
+            return;
+        }
+        string line = template;
+        foreach (InputAction a in KeyBindings.Actions)
+        {
+            line = line.Replace("{" + a + "}", KeyBindingsMenu.KeyName(bindings.KeyOf(a)), StringComparison.Ordinal);
+        }
+        if (line != text)
+        {
+            label.Text = line;
+        }
+        filled = line;
+    }
+
+    private void OnKeysChanged() => keysChanged = true;
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (watched != null)
+        {
+            watched.Changed -= OnKeysChanged;
+        }
+    }
+
     /// <summary>Shows the line again from full visibility.</summary>
     public void Show() => shownFor = 0;
 
@@ -71,7 +132,8 @@ public sealed class ControlsHint : Component, IHelpLine
     /// <inheritdoc />
     protected override void Update()
     {
-        if (key != Key.None && Engine.Input.GetKeyDown(key))
+        FillKeys();
+        if ((key != Key.None && Engine.Input.GetKeyDown(key)) || (action != InputAction.None && Engine.Input.GetActionDown(action)))
         {
             Show();
         }

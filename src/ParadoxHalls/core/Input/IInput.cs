@@ -52,6 +52,34 @@ public enum Key
     F11,
     LeftShift,
     F12,
+    B,
+    C,
+    G,
+    H,
+    I,
+    K,
+    L,
+    M,
+    N,
+    O,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    F2,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    LeftControl,
+    LeftAlt,
+    RightShift,
+    RightControl,
 }
 
 /// <summary>Touches, mouse, keyboard and named axes for the current frame.</summary>
@@ -90,6 +118,15 @@ public interface IInput
 
     /// <summary>Whether the cursor is captured by the window for mouse look.</summary>
     bool CursorLocked { get; set; }
+
+    /// <summary>The keys bound to the player's actions (the settings panel rebinds them).</summary>
+    KeyBindings Bindings { get; }
+
+    /// <summary>Whether a key bound to <paramref name="action"/> went down this frame.</summary>
+    bool GetActionDown(InputAction action);
+
+    /// <summary>Whether a key bound to <paramref name="action"/> is held.</summary>
+    bool GetAction(InputAction action);
 
     /// <summary>Whether a gamepad is connected (the first one; it may come and go while the game runs).</summary>
     bool PadConnected { get; }
