@@ -115,6 +115,7 @@ public sealed class GameHost : IDisposable
         Runtime.Run(Options.Frames);
         StoredDisplay.Remember(this);
         Runtime.Shutdown();
+        shutDown = true;
         if (Report != null && StopSignals.Caught(this) is { } stoppedBy)
         {
             Report.StoppedBy = stoppedBy.Name;
@@ -136,8 +137,16 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Report?.Dispose();
+        // A host used in-process (validation, tests) may never run to its end: its scene's objects are still
+        // destroyed, so none stays subscribed to a process-wide event and keeps the whole world alive.
+        if (!shutDown)
+        {
+            Runtime.World.Clear();
+        }
         Runtime.Dispose();
     }
+
+    private bool shutDown;
 }
 
 /// <summary>Finds the assets folder: --assets, beside the executable, or the source tree's.</summary>
