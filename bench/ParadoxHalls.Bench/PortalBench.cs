@@ -13,7 +13,7 @@ using Camera = ParadoxHalls.Core.Rendering.Camera;
 namespace ParadoxHalls.Bench;
 
 /// <summary>Frame time at 1280×720 of the Portal level facing two doorways, one and none, each against the same pose with the view cameras switched off, and of the endless corridor at portal depths 0 to 5;
-/// then the player's settings: field of view 110° against 60°, and portal depth 5 against 1.</summary>
+/// then the player's settings: field of view 110° against 60°, portal depth 5 against 1, anti-aliasing 4× against off.</summary>
 /// <remarks>
 /// Needs a display (run under xvfb-run). No vsync or frame cap. The two sides of each ratio alternate frame by frame in
 /// one process, so a busy machine slows both alike; the figures are medians of the measured frames.
@@ -102,6 +102,16 @@ public static class PortalBench
             output.WriteLine($"    {label,-32} field of view 110°: {wide,6:F2} ms; 60°: {narrow,6:F2} ms; ratio {wide / narrow:F2}");
         }
         store.DeleteKey("FieldOfView");
+        foreach ((string label, Vec3 position, float yaw) in Standpoints.Take(2))
+        {
+            BenchStage.Place(position, yaw, floating: true);
+            (double smooth, double plain) = Paired(runtime,
+                () => store.SetInt("AntiAliasing", 4),
+                () => store.SetInt("AntiAliasing", 0),
+                () => { });
+            output.WriteLine($"    {label,-32} anti-aliasing 4×: {smooth,6:F2} ms; off: {plain,6:F2} ms; ratio {smooth / plain:F2} ({RaylibRenderer.RendererName})");
+        }
+        store.DeleteKey("AntiAliasing");
     }
 
     // Median frame times of two set-ups measured in alternating frames (a loaded machine drifts too fast for blocks);

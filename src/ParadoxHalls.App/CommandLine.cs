@@ -25,6 +25,8 @@ public sealed record AppOptions
     public string? LogPath { get; init; }
     /// <summary>Whether to print the usage and exit (--help).</summary>
     public bool Help { get; init; }
+    /// <summary>Whether to print the version and exit (--version).</summary>
+    public bool Version { get; init; }
     /// <summary>Whether to check every scene file and exit (--validate-scenes).</summary>
     public bool ValidateScenes { get; init; }
     /// <summary>Whether to bake light maps into the assets and exit (--bake-light-maps).</summary>
@@ -60,7 +62,7 @@ public sealed record AppOptions
     public string? AssetsPath { get; init; }
     /// <summary>Whether to draw no user interface over the 3D view (--no-ui).</summary>
     public bool NoUi { get; init; }
-    /// <summary>The command that opens web addresses (--url-opener), or null for xdg-open.</summary>
+    /// <summary>The command that opens web addresses (--url-opener), or null for the system's opener.</summary>
     public string? UrlOpener { get; init; }
     /// <summary>How the simulated ad network behaves (--ads).</summary>
     public Engine.Ads.AdMode Ads { get; init; } = Engine.Ads.AdMode.Simulated;
@@ -98,10 +100,11 @@ public static class CommandLine
           --capture-every N        with --capture, every Nth frame (default 1)
           --screenshot-at FRAME FILE  save one frame to FILE
           --assets DIR             folder with scenes/, prefabs/ and fonts/
-          --url-opener CMD         command that opens web addresses (default xdg-open)
+          --url-opener CMD         command that opens web addresses (default: xdg-open, Windows' shell, macOS' open)
           --ads MODE               ad network: simulated (default), off (no ads), fail, instant
           --no-ui                  draw no user interface over the 3D view (level pictures)
           --help                   show this text
+          --version                show the version and the commit it was built from
 
         controls: W/A/S/D move, mouse looks (click into the view to capture it, Tab releases it),
         Space or J jumps, F toggles flight, Esc opens the settings (and pauses), F11 toggles fullscreen, F12 saves a screenshot;
@@ -177,6 +180,7 @@ public static class CommandLine
                 case "--prefs": o = o with { PrefsPath = Next() }; if (o.PrefsPath == null) { error = "--prefs needs a file"; return null; } break;
                 case "--log": o = o with { LogPath = Next() }; if (o.LogPath == null) { error = "--log needs a file"; return null; } break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--validate-scenes": o = o with { ValidateScenes = true }; break;
                 case "--bake-light-maps":
                     o = o with { BakeLightMaps = true };

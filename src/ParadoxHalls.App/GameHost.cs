@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
             LogPath = options.LogPath,
             LogToConsole = true,
             Phone = options.Phone,
-            UrlOpener = options.UrlOpener ?? "xdg-open",
+            UrlOpener = options.UrlOpener,
             AssetsPath = assets,
             Width = options.Width ?? 1280,
             Height = options.Height ?? (options.Phone ? 600 : 720),
@@ -153,18 +153,21 @@ public sealed class GameHost : IDisposable
 public static class AssetLocator
 {
     /// <summary>The assets folder to use.</summary>
-    public static string Find(string? explicitPath)
+    public static string Find(string? explicitPath) => Find(explicitPath, AppContext.BaseDirectory, RepoRoot());
+
+    /// <summary>--assets when given, else the assets folder beside the executable (a package), else the source tree's (a build run from source).</summary>
+    internal static string Find(string? explicitPath, string executableFolder, string repoRoot)
     {
         if (explicitPath != null)
         {
             return Path.GetFullPath(explicitPath);
         }
-        string beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        string beside = Path.Combine(executableFolder, "assets");
         if (Directory.Exists(beside))
         {
             return beside;
         }
-        return Path.Combine(RepoRoot(), "assets");
+        return Path.Combine(repoRoot, "assets");
     }
 
     /// <summary>The source tree's root as recorded at build time.</summary>

@@ -1,1 +1,3 @@
-return ParadoxHalls.App.Launcher.Run(args);
+using ParadoxHalls.Engine.Application;
+
+return ParadoxHalls.App.Launcher.Run(args, PlatformPlaces.LogFile(PlatformFacts.Current));

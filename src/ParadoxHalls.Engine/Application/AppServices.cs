@@ -31,7 +31,7 @@ public sealed class AppServices : IApplication
         random = options.Seed is int s ? new Random(s) : new Random();
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
         NumberFormat = NumberFormatOf(options.Locale ?? PosixNumericLocale());
-        UrlOpener = options.UrlOpener;
+        Links = new LinkOpener(runtime, options.UrlOpener, PlatformFacts.CurrentOs);
         TargetFrameRate = options.Headless ? -1 : WindowFrameRate;
     }
 
@@ -51,6 +51,9 @@ public sealed class AppServices : IApplication
     public string ScreenshotFolder => runtime.Screenshots.Folder;
 
     /// <inheritdoc />
+    public string Version => GameVersion.Text;
+
+    /// <inheritdoc />
     public string ActiveSceneName => runtime.World.SceneName;
 
     /// <inheritdoc />
@@ -68,8 +71,15 @@ public sealed class AppServices : IApplication
     /// <inheritdoc />
     public int TargetFrameRate { get; set; }
 
-    /// <summary>The command that opens web addresses (xdg-open on Linux); the address is passed as its one argument.</summary>
-    public string UrlOpener { get; set; }
+    /// <summary>Opens web addresses with the system's opener and says on screen when it cannot.</summary>
+    public LinkOpener Links { get; }
+
+    /// <summary>A command that opens web addresses in place of the system's opener (--url-opener), or null; the address is its one argument.</summary>
+    public string? UrlOpener
+    {
+        get => Links.Custom;
+        set => Links.Custom = value;
+    }
 
     /// <summary>Whether a quit was requested.</summary>
     public bool QuitRequested { get; private set; }
@@ -115,17 +125,7 @@ public sealed class AppServices : IApplication
             runtime.Log.Error($"refused to open '{url}': only http:// and https:// addresses are opened");
             return;
         }
-        try
-        {
-            var psi = new ProcessStartInfo(UrlOpener) { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
-            using Process? p = Process.Start(psi);
-            runtime.Log.Info($"opened {url}");
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            runtime.Log.Error($"cannot open '{url}' with '{UrlOpener}': {ex.Message}");
-        }
+        Links.Open(url);
     }
 
     /// <summary>Whether <paramref name="url"/> is an absolute http or https address with a host.</summary>

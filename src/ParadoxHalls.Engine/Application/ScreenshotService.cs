@@ -55,7 +55,7 @@ public sealed class ScreenshotService
     /// <summary>Where screenshots go: the pictures folder's "Paradox Halls", found at the first screenshot unless set.</summary>
     public string Folder
     {
-        get => folder ??= Path.Combine(PicturesFolder(XdgPictures, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), GameFolder);
+        get => folder ??= PlatformPlaces.ScreenshotFolder(PlatformFacts.Current);
         set => folder = value;
     }
 
@@ -118,7 +118,7 @@ public sealed class ScreenshotService
     }
 
     // xdg-user-dir, run without a shell and with a fixed argument; null when it is missing or says nothing in time.
-    private static string? XdgPictures()
+    internal static string? XdgPictures()
     {
         try
         {

@@ -46,6 +46,9 @@ public interface IRenderSystem : IGraphics, IDisposable
 
     /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
     bool Focused => true;
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard; returns whether it got there (never, where there is none).</summary>
+    bool CopyToClipboard(string text) => false;
 }
 
 /// <summary>Physics that does nothing: no bodies move, queries hit nothing.</summary>
@@ -145,6 +148,16 @@ public sealed class HeadlessGraphics : IRenderSystem
 
     /// <inheritdoc />
     public void Render() { }
+
+    /// <summary>What was last copied: headless runs keep a clipboard of their own, which tests read.</summary>
+    public string? Clipboard { get; private set; }
+
+    /// <inheritdoc />
+    public bool CopyToClipboard(string text)
+    {
+        Clipboard = text;
+        return true;
+    }
 
     /// <inheritdoc />
     public void Dispose() { }

@@ -30,6 +30,11 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         Options = options;
         realClock = options.Clock ?? new StopwatchClock();
         Log = new Logger(options.LogToConsole ? Console.Error : null, options.LogPath, () => time.FrameCount);
+        // A log sent with a bug report says first which build wrote it; the terminal is not told (--version is).
+        bool echo = Log.EchoInfo;
+        Log.EchoInfo = false;
+        Log.Info($"Paradox Halls {GameVersion.Text}");
+        Log.EchoInfo = echo;
         World = new World(this);
         Scenes = new SceneCatalog();
         // Every scene may name language tables, whichever host built the engine.
@@ -238,5 +243,6 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
         ScreenHits = Ui;
         Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui);
         AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);
+        FullscreenKey.Attach(this);
     }
 }

@@ -36,8 +36,8 @@ public sealed record RuntimeOptions
     /// <summary>The device's locale for number formats ("ru_RU.UTF-8" or "ru-RU"), or null to read it from LC_ALL, LC_NUMERIC and LANG.</summary>
     public string? Locale { get; init; }
 
-    /// <summary>The command that opens web addresses.</summary>
-    public string UrlOpener { get; init; } = "xdg-open";
+    /// <summary>A command that opens web addresses in place of the system's opener (xdg-open, the shell's open verb, open), or null.</summary>
+    public string? UrlOpener { get; init; }
 
     /// <summary>The most physics steps one frame may run; the rest of a long stall is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 10;

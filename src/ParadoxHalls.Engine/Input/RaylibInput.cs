@@ -50,6 +50,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] sampledDown = new bool[3];
     private System.Numerics.Vector2 motion;
+    private float wheel;
     private bool drainedSincePoll;
     private bool? appliedLock;
     private bool? appliedVisible;
@@ -124,6 +125,8 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         MousePosition = new Vec2(p.X, h - p.Y);
         MouseDelta = new Vec2(motion.X, -motion.Y);
         motion = System.Numerics.Vector2.Zero;
+        MouseWheel = wheel;
+        wheel = 0f;
         for (int b = 1; b < 3; b++)
         {
             // A click made and let go between two frames holds the button for one frame.
@@ -202,6 +205,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
             typed.Append(char.ConvertFromUtf32(c));
         }
         motion += Raylib.GetMouseDelta();
+        wheel += Raylib.GetMouseWheelMove();
         int h = Raylib.GetRenderHeight();
         System.Numerics.Vector2 at = Raylib.GetMousePosition();
         var position = new Vec2(at.X, h - at.Y);

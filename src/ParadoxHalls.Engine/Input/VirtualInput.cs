@@ -21,6 +21,9 @@ public partial class VirtualInput : IInputSystem
     public Vec2 MousePosition { get; set; }
     /// <inheritdoc />
     public Vec2 MouseDelta { get; set; }
+
+    /// <inheritdoc />
+    public float MouseWheel { get; set; }
     /// <summary>The held state of the left, right and middle mouse buttons; set them to press.</summary>
     public bool[] MouseButtons { get; } = new bool[3];
     /// <inheritdoc />

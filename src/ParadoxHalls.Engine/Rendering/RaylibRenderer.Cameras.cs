@@ -3,6 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
+using static ParadoxHalls.Engine.Rendering.ShaderSet;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
 using Transform = ParadoxHalls.Core.Transform;
 
@@ -220,8 +221,8 @@ public sealed partial class RaylibRenderer
         float intensity = light?.Intensity ?? 1f;
         SetLightUniforms(lit, dir, lc, intensity, settings);
         SetLightUniforms(unlit, dir, lc, intensity, settings);
-        UpdateShadows(dir);
-        UpdateOcclusion();
+        shadows.Update(dir, frameRenderers, lit);
+        occlusion.Update(frameRenderers, lit, white);
     }
 
     private static void SetLightUniforms(ShaderSet s, Vec3 dir, ParadoxHalls.Core.Color lc, float intensity, RenderSettings settings)

@@ -62,12 +62,9 @@ public sealed partial class RaylibRenderer
         get => MultisamplingOn;
         set
         {
+            // The screen's framebuffer is kept while off (freed with the renderer), so switching costs nothing.
             MultisamplingOn = value && GlMultisample.Available;
             Multisampled = MultisamplingOn;
-            if (!MultisamplingOn)
-            {
-                FreeScreenSamples();
-            }
         }
     }
 

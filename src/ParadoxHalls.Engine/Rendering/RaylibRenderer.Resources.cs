@@ -2,6 +2,7 @@ using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using Raylib_cs;
+using static ParadoxHalls.Engine.Rendering.ShaderSet;
 using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
 using CoreTexture = ParadoxHalls.Core.Rendering.Texture;
 using RlMaterial = Raylib_cs.Material;
@@ -30,13 +31,6 @@ public sealed partial class RaylibRenderer
     /// <summary>GPU meshes held now.</summary>
     public int GpuMeshCount => meshes.Count;
 
-    private sealed class ShaderSet(Shader shader, RlMaterial material)
-    {
-        public Shader Shader { get; } = shader;
-        public RlMaterial Material = material;
-        public Dictionary<string, int> Locations { get; } = new(StringComparer.Ordinal);
-    }
-
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
@@ -55,26 +49,8 @@ public sealed partial class RaylibRenderer
         lit = MakeShader(ShaderSources.Lit);
         unlit = MakeShader(ShaderSources.Unlit);
         portal = MakeShader(ShaderSources.Portal);
-        LoadShadowResources();
+        shadows.Load(lit);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
-
-    private static ShaderSet MakeShader(string fragment, string vertex = ShaderSources.Vertex)
-    {
-        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new WindowUnavailableException("no window: the built-in shaders did not compile (needs OpenGL 3.3); run with --headless");
-        }
-        unsafe
-        {
-            // raylib binds these by name only for the default shader.
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        }
-        RlMaterial m = Raylib.LoadMaterialDefault();
-        m.Shader = shader;
-        return new ShaderSet(shader, m);
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -189,7 +165,7 @@ public sealed partial class RaylibRenderer
         {
             Raylib.UnloadMesh(g.Mesh);
         }
-        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh, lightMapUvs.GetValueOrDefault(mesh)), Version = mesh.Version, LastUsed = frame };
+        meshes[mesh] = g = new GpuMesh { Mesh = ToRaylib(mesh, occlusion.UvsOf(mesh)), Version = mesh.Version, LastUsed = frame };
         return g.Mesh;
     }
 
@@ -248,8 +224,7 @@ public sealed partial class RaylibRenderer
         GpuRenderTexture.ReleaseAll();
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
-        ReleaseOcclusion();
-        occlusionDue = true;
+        occlusion.SceneUnloaded();
     }
 
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
@@ -281,7 +256,7 @@ public sealed partial class RaylibRenderer
     private void UnloadResources()
     {
         runtime.SceneUnloaded -= OnSceneUnloaded;
-        runtime.SceneLoaded -= OnSceneLoadedForLighting;
+        runtime.SceneLoaded -= occlusion.SceneLoaded;
         GpuRenderTexture.ReleaseAll();
         foreach (GpuMesh g in meshes.Values)
         {
@@ -293,8 +268,8 @@ public sealed partial class RaylibRenderer
             Raylib.UnloadTexture(g.Texture);
         }
         textures.Clear();
-        UnloadShadowResources();
-        ReleaseOcclusion();
+        shadows.Unload();
+        occlusion.Release();
         foreach (ShaderSet s in new[] { lit, unlit, portal })
         {
             if (s != null)
@@ -303,25 +278,4 @@ public sealed partial class RaylibRenderer
             }
         }
     }
-
-    private static int Location(ShaderSet s, string name)
-    {
-        if (!s.Locations.TryGetValue(name, out int loc))
-        {
-            s.Locations[name] = loc = Raylib.GetShaderLocation(s.Shader, name);
-        }
-        return loc;
-    }
-
-    private static void SetVec3(ShaderSet s, string name, Vec3 v) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), new Vector3(v.x, v.y, v.z), ShaderUniformDataType.Vec3);
-
-    private static void SetVec2(ShaderSet s, string name, Vec2 v) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), new Vector2(v.x, v.y), ShaderUniformDataType.Vec2);
-
-    private static void SetFloat(ShaderSet s, string name, float f) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), f, ShaderUniformDataType.Float);
-
-    private static void SetInt(ShaderSet s, string name, int i) =>
-        Raylib.SetShaderValue(s.Shader, Location(s, name), i, ShaderUniformDataType.Int);
 }

@@ -17,7 +17,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public const string Title = "Paradox Halls";
 
     private readonly Runtime runtime;
-    private readonly List<(string Path, bool Replace, Action<string?, string?>? Done)> screenshotQueue = new();
+    private readonly ScreenshotFiles screenshots;
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
     private bool raylibCapOff;
@@ -28,8 +28,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public RaylibRenderer(Runtime runtime)
     {
         this.runtime = runtime;
+        screenshots = new ScreenshotFiles(runtime.Log);
+        shadows = new ShadowPass(runtime.Log, Upload);
+        occlusion = new OcclusionMaps(runtime.Log, runtime.Options);
         runtime.SceneUnloaded += OnSceneUnloaded;
-        runtime.SceneLoaded += OnSceneLoadedForLighting;
+        runtime.SceneLoaded += occlusion.SceneLoaded;
         RuntimeOptions o = runtime.Options;
         ShadowsEnabled = o.Shadows;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -101,6 +104,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             runtime.Log.Info($"multisampling is on over the software renderer '{RendererName}', which makes frames slower; --no-msaa turns it off");
         }
+        WindowIcon.Apply(runtime);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         TurnOffLibraryScreenshotKey();
@@ -196,41 +200,28 @@ public sealed partial class RaylibRenderer : IRenderSystem
     }
 
     /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
-    public int ScreenshotFailures { get; private set; }
+    public int ScreenshotFailures => screenshots.Failures;
 
     /// <inheritdoc />
-    public void CaptureScreenshot(string path)
+    public bool CopyToClipboard(string text)
     {
-        string ext = Path.GetExtension(path).ToLowerInvariant();
-        if (ext is not (".png" or ".jpg" or ".jpeg"))
+        if (!Raylib.IsWindowReady())
         {
-            runtime.Log.Error($"screenshot '{path}' not saved: the file name must end in .png or .jpg");
-            ScreenshotFailures++;
-            return;
+            return false;
         }
-        screenshotQueue.Add((path, true, null));
+        Raylib.SetClipboardText(text);
+        return true;
     }
 
     /// <inheritdoc />
-    public void CaptureNewScreenshot(string path, Action<string?, string?> done)
-    {
-        string ext = Path.GetExtension(path).ToLowerInvariant();
-        if (ext is not (".png" or ".jpg" or ".jpeg"))
-        {
-            ScreenshotFailures++;
-            done(null, "the file name must end in .png or .jpg");
-            return;
-        }
-        screenshotQueue.Add((path, false, done));
-    }
+    public void CaptureScreenshot(string path) => screenshots.Ask(path, replace: true, null);
+
+    /// <inheritdoc />
+    public void CaptureNewScreenshot(string path, Action<string?, string?> done) => screenshots.Ask(path, replace: false, done);
 
     /// <inheritdoc />
     public void Render()
     {
-        if (runtime.InputSystem.GetActionDown(ParadoxHalls.Core.Input.InputAction.Fullscreen))
-        {
-            ToggleFullscreen();
-        }
         ApplyFrameCap();
         FollowScreenSize();
         Raylib.BeginDrawing();
@@ -280,43 +271,14 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
     private void ReadBack()
     {
-        if (screenshotQueue.Count == 0 && !GrabFrames)
+        if (!screenshots.Pending && !GrabFrames)
         {
             return;
         }
         Image img = Raylib.LoadImageFromScreen();
         try
         {
-            foreach ((string path, bool replace, Action<string?, string?>? done) in screenshotQueue)
-            {
-                string? written = null, error = null;
-                try
-                {
-                    string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                    if (dir != null)
-                    {
-                        Directory.CreateDirectory(dir);
-                    }
-                    // Encoded into a temporary file and checked whole before it takes the name: a full disk leaves nothing.
-                    string temporary = Storage.OutputFile.TemporaryFor(path);
-                    Raylib.ExportImage(img, temporary);
-                    written = Storage.OutputFile.Commit(temporary, path, replace);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    error = ex.Message;
-                }
-                if (written == null)
-                {
-                    ScreenshotFailures++;
-                    if (done == null)
-                    {
-                        runtime.Log.Error($"screenshot '{path}' could not be written: {error}");
-                    }
-                }
-                done?.Invoke(written, error);
-            }
-            screenshotQueue.Clear();
+            screenshots.WriteAll(img);
             if (GrabFrames)
             {
                 LastFrame = Pixels.FromImage(img);

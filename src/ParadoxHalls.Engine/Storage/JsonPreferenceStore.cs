@@ -36,15 +36,8 @@ public sealed partial class JsonPreferenceStore : IPreferences
     /// <summary>Whether there are changes not yet written.</summary>
     public bool IsDirty { get; private set; }
 
-    /// <summary>The default file: $XDG_CONFIG_HOME/paradox-halls/prefs.json, or ~/.config/paradox-halls/prefs.json.</summary>
-    public static string DefaultPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "paradox-halls", "prefs.json");
-    }
+    /// <summary>The default file, in the system's place for it (<see cref="Application.PlatformPlaces.PreferencesFile"/>).</summary>
+    public static string DefaultPath() => Application.PlatformPlaces.PreferencesFile(Application.PlatformFacts.Current);
 
     /// <summary>Opens the store at <paramref name="path"/>; a corrupt file is moved aside and the store starts empty.</summary>
     public static JsonPreferenceStore Open(string path, ILog log) => Open(path, log, null);

@@ -40,11 +40,24 @@ public sealed partial class UiSystem
         }
         lib.Want(text);
         lib.Rebuild();
+        // One line a row; a row wider than the screen (a long address) shrinks the text until it fits.
+        string[] rows = text.Split('\n');
         int w = runtime.RenderSystem.ScreenWidth, h = runtime.RenderSystem.ScreenHeight;
         float size = Math.Max(16f, h / 30f);
-        float width = Math.Min(lib.Measure(text, size), w - size * 2);
-        var panel = new Rectangle((w - width) / 2 - size * 0.6f, size * 0.5f, width + size * 1.2f, size * 1.6f);
-        Raylib.DrawRectangleRounded(panel, 0.5f, 12, Rl(UiStyle.Panel));
-        lib.DrawLine(text, new Vector2((w - width) / 2, panel.Y + size * 0.3f), size, Rl(UiStyle.TextColor));
+        float widest = rows.Max(r => lib.Measure(r, size));
+        if (widest > w - size * 2 && widest > 0)
+        {
+            float fitted = Math.Max(10f, size * (w - size * 2) / widest);
+            widest *= fitted / size;
+            size = fitted;
+        }
+        float width = Math.Min(widest, w - size * 2), rowHeight = size * 1.25f;
+        var panel = new Rectangle((w - width) / 2 - size * 0.6f, size * 0.5f, width + size * 1.2f, size * 0.35f + rowHeight * rows.Length);
+        Raylib.DrawRectangleRounded(panel, rows.Length > 1 ? 0.3f : 0.5f, 12, Rl(UiStyle.Panel));
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float rowWidth = Math.Min(lib.Measure(rows[i], size), width);
+            lib.DrawLine(rows[i], new Vector2((w - rowWidth) / 2, panel.Y + size * 0.3f + rowHeight * i), size, Rl(UiStyle.TextColor));
+        }
     }
 }

@@ -51,6 +51,8 @@ public sealed class FlyCamera : Component, Core.Input.ICursorLook
         }
         // Only the captured mouse looks: a free pointer on its way to a button turns nothing.
         Vec2 d = Engine.Input.CursorLocked ? new Vec2(m.x - lastMouse.x, m.y - lastMouse.y) : Vec2.Zero;
+        // The player's "Invert mouse Y" turns the pitch round.
+        d.y = Engine.Controls.InvertLookY ? -d.y : d.y;
         // Targets come from the read-back Euler angles, which lie in [0, 360).
         float pitch = cam.EulerAngles.x - d.y * camSens;
         float yaw = body.EulerAngles.y + d.x * camSens;

@@ -73,6 +73,7 @@ internal static class GameProcess
         }
         // Never touch the user's real preferences or config, whatever the flags.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         foreach ((string key, string value) in environment ?? new Dictionary<string, string>())
         {
             psi.Environment[key] = value;

@@ -50,6 +50,7 @@ public sealed class LanguageRunTests : IDisposable
             psi.ArgumentList.Add(a);
         }
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         psi.Environment["LC_ALL"] = "";
         psi.Environment["LC_MESSAGES"] = "";
         psi.Environment["LANG"] = lang;

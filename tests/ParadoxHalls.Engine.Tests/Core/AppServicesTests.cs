@@ -155,14 +155,39 @@ public sealed class AppServicesTests : IDisposable
         Assert.Empty(rt.Log.Messages(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_missing_opener_is_an_error_line_not_a_crash()
+    [Theory]
+    [InlineData("missing", true)]
+    [InlineData("exit 3", true)]
+    [InlineData("exit 0", false)]
+    public void An_opener_that_is_missing_or_fails_puts_the_address_on_screen_and_on_the_clipboard(string opener, bool fails)
     {
-        using var rt = Runtime.Create(new RuntimeOptions { UrlOpener = Path.Combine(dir, "no-such-opener") });
+        const string url = "https://example.org/policy?lang=fr";
+        string command = Path.Combine(dir, "opener.sh");
+        if (opener != "missing" && !OperatingSystem.IsWindows())
+        {
+            File.WriteAllText(command, $"#!/bin/sh\n{opener}\n");
+            File.SetUnixFileMode(command, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        using var rt = Runtime.Create(new RuntimeOptions { UrlOpener = command, FixedFrameTime = 0.02 });
 
-        rt.App.OpenUrl("https://example.org");
+        rt.App.OpenUrl(url);
+        // The opener's exit is read at the next frames; a missing one is known at once.
+        Assert.True(SpinWait.SpinUntil(() => { rt.RunFrame(0.02); return rt.App.Links.Watched == 0; }, 5000));
+        rt.RunFrame(0.02);
 
-        Assert.Contains("cannot open", Assert.Single(rt.Log.Messages(LogLevel.Error)));
+        var graphics = (HeadlessGraphics)rt.RenderSystem;
+        if (fails)
+        {
+            Assert.Contains("cannot open", Assert.Single(rt.Log.Messages(LogLevel.Error)));
+            Assert.Equal(url, graphics.Clipboard);
+            Assert.Equal($"The link could not be opened; its address is copied to the clipboard:\n{url}", rt.Ui.Notice);
+        }
+        else
+        {
+            Assert.Empty(rt.Log.Messages(LogLevel.Error));
+            Assert.Null(graphics.Clipboard);
+            Assert.Null(rt.Ui.Notice);
+        }
     }
 
     [Theory]

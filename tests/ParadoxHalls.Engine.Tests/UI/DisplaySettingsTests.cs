@@ -69,6 +69,20 @@ public sealed class DisplaySettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_interface_size_changes_when_the_finger_dragging_its_slider_lifts()
+    {
+        using Runtime rt = Start();
+        var input = (VirtualInput)rt.InputSystem;
+        input.SetTouches([new ParadoxHalls.Core.Input.Touch(1, new Vec2(10, 10), Vec2.Zero, ParadoxHalls.Core.Input.TouchPhase.Began)]);
+        rt.PreferenceStore.SetInt("UiScale", 150);
+        rt.RunFrame(0.02);
+        Assert.Equal(1f, rt.RenderSystem.UiScale);
+        input.SetTouches([]);
+        rt.RunFrame(0.02);
+        Assert.Equal(1.5f, rt.RenderSystem.UiScale);
+    }
+
+    [Fact]
     public void F11s_full_screen_is_stored_as_the_players_choice()
     {
         using Runtime rt = Start();

@@ -110,6 +110,31 @@ public sealed class SettingsSectionsTests : IDisposable
     }
 
     [Fact]
+    public void TheMouseWheelOverTheListScrollsItAndElsewhereDoesNot()
+    {
+        using Runtime rt = Open();
+        Tap(rt, "Sections/Tabs/Display");
+        var list = At<SettingsList>(rt, "Sections/Pages/Display/List");
+        var input = (VirtualInput)rt.InputSystem;
+        void Wheel(Vec2 at, float notches)
+        {
+            input.MousePosition = at;
+            input.MouseWheel = notches;
+            rt.RunFrame(0.02);
+            input.MouseWheel = 0;
+            rt.RunFrame(0.02);
+        }
+        Vec2 over = ((RectTransform)list.Transform).ScreenRect.Center;
+        Wheel(over, -1);
+        Wheel(over, -1);
+        Assert.Equal(2, list.First);
+        Wheel(new Vec2(5, 5), -1);
+        Assert.Equal(2, list.First);
+        Wheel(over, 1);
+        Assert.Equal(1, list.First);
+    }
+
+    [Fact]
     public void ResetToDefaultsPutsBackEveryRowOfItsSectionAndOnlyThose()
     {
         using Runtime rt = Open(beforeLoad: r =>

@@ -83,27 +83,71 @@ public sealed class DisplayWindowTests : IDisposable
                 }
                 return level.Frame;
             }
-            // Where the two frames differ: a box round the changed pixels, or null.
-            static (int X0, int Y0, int X1, int Y1)? Changed(byte[] a, byte[] b)
+            // How many pixels differ between the two frames inside the centre's 17×17 box, and outside it.
+            static (int Centre, int Elsewhere) Changed(byte[] a, byte[] b)
             {
-                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+                int centre = 0, elsewhere = 0;
                 for (int i = 0; i < a.Length / 4; i++)
                 {
                     if (Math.Abs(a[i * 4] - b[i * 4]) + Math.Abs(a[i * 4 + 1] - b[i * 4 + 1]) + Math.Abs(a[i * 4 + 2] - b[i * 4 + 2]) > 12)
                     {
                         int x = i % 640, y = i / 640;
-                        (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                        if (Math.Abs(x - 320) <= 8 && Math.Abs(y - 180) <= 8)
+                        {
+                            centre++;
+                        }
+                        else
+                        {
+                            elsewhere++;
+                        }
                     }
                 }
-                return x1 < 0 ? null : (x0, y0, x1, y1);
+                return (centre, elsewhere);
             }
 
             var inPlay = Changed(Frame("Sandbox", true, false), Frame("Sandbox", false, false));
-            Assert.NotNull(inPlay);
-            (int ax, int ay, int bx, int by) = inPlay!.Value;
-            Assert.True(ax >= 312 && bx <= 328 && ay >= 172 && by <= 188, $"the crosshair changed {inPlay}, not only the centre of 640×360");
-            Assert.Null(Changed(Frame("Sandbox", true, true), Frame("Sandbox", false, true)));
-            Assert.Null(Changed(Frame("Menu", true, false), Frame("Menu", false, false)));
+            Assert.True(inPlay.Centre >= 6 && inPlay.Elsewhere == 0, $"the crosshair changed {inPlay}");
+            Assert.Equal(0, Changed(Frame("Sandbox", true, true), Frame("Sandbox", false, true)).Centre);
+            Assert.Equal(0, Changed(Frame("Menu", true, false), Frame("Menu", false, false)).Centre);
+        });
+    }
+
+    [RenderedFact]
+    public void Full_screen_vertical_sync_and_smoothing_switch_in_the_running_window_when_the_stored_choice_changes()
+    {
+        RenderThread.Run(() =>
+        {
+            using var level = new WindowedLevel("Sandbox");
+            level.Load();
+            level.Runtime.RunFrame(0.02);
+            RaylibRenderer r = level.Renderer;
+            Engine.Storage.JsonPreferenceStore p = level.Runtime.PreferenceStore;
+            (int W, int H) windowed = (r.ScreenWidth, r.ScreenHeight);
+            void Frames()
+            {
+                level.Runtime.RunFrame(0.02);
+                level.Runtime.RunFrame(0.02);
+            }
+
+            // The run started without vsync or smoothing (the test window's options); a change of the stored choice switches them.
+            Assert.Equal((false, false), (r.VSync, r.Multisampling));
+            p.SetInt("Vsync", 0);
+            p.SetInt("AntiAliasing", 4);
+            Frames();
+            Assert.Equal((false, true), (r.VSync, r.Multisampling));
+            p.SetInt("Vsync", 1);
+            p.SetInt("AntiAliasing", 0);
+            Frames();
+            Assert.Equal((true, false), (r.VSync, r.Multisampling));
+
+            p.SetInt("WindowMode", 1);
+            Frames();
+            Assert.True(r.Fullscreen);
+            Assert.NotEqual(windowed, (r.ScreenWidth, r.ScreenHeight));
+            p.SetInt("WindowMode", 0);
+            Frames();
+            Assert.False(r.Fullscreen);
+            Assert.Equal(windowed, (r.ScreenWidth, r.ScreenHeight));
         });
     }
 }

@@ -1,8 +1,10 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.Localization;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Diagnostics;
+using ParadoxHalls.Localization;
 using ParadoxHalls.Menu;
 using ParadoxHalls.Testing;
 using ParadoxHalls.Tests.Localization;
@@ -115,6 +117,25 @@ public sealed class MenuServicesTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => File.Exists(record) && File.ReadAllLines(record).Length >= 4, 5000));
         Assert.Equal(expected.Order(), File.ReadAllLines(record).Order());
         Assert.Contains(stage.Errors, e => e.Contains("refused to open 'file:///etc/passwd'"));
+    }
+
+    [Fact]
+    public void A_link_that_cannot_open_is_said_on_screen_in_the_players_language_with_its_address()
+    {
+        Language[] tables = LanguageStage.Codes.Select(c => new Language(new LanguageCell(c, 12.5f, [new TextCell(1450, c + " copied {0}")]))).ToArray();
+        OpenSite site = null!;
+        using LanguageStage stage = LanguageStage.Create(tables, new RuntimeOptions
+        {
+            FixedFrameTime = 0.02, Build = new BuildSettings { SiteUrl = "https://site.example/" }, UrlOpener = "/nonexistent/opener",
+        }, s => site = s.World.CreateObject("Site").AddComponent<OpenSite>());
+        stage.Frames();
+        stage.Settings.SetLanguage(TypeLanguages.Kor);
+
+        site.Open();
+        stage.Frames();
+
+        Assert.Equal("ko copied https://site.example/", stage.Runtime.Ui.Notice);
+        Assert.Equal("https://site.example/", ((HeadlessGraphics)stage.Runtime.RenderSystem).Clipboard);
     }
 
     [Fact]

@@ -72,6 +72,22 @@ public class FlyCameraTests
             Assert.Equal(10f, rig.Body.Transform.EulerAngles.y, 2);
         }
     }
+
+    [Fact]
+    public void With_the_inverted_mouse_moving_up_looks_down()
+    {
+        (PlayerRig rig, FlyCamera _) = Create();
+        using (rig)
+        {
+            rig.Input.CursorLocked = true;
+            rig.Input.InvertLookY = true;
+            rig.Input.MousePosition = new Vec2(255f, 255f);
+            rig.Runtime.RunFrame(Frame60);
+            rig.Input.MousePosition = new Vec2(255f, 295f);
+            rig.Runtime.RunFrame(Frame60);
+            Assert.Equal(10f, rig.Camera.LocalEulerAngles.x, 2);
+        }
+    }
 }
 
 [Collection(StaticPlayerState.Name)]

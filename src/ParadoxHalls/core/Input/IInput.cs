@@ -98,6 +98,9 @@ public interface IInput
     /// <summary>The mouse movement since the previous frame, in pixels.</summary>
     Vec2 MouseDelta { get; }
 
+    /// <summary>The mouse wheel's turn since the previous frame, in notches (positive away from the player: scroll up).</summary>
+    float MouseWheel => 0f;
+
     /// <summary>Whether mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
     bool GetMouseButton(int button);
 

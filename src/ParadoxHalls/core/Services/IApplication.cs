@@ -23,6 +23,9 @@ public interface IApplication
     /// <summary>The folder the game's screenshots go in: "Paradox Halls" in the player's pictures folder.</summary>
     string ScreenshotFolder { get; }
 
+    /// <summary>The game's version and the commit it was built from, as the player reads it ("1.0.0 (eb0aa25)").</summary>
+    string Version { get; }
+
     /// <summary>Asks the application to quit at the end of the current frame.</summary>
     void Quit();
 

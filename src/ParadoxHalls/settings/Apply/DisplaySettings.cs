@@ -29,7 +29,11 @@ public sealed class DisplaySettings : Component
 
     private void Apply()
     {
-        Engine.Graphics.UiScale = ComfortSettings.Read(ComfortSettings.UiScale, Engine) / 100f;
+        // Not while a finger (or the mouse button) is down: the panel would grow under the slider being dragged.
+        if (Engine.Input.TouchCount == 0)
+        {
+            Engine.Graphics.UiScale = ComfortSettings.Read(ComfortSettings.UiScale, Engine) / 100f;
+        }
         // Until the player picks a depth each level keeps its own (3 in every shipped level, the setting's default).
         Engine.Graphics.PortalDepth = Engine.Preferences.HasKey(ComfortSettings.PortalDepth.Key) ? ComfortSettings.Read(ComfortSettings.PortalDepth, Engine) : 0;
         Engine.Controls.InvertLookY = ComfortSettings.Read(ComfortSettings.InvertY, Engine) == 1;

@@ -6,7 +6,8 @@ namespace ParadoxHalls.Settings;
 /// <summary>A page's rows stacked top to bottom; the rows that do not fit are hidden and the list scrolls a row at a time.</summary>
 /// <remarks>Every child of the list's object is a row, whatever prefab it came from, laid out at its own height
 /// (<c>sizeDelta.y</c>) across the list's width; the children of a child with <see cref="SettingsRows"/> are rows
-/// in its place (one prefab holding several rows). The up and down buttons, or a drag on the list, scroll it.</remarks>
+/// in its place (one prefab holding several rows). The up and down buttons, a drag on the list, or the mouse wheel
+/// over it scroll it.</remarks>
 public sealed class SettingsList : Component, IBeginDragHandler, IDragHandler
 {
     [SceneField] private Button? up;
@@ -39,7 +40,16 @@ public sealed class SettingsList : Component, IBeginDragHandler, IDragHandler
     protected override void OnEnable() => LayOut();
 
     /// <inheritdoc />
-    protected override void Update() => LayOut();
+    protected override void Update()
+    {
+        LayOut();
+        float notches = Engine.Input.MouseWheel;
+        if (notches != 0 && RectTransformOf(Transform).ScreenRect.Contains(Engine.Input.MousePosition))
+        {
+            // A wheel turned away from the player shows earlier rows, as a page scrolls.
+            Scroll(notches > 0 ? -1 : 1);
+        }
+    }
 
     /// <summary>Scrolls by <paramref name="by"/> rows (negative towards the top), within the list.</summary>
     public void Scroll(int by)

@@ -1,0 +1,20 @@
+using ParadoxHalls.Core.Input;
+using ParadoxHalls.Engine.Core;
+
+namespace ParadoxHalls.Engine.Input;
+
+/// <summary>The fullscreen action (F11 unless rebound) switches the window between its size and the whole monitor; read with the rest of the frame's input.</summary>
+internal static class FullscreenKey
+{
+    /// <summary>The order of the key check among the input stages (after the user interface and the screenshot key).</summary>
+    public const int StageOrder = 40;
+
+    /// <summary>Checks the key in every frame's input phase of <paramref name="runtime"/>.</summary>
+    public static void Attach(Runtime runtime) => runtime.AddInputStage(StageOrder, () =>
+    {
+        if (runtime.InputSystem.GetActionDown(InputAction.Fullscreen))
+        {
+            runtime.RenderSystem.Fullscreen = !runtime.RenderSystem.Fullscreen;
+        }
+    });
+}
