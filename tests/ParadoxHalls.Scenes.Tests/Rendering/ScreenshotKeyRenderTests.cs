@@ -41,7 +41,7 @@ public sealed class ScreenshotKeyRenderTests
     [RenderedFact]
     public void The_window_library_own_screenshot_writes_nothing_so_its_F12_cannot_overwrite_a_file()
     {
-        using var s = new RenderedScene(320, 240);
+        using var s = new RenderedScene();
         string name = $"screenshot-probe-{Guid.NewGuid():N}.png";
         string where = Path.Combine(Directory.GetCurrentDirectory(), name);
         try
