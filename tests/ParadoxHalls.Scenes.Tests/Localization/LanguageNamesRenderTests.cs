@@ -92,6 +92,12 @@ public sealed class LanguageNamesRenderTests
             s.Runtime.AddSceneFiles(UiAssets.AssetsFolder(s.Runtime.Options));
             s.Runtime.LoadSceneNow(MenuScenes.Menu);
         });
+        // The window is shared with the tests before: read only once its frames have this test's size.
+        for (int i = 0; i < 10 && s.Renderer.LastFrameSize != (1280, 720); i++)
+        {
+            s.Frame();
+        }
+        Assert.Equal((1280, 720), s.Renderer.LastFrameSize);
         s.Frame();
         RenderThread.Run(() => s.World.FindObjectOfType<PrivacyPolicy>()!.Accenpt());
         TypeLanguages[] all = Enum.GetValues<TypeLanguages>();
