@@ -124,6 +124,9 @@ public static class CommandLine
         ["instant"] = Engine.Ads.AdMode.Instant,
     };
 
+    /// <summary>The widest and tallest window asked for: the largest texture OpenGL drivers commonly allow; a window is further held to the screen when it opens.</summary>
+    public const int MaxWindowSide = 16384;
+
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad argument.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
     {
@@ -191,11 +194,11 @@ public static class CommandLine
                     }
                     break;
                 case "--width":
-                    if (!NeedInt(out int w, 160)) { error = "--width needs pixels, at least 160"; return null; }
+                    if (!NeedInt(out int w, 160) || w > MaxWindowSide) { error = $"--width needs pixels, 160 to {MaxWindowSide}"; return null; }
                     o = o with { Width = w };
                     break;
                 case "--height":
-                    if (!NeedInt(out int h, 120)) { error = "--height needs pixels, at least 120"; return null; }
+                    if (!NeedInt(out int h, 120) || h > MaxWindowSide) { error = $"--height needs pixels, 120 to {MaxWindowSide}"; return null; }
                     o = o with { Height = h };
                     break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
@@ -273,6 +276,37 @@ public static class CommandLine
             {
                 return $"{flag} needs a {(flag == "--url-opener" ? "command" : "folder")} name, not an empty one";
             }
+        }
+        return SameFile(files);
+    }
+
+    // Two outputs in one file, or an output over an input, would each destroy the other.
+    private static string? SameFile(List<(string Flag, string? Value)> files)
+    {
+        var seen = new List<(string Flag, string Value, string Full)>();
+        foreach ((string flag, string? value) in files)
+        {
+            if (value == null)
+            {
+                continue;
+            }
+            string full = Path.GetFullPath(value);
+            try
+            {
+                // A link and what it names are one file.
+                full = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+            }
+            catch (IOException)
+            {
+            }
+            foreach ((string other, string otherValue, string otherFull) in seen)
+            {
+                if (otherFull == full && !(other == "--screenshot-at" && flag == "--screenshot-at"))
+                {
+                    return $"{other} and {flag} name the same file '{otherValue}'; give each its own file";
+                }
+            }
+            seen.Add((flag, value, full));
         }
         return null;
     }

@@ -15,6 +15,23 @@ public sealed class GameHost : IDisposable
         Runtime = runtime;
         AssetsPath = assetsPath;
         Report = options.ReportPath != null ? new RunReport(runtime, options.ReportEvery) : null;
+        // A stop signal arrives on another thread; the quit is asked for here, on the main thread, at a frame's start.
+        runtime.AddInputStage(int.MinValue, () =>
+        {
+            if (stopRequested)
+            {
+                runtime.App.Quit();
+            }
+        });
+    }
+
+    private volatile bool stopRequested;
+
+    /// <summary>Set from a signal handler: the run quits at the start of the next frame.</summary>
+    internal bool StopRequested
+    {
+        get => stopRequested;
+        set => stopRequested = value;
     }
 
     /// <summary>What the command line asked for.</summary>
@@ -72,6 +89,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads the start scene and runs until quit or --frames; returns the exit code.</summary>
     public int Run()
     {
+        // From the start: a signal during the scene's load still ends the run through its summary.
+        using IDisposable signals = StopSignals.Catch(this);
         if (Report != null && Options.ReportPath != null)
         {
             try
@@ -97,10 +116,20 @@ public sealed class GameHost : IDisposable
         Runtime.Run(Options.Frames);
         StoredDisplay.Remember(this);
         Runtime.Shutdown();
+        shutDown = true;
+        if (Report != null && StopSignals.Caught(this) is { } stoppedBy)
+        {
+            Report.StoppedBy = stoppedBy.Name;
+        }
         if (Report != null && !Report.Finish())
         {
             Console.Error.WriteLine($"paradox-halls: cannot write the report '{Options.ReportPath}': {Report.Failure}");
             return 1;
+        }
+        if (StopSignals.Caught(this) is { } signal)
+        {
+            Console.Error.WriteLine($"paradox-halls: stopped by {signal.Name}{(Report != null ? "; the report is closed with its summary" : "")}");
+            return signal.ExitCode;
         }
         return HostWiring.ExitCode(this);
     }
@@ -109,8 +138,16 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Report?.Dispose();
+        // A host used in-process (validation, tests) may never run to its end: its scene's objects are still
+        // destroyed, so none stays subscribed to a process-wide event and keeps the whole world alive.
+        if (!shutDown)
+        {
+            Runtime.World.Clear();
+        }
         Runtime.Dispose();
     }
+
+    private bool shutDown;
 }
 
 /// <summary>Finds the assets folder: --assets, beside the executable, or the source tree's.</summary>

@@ -31,6 +31,12 @@ public static class Launcher
             Console.Error.WriteLine($"paradox-halls: the assets folder '{options.AssetsPath}' does not exist");
             return 2;
         }
+        if (options.AssetsPath != null && new Engine.Scenes.SceneFileSource(options.AssetsPath).NoScenesReason() is { } noScenes)
+        {
+            // An empty or unreadable folder would otherwise run the built-in Demo, or "validate" nothing.
+            Console.Error.WriteLine($"paradox-halls: {noScenes}");
+            return 1;
+        }
         if (options.ValidateScenes)
         {
             return SceneValidationCommand.Run(options);

@@ -50,10 +50,14 @@ internal static class LightMapBakeCommand
         }
         byte[] bytes = map.Encode();
         string path = LightMapFile.PathOf(host.AssetsPath, scene);
+        if (LightMapFile.ReplaceProblem(host.AssetsPath, scene, out byte[]? current) is { } refused)
+        {
+            return $"cannot write the light map of '{scene}': {refused}";
+        }
         bool same;
         try
         {
-            same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            same = current != null && current.AsSpan().SequenceEqual(bytes);
             if (!same)
             {
                 LightMapFile.Write(path, bytes);

@@ -15,7 +15,10 @@ namespace ParadoxHalls.App;
 public sealed class RunReport : IDisposable
 {
     private const int FlushEvery = 64;
+    // A run stopped by any means loses at most this much of its report.
+    private static readonly TimeSpan FlushAtLeastEvery = TimeSpan.FromSeconds(0.5);
     private readonly Runtime runtime;
+    private readonly Stopwatch sinceFlush = Stopwatch.StartNew();
     private readonly List<long> allocated = new();
     private readonly Stopwatch frameWatch = new();
     private long allocAtFrameStart;
@@ -92,6 +95,16 @@ public sealed class RunReport : IDisposable
         cpuMsMax = Math.Max(cpuMsMax, ms);
         allocated.Add(allocatedNow - allocAtFrameStart);
         FrameCount++;
+        if (writer != null && sinceFlush.Elapsed >= FlushAtLeastEvery)
+        {
+            Utf8JsonWriter w = writer;
+            Guard(() =>
+            {
+                w.Flush();
+                stream!.Flush();
+            });
+            sinceFlush.Restart();
+        }
         if (writer == null || Every == 0 || runtime.Clock.FrameCount % Every != 0)
         {
             return;
@@ -128,6 +141,9 @@ public sealed class RunReport : IDisposable
         });
     }
 
+    /// <summary>The signal that stopped the run ("SIGTERM", "SIGINT"), written into the summary, or null.</summary>
+    public string? StoppedBy { get; set; }
+
     /// <summary>The summary of the frames seen so far.</summary>
     public JsonObject Summary()
     {
@@ -151,6 +167,10 @@ public sealed class RunReport : IDisposable
             ["frameCpuMsMax"] = n > 0 ? Math.Round(cpuMsMax, 4) : 0,
             ["allocatedBytesPerFrame"] = Math.Round(allocPerFrame, 1),
         };
+        if (StoppedBy != null)
+        {
+            summary["stoppedBy"] = StoppedBy;
+        }
         foreach ((string name, Func<JsonNode?> read) in SummaryFields)
         {
             JsonNode? v = read();

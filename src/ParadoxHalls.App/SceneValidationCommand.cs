@@ -48,9 +48,9 @@ internal static class SceneValidationCommand
         // Discoveries are checked on the built scenes: whether their zones, teleports and objects are there.
         problems.AddRange(DiscoveryCheck.Run(host.Runtime, source.Names));
         string build = Path.Combine(host.AssetsPath, Engine.Application.BuildSettingsFile.RelativePath);
-        if (File.Exists(build))
+        if (Engine.Storage.InputFile.Probe(build).Kind != Engine.Storage.InputFile.Kind.Missing)
         {
-            Engine.Application.BuildSettingsFile.Read(build, out List<string> buildProblems);
+            Engine.Application.BuildSettingsFile.ReadAsset(host.AssetsPath, out List<string> buildProblems);
             problems.AddRange(buildProblems);
         }
         foreach (string line in problems)

@@ -43,7 +43,7 @@ internal static class RenderingWiring
                 catch (WindowUnavailableException ex)
                 {
                     // No window: say so and end the run at once instead of crashing.
-                    string message = $"cannot open a window: {ex.Message}";
+                    string message = ex.Message;
                     WindowFailures.AddOrUpdate(rt, message);
                     rt.Log.Error(message);
                     rt.App.Quit();

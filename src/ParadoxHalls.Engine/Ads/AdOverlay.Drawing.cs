@@ -188,15 +188,21 @@ public sealed partial class AdOverlay
             return known;
         }
         // The menu pictures are optional: a level without one gets the drawn panel.
-        string path = Path.Combine(UiAssets.AssetsFolder(runtime.Options), card.PicturePath);
+        string assets = UiAssets.AssetsFolder(runtime.Options);
         Texture2D? loaded = null;
-        if (File.Exists(path))
+        if (Storage.InputFile.Probe(Path.Combine(assets, card.PicturePath)).Kind != Storage.InputFile.Kind.Missing)
         {
-            Texture2D tex = Raylib.LoadTexture(path);
-            loaded = tex.Id != 0 ? tex : null;
+            string? error;
+            if (Storage.AssetPaths.Resolve(assets, card.PicturePath, out error) is { } path && Storage.ImageInput.TryLoad(path, out error) is { } img)
+            {
+                Texture2D tex = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                loaded = tex.Id != 0 ? tex : null;
+                error = loaded == null ? "it cannot be made a texture" : null;
+            }
             if (loaded == null)
             {
-                runtime.Log.Error($"ad picture '{path}' cannot be read; the card is drawn without it");
+                runtime.Log.Error(Diagnostics.MessageText.CutQuoted($"ad picture '{card.PicturePath}' cannot be read ({error}); the card is drawn without it"));
             }
         }
         pictures[card.Scene] = loaded;

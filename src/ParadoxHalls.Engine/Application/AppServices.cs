@@ -161,13 +161,14 @@ public sealed class AppServices : IApplication
 
     private BuildSettings ReadBuildSettings()
     {
-        string path = Path.Combine(UI.UiAssets.AssetsFolder(options), BuildSettingsFile.RelativePath);
-        if (!File.Exists(path))
+        string assets = UI.UiAssets.AssetsFolder(options);
+        string path = Path.Combine(assets, BuildSettingsFile.RelativePath);
+        if (Storage.InputFile.Probe(path).Kind == Storage.InputFile.Kind.Missing)
         {
             runtime.Log.Error($"no build settings at '{path}': ads and web links are off");
             return BuildSettings.Empty;
         }
-        BuildSettings? read = BuildSettingsFile.Read(path, out List<string> problems);
+        BuildSettings? read = BuildSettingsFile.ReadAsset(assets, out List<string> problems);
         foreach (string p in problems)
         {
             runtime.Log.Error($"build settings: {p}");

@@ -16,6 +16,17 @@ public static class BuildSettingsFile
 
     private static readonly string[] Members = ["adGameId", "privacyPolicyUrl", "socialPageUrl", "siteUrl"];
 
+    /// <summary>The settings of the assets folder <paramref name="assetsPath"/>, whose file may not lead out of it through a link; as <see cref="Read"/>.</summary>
+    public static BuildSettings? ReadAsset(string assetsPath, out List<string> problems)
+    {
+        if (Storage.AssetPaths.Resolve(assetsPath, RelativePath, out string? error) is not { } path)
+        {
+            problems = [$"{Path.GetFileName(RelativePath)}: cannot be read: {error}"];
+            return null;
+        }
+        return Read(path, out problems);
+    }
+
     /// <summary>The settings of <paramref name="path"/>; every problem is one line "build.json: member: message", and with any problem the result is null.</summary>
     public static BuildSettings? Read(string path, out List<string> problems)
     {

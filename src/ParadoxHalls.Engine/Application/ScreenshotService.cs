@@ -76,7 +76,7 @@ public sealed class ScreenshotService
         return Path.Combine(home, "Pictures");
     }
 
-    /// <summary>Saves this frame's picture under a new name in <see cref="Folder"/>; returns the file, or null when the folder cannot be made.</summary>
+    /// <summary>Asks for this frame's picture under a new name in <see cref="Folder"/>; returns the name asked for, or null when the folder cannot be made. Whether it was written is logged and shown at the end of the frame.</summary>
     public string? Take()
     {
         string path;
@@ -92,9 +92,20 @@ public sealed class ScreenshotService
             ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
             return null;
         }
-        graphics.CaptureScreenshot(path);
-        log.Info($"screenshot saved to '{path}'");
-        ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", path), NoticeSeconds);
+        // Said once the file is written whole, at the end of the frame, under a name no other file had.
+        graphics.CaptureNewScreenshot(path, (written, error) =>
+        {
+            if (written != null)
+            {
+                log.Info($"screenshot saved to '{written}'");
+                ui.ShowNotice(TableText.Format(SavedText, "Screenshot saved to {0}", written), NoticeSeconds);
+            }
+            else
+            {
+                log.Error($"screenshot not saved to '{path}': {error}");
+                ui.ShowNotice(TableText.Get(NotSavedText, "The screenshot could not be saved."), NoticeSeconds);
+            }
+        });
         return path;
     }
 

@@ -199,12 +199,21 @@ public sealed class RaylibAudio : AudioPort
         return made;
     }
 
+    /// <summary>The largest sound file read.</summary>
+    public const long MaxSoundBytes = 64L * 1024 * 1024;
+
     private string? Path(string sound)
     {
         string? path = AssetPaths.Resolve(assetsRoot, sound, out string? error);
         if (path == null)
         {
             Report(sound, error ?? "not found");
+        }
+        else if (InputFile.Probe(path).Size > MaxSoundBytes)
+        {
+            // The library reads a whole sound into memory: the same kind of limit as every other file.
+            Report(sound, $"the file is over {MaxSoundBytes} bytes; such sounds are not read");
+            return null;
         }
         return path;
     }

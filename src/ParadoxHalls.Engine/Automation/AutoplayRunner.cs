@@ -21,8 +21,10 @@ public sealed class AutoplayRunner
     private const double Epsilon = 1e-6;
     private readonly Runtime runtime;
     private readonly VirtualInput input;
-    private readonly List<Active> pending;
-    private readonly List<Active> running = new();
+    private readonly Active[] pending;
+    private int next;
+    private List<Active> running = new();
+    private List<Active> stillRunning = new();
     private double? origin;
 
     private AutoplayRunner(Runtime runtime, AutoplayScript script)
@@ -31,7 +33,7 @@ public sealed class AutoplayRunner
         input = runtime.InputSystem as VirtualInput
             ?? throw new InvalidOperationException("autoplay drives a VirtualInput; create the runtime with one (every built-in input system is one)");
         Script = script;
-        pending = script.Steps.Select(s => new Active(s)).OrderBy(a => a.Step.At).ThenBy(a => a.Step.Index).ToList();
+        pending = script.Steps.Select(s => new Active(s)).OrderBy(a => a.Step.At).ThenBy(a => a.Step.Index).ToArray();
     }
 
     /// <summary>The script being played.</summary>
@@ -44,7 +46,7 @@ public sealed class AutoplayRunner
     public string? FailureMessage { get; private set; }
 
     /// <summary>Whether every step has run to its end.</summary>
-    public bool Finished => pending.Count == 0 && running.Count == 0;
+    public bool Finished => next == pending.Length && running.Count == 0;
 
     /// <summary>Script time of the current frame in seconds.</summary>
     public double Time { get; private set; }
@@ -71,25 +73,28 @@ public sealed class AutoplayRunner
         double frameStart = runtime.Clock.PlayTimeAsDouble - runtime.Clock.PlayDeltaTime;
         origin ??= frameStart;
         Time = frameStart - origin.Value;
-        // End steps first so that a key pressed last frame is up before another step presses it again.
-        foreach (Active a in running.ToList())
+        // End steps first so that a key pressed last frame is up before another step presses it again. The steps
+        // still running are gathered into a second list: each frame costs the steps it touches, however many end.
+        stillRunning.Clear();
+        foreach (Active a in running)
         {
             if (a.Finishing || Time >= a.Step.At + a.Step.For - Epsilon)
             {
-                if (End(a))
+                if (!End(a))
                 {
-                    running.Remove(a);
+                    stillRunning.Add(a);
                 }
             }
             else
             {
                 Continue(a);
+                stillRunning.Add(a);
             }
         }
-        while (pending.Count > 0 && Time >= pending[0].Step.At - Epsilon)
+        (running, stillRunning) = (stillRunning, running);
+        while (next < pending.Length && Time >= pending[next].Step.At - Epsilon)
         {
-            Active a = pending[0];
-            pending.RemoveAt(0);
+            Active a = pending[next++];
             if (!Begin(a))
             {
                 return;

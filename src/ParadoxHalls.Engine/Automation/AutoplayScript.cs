@@ -150,7 +150,36 @@ public sealed class AutoplayScript
             {
                 list.Add(ParseStep(e, ++index));
             }
+            CheckFingers(list);
             return new AutoplayScript(list);
+        }
+    }
+
+    /// <summary>The most fingers a script may hold on the screen at once, as a phone's touchscreen follows.</summary>
+    public const int MaxFingers = 10;
+
+    // Touches that overlap in time are fingers down together; thousands of them would make every frame slow.
+    private static void CheckFingers(List<AutoplayStep> steps)
+    {
+        // A touch lasts from its start to its end and, as played, one frame more; ends are taken as inclusive.
+        var edges = new List<(double Time, int Delta, int Index)>();
+        foreach (AutoplayStep s in steps)
+        {
+            if (s.Kind is AutoplayStepKind.Drag or AutoplayStepKind.Tap or AutoplayStepKind.Click)
+            {
+                edges.Add((s.At, +1, s.Index));
+                edges.Add((s.At + s.For, -1, s.Index));
+            }
+        }
+        edges.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Delta != b.Delta ? b.Delta.CompareTo(a.Delta) : a.Index.CompareTo(b.Index));
+        int down = 0;
+        foreach ((double time, int delta, int index) in edges)
+        {
+            down += delta;
+            if (down > MaxFingers)
+            {
+                throw new AutoplayScriptException($"step {index}: more than {MaxFingers} touches (drag, tap, click) at once at {Seconds(time)} s; a touchscreen follows at most {MaxFingers} fingers");
+            }
         }
     }
 
@@ -195,7 +224,12 @@ public sealed class AutoplayScript
                     {
                         throw new AutoplayScriptException($"{where}: an axis value lies from -{MaxAxis} to {MaxAxis} (a joystick from -1 to 1), got {value.GetRawText()}");
                     }
-                    return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = Text(v, where, "axis"), Value = axis };
+                    string control = Text(v, where, "axis");
+                    if (control is not (Input.TouchControlsKit.Joystick or Input.TouchControlsKit.Touchpad))
+                    {
+                        throw new AutoplayScriptException($"{where}: no axis \"{Diagnostics.MessageText.CutQuoted(control)}\"; the axes are \"{Input.TouchControlsKit.Joystick}\" and \"{Input.TouchControlsKit.Touchpad}\"");
+                    }
+                    return new AutoplayStep(index, AutoplayStepKind.Axis, at, dur) { Control = control, Value = axis };
                 }
             case "hold":
                 return new AutoplayStep(index, AutoplayStepKind.Hold, at, dur) { Key = KeyName(v, where) };

@@ -139,6 +139,14 @@ public sealed class HeadlessGraphics : IRenderSystem
     public void CaptureScreenshot(string path) => log.Info($"headless: no screenshot written for '{path}'");
 
     /// <inheritdoc />
+    /// <remarks>Headless, the request is logged and answered as done, so the flow around a screenshot (its line, its notice) runs as in a window.</remarks>
+    public void CaptureNewScreenshot(string path, Action<string?, string?> done)
+    {
+        CaptureScreenshot(path);
+        done(path, null);
+    }
+
+    /// <inheritdoc />
     public void Render() { }
 
     /// <summary>What was last copied: headless runs keep a clipboard of their own, which tests read.</summary>

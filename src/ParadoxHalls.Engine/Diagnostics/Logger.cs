@@ -106,11 +106,13 @@ public sealed class Logger : ILog, IDisposable
         var e = new LogEntry(level, message, frame(), trace);
         entries.Add(e);
         string tag = level == LogLevel.Error ? "error" : "info";
+        // Stored as given; written so that nothing in it can pass for a line of its own.
+        string shown = MessageText.ForLog(message);
         if (console != null && (level == LogLevel.Error ? !trace || EchoTraces : EchoInfo))
         {
-            console.WriteLine($"[{tag}] {message}");
+            console.WriteLine($"[{tag}] {shown}");
         }
-        WriteFile(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] f{e.Frame} {message}"));
+        WriteFile(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] f{e.Frame} {shown}"));
         Logged?.Invoke(e);
     }
 

@@ -57,4 +57,45 @@ public static class MessageText
         string all = sb.ToString();
         return $"{all[..(MaxMessage / 2)]} … {all[^(MaxMessage / 2)..]}";
     }
+
+    /// <summary>The text of <paramref name="message"/> as log lines: a line break in it continues on an indented line marked "…", and any other control character (an escape sequence, a carriage return) is written as \uXXXX.</summary>
+    /// <remarks>A value read from outside could otherwise start a line that looks like one of the game's own, or move the terminal's cursor.</remarks>
+    public static string ForLog(string message)
+    {
+        bool plain = true;
+        foreach (char c in message)
+        {
+            if (char.IsControl(c) && c != '\t' || c is '\u2028' or '\u2029')
+            {
+                plain = false;
+                break;
+            }
+        }
+        if (plain)
+        {
+            return message;
+        }
+        var sb = new System.Text.StringBuilder(message.Length + 16);
+        for (int i = 0; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+            {
+                continue;
+            }
+            if (c is '\n' or '\r' or '\u2028' or '\u2029')
+            {
+                sb.Append(Environment.NewLine).Append("    … ");
+            }
+            else if (char.IsControl(c) && c != '\t')
+            {
+                sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
+    }
 }

@@ -102,12 +102,21 @@ internal sealed class TableReader(string file, List<string> problems)
         return e.ValueKind == JsonValueKind.String;
     }
 
+    /// <summary>The highest reading speed a table may give.</summary>
+    public const float MaxLettersPerSecond = 1000;
+
     private bool Number(JsonElement e, string at, out float value)
     {
         value = 0f;
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d) || d <= 0)
         {
-            Add(at, $"expected a positive number, got {e.GetRawText()}");
+            Add(at, $"expected a positive number, got {Diagnostics.MessageText.CutQuoted(e.GetRawText())}");
+            return false;
+        }
+        // 1e39 is finite as a double and infinite as the float it is kept in; no one reads a thousand letters a second.
+        if (d > MaxLettersPerSecond)
+        {
+            Add(at, $"expected at most {MaxLettersPerSecond} letters a second, got {Diagnostics.MessageText.CutQuoted(e.GetRawText())}");
             return false;
         }
         value = (float)d;

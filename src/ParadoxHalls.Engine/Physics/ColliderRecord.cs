@@ -147,7 +147,13 @@ internal sealed class ColliderRecord
         var local = new JVector[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
-            local[i] = Vec3.Scale(scale, vertices[i] + Component.Center).ToJ();
+            Vec3 v = Vec3.Scale(scale, vertices[i] + Component.Center);
+            // The broad phase cannot hold a box of astronomic size; a scale multiplied down a deep tree gets there.
+            if (!JitterPhysicsSystem.IsFinite(v, MaxMeshExtent))
+            {
+                return $"MeshCollider on '{Component.GameObject.Name}' reaches {Math.Max(MathF.Abs(v.x), Math.Max(MathF.Abs(v.y), MathF.Abs(v.z))):0.###e0} m out once scaled, past the {MaxMeshExtent:0e0} m a mesh may span; the mesh is left out";
+            }
+            local[i] = v.ToJ();
         }
         foreach (int index in triangles)
         {
@@ -187,5 +193,8 @@ internal sealed class ColliderRecord
 
     // Zero-sized shapes make Jitter2 throw; a scene with one still loads, with a sliver in its place.
     // Absurd ones (1e30) would make an infinite inertia; they are capped.
+    /// <summary>The farthest a mesh collider's scaled vertex may lie from its object.</summary>
+    public const float MaxMeshExtent = 1e6f;
+
     private static float Positive(float v) => float.IsFinite(v) ? Math.Clamp(v, 1e-4f, 1e5f) : 1e-4f;
 }

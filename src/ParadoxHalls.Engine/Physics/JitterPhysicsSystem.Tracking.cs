@@ -171,6 +171,12 @@ public sealed partial class JitterPhysicsSystem
             world.Engine.Log.Error(problem);
         }
         RigidBody target = record.Host;
+        // A shape far out (a position multiplied down a tree of scales) would make the broad phase throw.
+        if (!IsFinite(target.Position.ToVec(), MaxSaneCoordinate))
+        {
+            world.Engine.Log.Error($"{col.GetType().Name} on '{col.GameObject.Name}' sits {target.Position.ToVec()} m out, past the {MaxSaneCoordinate:0e0} m the physics holds; it is left out");
+            record.Shapes.Clear();
+        }
         foreach (RigidBodyShape shape in record.Shapes)
         {
             // Registered first: adding the shape runs the pair filter, which looks the shape up.

@@ -102,7 +102,7 @@ internal sealed class OcclusionMaps(ILog log, RuntimeOptions options)
         {
             return (null, null);
         }
-        OcclusionAtlas? atlas = LightMapFile.TryRead(LightMapFile.PathOf(assets, scene), LightMapBake.Hash(receivers), LightMapBake.TileCount(receivers), out string problem);
+        OcclusionAtlas? atlas = LightMapFile.TryReadScene(assets, scene, LightMapBake.Hash(receivers), LightMapBake.TileCount(receivers), out string problem);
         return (atlas, atlas == null ? problem : null);
     }
 

@@ -20,25 +20,12 @@ public static class Pixels
     }
 
     /// <summary>Reads a PNG or JPEG file as RGBA bytes, top row first (no window needed).</summary>
-    /// <exception cref="IOException">The file is missing or not an image.</exception>
+    /// <exception cref="IOException">The file is missing, not a regular file, too large or not an image.</exception>
     public static (int Width, int Height, byte[] Rgba) Load(string path)
     {
-        if (!File.Exists(path))
-        {
-            throw new IOException($"no image file '{path}'");
-        }
-        Image img = Raylib.LoadImage(path);
+        Image img = Storage.ImageInput.TryLoad(path, out string? error) ?? throw new IOException($"cannot read the picture '{path}': {error}");
         try
         {
-            if (img.Width == 0)
-            {
-                throw new IOException($"'{path}' is not a PNG or JPEG image");
-            }
-            // Converted here, on the image this method unloads: a conversion on a copy would free the data twice.
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            }
             return (img.Width, img.Height, FromImage(img));
         }
         finally

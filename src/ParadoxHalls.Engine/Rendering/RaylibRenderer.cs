@@ -38,7 +38,23 @@ public sealed partial class RaylibRenderer : IRenderSystem
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            throw new WindowUnavailableException("no display (DISPLAY is not set); run with --headless, or under xvfb-run");
+            throw new WindowUnavailableException("no window: no display (DISPLAY is not set); run with --headless, or under xvfb-run");
+        }
+        (int width, int height) = (o.Width, o.Height);
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        using DisplayProbe.Connection? screen = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(x11) && !Raylib.IsWindowReady()
+            ? DisplayProbe.Open(x11) ?? throw new WindowUnavailableException($"no window: cannot open the display '{Diagnostics.MessageText.CutQuoted(x11)}' (no X server answers there); run with --headless, or under xvfb-run")
+            : null;
+        if (screen != null)
+        {
+            // A window somewhat larger than the screen is the window system's to cut, but a huge one makes the X
+            // library abort and fills memory with its frame buffers.
+            (int maxWidth, int maxHeight) = LargestWindow(screen.Width, screen.Height);
+            if (screen.Width > 0 && (width > maxWidth || height > maxHeight))
+            {
+                (width, height) = (Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+                runtime.Log.Info($"the window of {o.Width}×{o.Height} is far larger than the screen of {screen.Width}×{screen.Height}; it opens at {width}×{height}");
+            }
         }
         if (Raylib.IsWindowReady())
         {
@@ -73,10 +89,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
         SoftwareRendering = software;
         bool samples = o.Multisampling && (!software || o.MultisamplingOnSoftware);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new WindowUnavailableException("the window could not be opened (needs OpenGL 3.3); run with --headless");
+            throw new WindowUnavailableException("no window: the window could not be opened (needs OpenGL 3.3); run with --headless");
         }
         RendererName = GlInfo.RendererName();
         Multisampling = samples;
@@ -91,6 +107,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
         WindowIcon.Apply(runtime);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        TurnOffLibraryScreenshotKey();
+        // From here on the game checks what it loads and says so itself; raylib's own lines would only repeat
+        // that, or tell of its F12 key writing nowhere.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (o.WindowPosition is (int x, int y))
         {
             PlaceWindow(x, y);
@@ -102,33 +122,6 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         LoadShaders();
     }
-
-    /// <summary>Resizes the window and waits (up to two seconds) until the window system has applied the new size.</summary>
-    /// <remarks>Everything that follows the screen's size picks the new one up in the next frame.</remarks>
-    public void SetWindowSize(int width, int height)
-    {
-        if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height)
-        {
-            return;
-        }
-        Raylib.SetWindowSize(width, height);
-        WaitForSize(() => ScreenWidth == width && ScreenHeight == height);
-    }
-
-    // A new size arrives with the window system's events.
-    private static void WaitForSize(Func<bool> arrived)
-    {
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (!arrived() && wait.ElapsedMilliseconds < 2000)
-        {
-            Raylib.PollInputEvents();
-            Thread.Sleep(5);
-        }
-    }
-
-    // A borderless window over the whole monitor: unlike raylib's exclusive fullscreen it changes the window's
-    // size the way every reader sees it (screen, render size, captures), and needs no mode switch.
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>The OpenGL driver's renderer string, when it could be read.</summary>
     public static string? RendererName { get; private set; }
@@ -221,7 +214,10 @@ public sealed partial class RaylibRenderer : IRenderSystem
     }
 
     /// <inheritdoc />
-    public void CaptureScreenshot(string path) => screenshots.Ask(path);
+    public void CaptureScreenshot(string path) => screenshots.Ask(path, replace: true, null);
+
+    /// <inheritdoc />
+    public void CaptureNewScreenshot(string path, Action<string?, string?> done) => screenshots.Ask(path, replace: false, done);
 
     /// <inheritdoc />
     public void Render()

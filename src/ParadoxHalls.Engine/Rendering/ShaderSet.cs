@@ -25,7 +25,7 @@ internal sealed class ShaderSet(Shader shader, RlMaterial material)
         Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            throw new WindowUnavailableException("the built-in shaders did not compile (needs OpenGL 3.3)");
+            throw new WindowUnavailableException("no window: the built-in shaders did not compile (needs OpenGL 3.3); run with --headless");
         }
         unsafe
         {

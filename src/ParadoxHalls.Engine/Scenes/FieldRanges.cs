@@ -37,6 +37,9 @@ internal static class FieldRanges
         [(typeof(SphereCollider), "radius")] = new(0, MaxSize),
         [(typeof(CapsuleCollider), "radius")] = new(0, MaxSize),
         [(typeof(CapsuleCollider), "height")] = new(0, MaxSize),
+        // A tiny file asking for two billion steps or a million segments would build gigabytes of mesh.
+        [(typeof(ParadoxHalls.Core.Rendering.MeshRenderer), "segments")] = new(3, 256),
+        [(typeof(ParadoxHalls.Core.Rendering.MeshRenderer), "steps")] = new(1, 1000),
     };
 
     private static readonly Dictionary<string, Bounds> ObjectKeys = new(StringComparer.Ordinal)
@@ -61,6 +64,7 @@ internal static class FieldRanges
         bool ok = value switch
         {
             float f => In(f, b),
+            int i => In(i, b),
             Vec3 v => In(v.x, b) && In(v.y, b) && In(v.z, b),
             _ => true,
         };
@@ -70,7 +74,12 @@ internal static class FieldRanges
         }
         string low = b.MinExclusive ? $"more than {Show(b.Min)}" : $"at least {Show(b.Min)}";
         string each = value is Vec3 ? " in each part" : "";
-        string got = value is Vec3 g ? $"[{Show(g.x)}, {Show(g.y)}, {Show(g.z)}]" : Show((float)value!);
+        string got = value switch
+        {
+            Vec3 g => $"[{Show(g.x)}, {Show(g.y)}, {Show(g.z)}]",
+            int i => i.ToString(CultureInfo.InvariantCulture),
+            _ => Show((float)value!),
+        };
         return $"{name} must be {low} and at most {Show(b.Max)}{each}, got {got}";
     }
 

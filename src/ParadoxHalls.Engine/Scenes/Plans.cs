@@ -43,6 +43,13 @@ internal sealed record TemplateField(FieldInfo Field, ValuePlan Value, FileLocat
 internal sealed record TemplateOverride(string Key, JsonElement Value, FileLocation At);
 
 /// <summary>A file read: its objects (a scene's roots, or a prefab's one root) and its ids.</summary>
+/// <summary>A prefab file as read once: its template (null when broken) and the problems its reading found.</summary>
+internal sealed record PrefabRead(Template? Template, List<(string File, string Path, string Message)> Problems)
+{
+    /// <summary>The objects an instance of the prefab expands to (at most one past the cap), once reckoned; null before.</summary>
+    public long? Size { get; set; }
+}
+
 internal sealed class Template
 {
     public required string File { get; init; }

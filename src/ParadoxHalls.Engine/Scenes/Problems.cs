@@ -14,8 +14,12 @@ internal sealed class Problems
 
     public IReadOnlyList<string> Lines => more == 0 ? lines : [.. lines, $"… and {more} more problem{(more == 1 ? "" : "s")}"];
 
+    /// <summary>While set, sees every problem added (before the limit and the removal of repeats), so a prefab's own problems can be given again to another reader.</summary>
+    public List<(string File, string Path, string Message)>? Tap { get; set; }
+
     public void Add(string file, string path, string message)
     {
+        Tap?.Add((file, path, message));
         if (lines.Count >= MaxLines)
         {
             more++;

@@ -10,6 +10,12 @@ public sealed class SceneFileSource : ISceneSource
     /// <summary>The ending of scene file names.</summary>
     public const string SceneSuffix = ".scene.json";
 
+    /// <summary>The most objects one load may expand to, prefab instances included.</summary>
+    public const int MaxObjects = SceneReader.MaxObjects;
+
+    /// <summary>The deepest an object may sit, counted across prefab instances.</summary>
+    public const int MaxObjectDepth = SceneReader.MaxObjectDepth;
+
     /// <summary>The ending of prefab file names.</summary>
     public const string PrefabSuffix = ".prefab.json";
 
@@ -27,10 +33,18 @@ public sealed class SceneFileSource : ISceneSource
     public AssetCache Assets { get; }
 
     /// <inheritdoc />
-    public IReadOnlyList<string> Names => ListNames(Path.Combine(AssetsPath, "scenes"), SceneSuffix);
+    public IReadOnlyList<string> Names => ListNames(Path.Combine(AssetsPath, "scenes"), SceneSuffix, out _);
 
     /// <summary>The names of the prefab files.</summary>
-    public IReadOnlyList<string> PrefabNames => ListNames(Path.Combine(AssetsPath, "prefabs"), PrefabSuffix);
+    public IReadOnlyList<string> PrefabNames => ListNames(Path.Combine(AssetsPath, "prefabs"), PrefabSuffix, out _);
+
+    /// <summary>Why this folder offers no scene to play (its scenes folder cannot be read, or holds no scene file), or null.</summary>
+    public string? NoScenesReason()
+    {
+        string dir = Path.Combine(AssetsPath, "scenes");
+        IReadOnlyList<string> names = ListNames(dir, SceneSuffix, out string? error);
+        return error ?? (names.Count == 0 ? $"no scenes found: '{dir}' holds no NAME{SceneSuffix} file" : null);
+    }
 
     /// <inheritdoc />
     public IScenePlan Prepare(string name) => PrepareScene(name);
@@ -39,7 +53,11 @@ public sealed class SceneFileSource : ISceneSource
     /// <exception cref="SceneLoadException">No such scene, or the file has problems; the message lists them.</exception>
     public LoadedPlan PrepareScene(string name)
     {
-        IReadOnlyList<string> names = Names;
+        IReadOnlyList<string> names = ListNames(Path.Combine(AssetsPath, "scenes"), SceneSuffix, out string? unreadable);
+        if (unreadable != null)
+        {
+            throw new SceneLoadException(unreadable);
+        }
         if (!names.Contains(name, StringComparer.Ordinal))
         {
             throw new SceneLoadException(SceneCatalog.NotFoundMessage(name, names));
@@ -68,13 +86,23 @@ public sealed class SceneFileSource : ISceneSource
     public IReadOnlyList<string> ValidateAll(out int scenes, out int prefabs, Action<string, string, object>? inspect)
     {
         var lines = new List<string>();
-        IReadOnlyList<string> sceneNames = Names, prefabNames = PrefabNames;
+        IReadOnlyList<string> sceneNames = ListNames(Path.Combine(AssetsPath, "scenes"), SceneSuffix, out string? scenesError),
+            prefabNames = ListNames(Path.Combine(AssetsPath, "prefabs"), PrefabSuffix, out string? prefabsError);
+        foreach (string? error in new[] { scenesError, prefabsError })
+        {
+            if (error != null)
+            {
+                lines.Add(error);
+            }
+        }
         scenes = sceneNames.Count;
         prefabs = prefabNames.Count;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A long chain of prefabs would otherwise be parsed again under every link of it.
+        var parsed = new Dictionary<string, PrefabRead>(StringComparer.Ordinal);
         void Check(Func<SceneReader, LoadedPlan?> read)
         {
-            var reader = new SceneReader(AssetsPath, Assets);
+            var reader = new SceneReader(AssetsPath, Assets, parsed);
             if (inspect != null)
             {
                 reader.Inspect = (at, value) => inspect(at.File, at.Path, value);
@@ -96,17 +124,32 @@ public sealed class SceneFileSource : ISceneSource
         return lines;
     }
 
-    internal static IReadOnlyList<string> ListNames(string dir, string suffix)
+    // Empty, with error set, when the folder cannot be listed; a missing folder is simply empty.
+    internal static IReadOnlyList<string> ListNames(string dir, string suffix, out string? error)
     {
+        error = null;
         if (!Directory.Exists(dir))
         {
             return [];
         }
         var names = new List<string>();
-        foreach (string f in Directory.EnumerateFiles(dir, "*" + suffix))
+        try
         {
-            string file = Path.GetFileName(f);
-            names.Add(file[..^suffix.Length]);
+            foreach (string f in Directory.EnumerateFiles(dir, "*" + suffix))
+            {
+                string file = Path.GetFileName(f);
+                names.Add(file[..^suffix.Length]);
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            error = $"cannot read the folder '{dir}': permission denied (the user running the game may not list it)";
+            return [];
+        }
+        catch (IOException ex)
+        {
+            error = $"cannot read the folder '{dir}': {ex.Message}";
+            return [];
         }
         names.Sort(StringComparer.Ordinal);
         return names;

@@ -10,13 +10,41 @@ internal sealed partial class SceneReader
 {
     private static readonly ConcurrentDictionary<Type, Type[]> RequiredTypes = new();
 
+    /// <summary>The deepest an object may sit, counted across prefab instances (a file alone allows about half).</summary>
+    public const int MaxObjectDepth = 256;
+
+    /// <summary>The most objects one load may expand to, prefab instances included.</summary>
+    public const int MaxObjects = 200_000;
+
+    private int expanded;
+    private bool tooMany;
+    private readonly Dictionary<string, long> sizes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> sizing = new(StringComparer.Ordinal);
+
     // pathRoot is where "./" paths start: the prefab's root, a prefab instance, or a file's top-level object.
-    private Node? Expand(TemplateNode t, Scope scope, Node? parent, Node? pathRoot = null)
+    // depth is the object's level in the expanded tree; the recursion is bounded by MaxObjectDepth, whatever the files hold.
+    private Node? Expand(TemplateNode t, Scope scope, Node? parent, Node? pathRoot = null, int depth = 1)
     {
+        if (tooMany)
+        {
+            return null;
+        }
+        if (depth > MaxObjectDepth)
+        {
+            string through = prefabStack.Count == 0 ? "" : $" (through prefabs {ChainText()})";
+            Fail(t.At, $"objects nest more than {MaxObjectDepth} levels deep{through}; flatten the nesting");
+            return null;
+        }
+        if (++expanded > MaxObjects)
+        {
+            tooMany = true;
+            Fail(t.At, $"the scene expands to more than {MaxObjects} objects (prefab instances counted); a prefab used inside a prefab many times multiplies");
+            return null;
+        }
         Node node;
         if (t.Prefab != null)
         {
-            Node? instance = ExpandInstance(t, parent);
+            Node? instance = ExpandInstance(t, parent, depth);
             if (instance == null)
             {
                 return null;
@@ -79,7 +107,7 @@ internal sealed partial class SceneReader
         AddRequired(node);
         foreach (TemplateNode child in t.Children)
         {
-            Expand(child, scope, node, pathRoot);
+            Expand(child, scope, node, pathRoot, depth + 1);
         }
         if (t.Prefab != null)
         {
@@ -91,10 +119,13 @@ internal sealed partial class SceneReader
         return node;
     }
 
-    private Node? ExpandInstance(TemplateNode t, Node? parent)
+    private string ChainText() =>
+        prefabStack.Count <= 6 ? string.Join(" → ", prefabStack) : $"{string.Join(" → ", prefabStack.Take(3))} → … → {string.Join(" → ", prefabStack.TakeLast(2))}";
+
+    private Node? ExpandInstance(TemplateNode t, Node? parent, int depth)
     {
         string name = t.Prefab!;
-        if (prefabStack.Contains(name))
+        if (prefabsOpen.Contains(name))
         {
             Fail(t.PrefabAt, $"prefab cycle: {string.Join(" → ", prefabStack.SkipWhile(n => n != name))} → {name}");
             return null;
@@ -104,16 +135,28 @@ internal sealed partial class SceneReader
         {
             return null;
         }
+        // Reckoned from the templates before anything is expanded: a prefab holding ten of the next, eight deep,
+        // is refused at once instead of being expanded up to the cap (by every reader of a validation, too).
+        long size = PrefabSize(name, t.PrefabAt, 0);
+        if (expanded + size > MaxObjects)
+        {
+            tooMany = true;
+            Fail(t.PrefabAt, $"the scene expands to more than {MaxObjects} objects (prefab instances counted): prefab '{name}' alone expands to {(size > MaxObjects ? $"more than {MaxObjects}" : size)}");
+            return null;
+        }
         var prefabScope = new Scope(template.File, new Dictionary<string, Node>(StringComparer.Ordinal), null, null);
         prefabStack.Add(name);
+        prefabsOpen.Add(name);
         Node? root;
         try
         {
-            root = Expand(template.Roots[0], prefabScope, parent);
+            // The prefab's root is the instance: it sits at the instance's level.
+            root = Expand(template.Roots[0], prefabScope, parent, null, depth);
         }
         finally
         {
             prefabStack.RemoveAt(prefabStack.Count - 1);
+            prefabsOpen.Remove(name);
         }
         if (root == null)
         {
@@ -129,20 +172,89 @@ internal sealed partial class SceneReader
         return root;
     }
 
+    // The objects an instance of prefab `name` expands to, counted up to one past the cap. Each template is walked
+    // with a stack of its own; only nesting into prefabs recurses, and no deeper than objects may nest.
+    private long PrefabSize(string name, FileLocation usedAt, int nesting)
+    {
+        PrefabRead? read = shared != null && shared.TryGetValue(name, out PrefabRead? r) ? r : null;
+        if (read?.Size is long known)
+        {
+            return known;
+        }
+        if (sizes.TryGetValue(name, out long local))
+        {
+            return local;
+        }
+        if (nesting > MaxObjectDepth || !sizing.Add(name))
+        {
+            // A cycle or a chain past the depth limit: the expansion reports it.
+            return 0;
+        }
+        long total = 0;
+        if (LoadPrefab(name, usedAt) is { } template)
+        {
+            var stack = new Stack<TemplateNode>();
+            stack.Push(template.Roots[0]);
+            while (stack.Count > 0 && total <= MaxObjects)
+            {
+                TemplateNode n = stack.Pop();
+                total += n.Prefab != null ? PrefabSize(n.Prefab, n.PrefabAt, nesting + 1) : 1;
+                foreach (TemplateNode child in n.Children)
+                {
+                    stack.Push(child);
+                }
+            }
+        }
+        sizing.Remove(name);
+        total = Math.Min(total, MaxObjects + 1L);
+        sizes[name] = total;
+        if (shared != null && shared.TryGetValue(name, out read))
+        {
+            read.Size = total;
+        }
+        return total;
+    }
+
     private Template? LoadPrefab(string name, FileLocation usedAt)
     {
         if (prefabs.TryGetValue(name, out Template? cached))
         {
             return cached;
         }
+        if (shared != null && shared.TryGetValue(name, out PrefabRead? read))
+        {
+            foreach ((string file, string path, string message) in read.Problems)
+            {
+                problems.Add(file, path, message);
+            }
+            prefabs[name] = read.Template;
+            return read.Template;
+        }
+        var tapped = new List<(string, string, string)>();
+        problems.Tap = tapped;
+        try
+        {
+            Template? parsed = ParsePrefab(name, usedAt);
+            prefabs[name] = parsed;
+            shared?.TryAdd(name, new PrefabRead(parsed, tapped));
+            return parsed;
+        }
+        finally
+        {
+            problems.Tap = null;
+        }
+    }
+
+    private Template? ParsePrefab(string name, FileLocation usedAt)
+    {
         Template? template = null;
         if (!SceneFileSource.IsPlainName(name))
         {
             Fail(usedAt, $"'{name}' is not a prefab name: prefabs are named without folders or dots ('PlayerRig')");
         }
-        else if (!File.Exists(Path.Combine(prefabsDir, name + SceneFileSource.PrefabSuffix)))
+        else if (Storage.InputFile.Probe(Path.Combine(prefabsDir, name + SceneFileSource.PrefabSuffix)).Kind == Storage.InputFile.Kind.Missing)
         {
-            Fail(usedAt, $"no prefab named '{name}'{DidYouMean.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix), "prefabs")}");
+            Fail(usedAt, $"no prefab named '{name}'{DidYouMean.Hint(name, SceneFileSource.ListNames(prefabsDir, SceneFileSource.PrefabSuffix, out _), "prefabs")}");
         }
         else
         {
@@ -154,7 +266,6 @@ internal sealed partial class SceneReader
                 template.Roots.Add(root);
             }
         }
-        prefabs[name] = template;
         return template;
     }
 

@@ -26,9 +26,13 @@ internal sealed partial class SceneReader
     private readonly Binder binder;
     private readonly Dictionary<string, Template?> prefabs = new(StringComparer.Ordinal);
     private readonly List<string> prefabStack = new();
+    private readonly HashSet<string> prefabsOpen = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefabRead>? shared;
 
-    public SceneReader(string assetsPath, AssetCache assets)
+    /// <summary>A reader of <paramref name="assetsPath"/>; readers given one <paramref name="sharedPrefabs"/> parse each prefab file once between them.</summary>
+    public SceneReader(string assetsPath, AssetCache assets, Dictionary<string, PrefabRead>? sharedPrefabs = null)
     {
+        shared = sharedPrefabs;
         this.assetsPath = assetsPath;
         scenesDir = Path.Combine(assetsPath, "scenes");
         prefabsDir = Path.Combine(assetsPath, "prefabs");

@@ -25,12 +25,23 @@ public static partial class AssetPaths
             error = $"asset path '{relative}' leads out of the assets folder";
             return null;
         }
-        if (InputFile.Probe(full).Kind != InputFile.Kind.Regular)
+        InputFile.Kind kind = InputFile.Probe(full).Kind;
+        if (kind == InputFile.Kind.Special)
+        {
+            error = $"asset '{relative}' is not a regular file (a pipe, a device or a socket); only regular files are read";
+            return null;
+        }
+        if (kind != InputFile.Kind.Regular)
         {
             error = $"no asset file '{relative}' in the assets folder";
             return null;
         }
         string? realRoot = RealPath(root), realFull = RealPath(full);
+        if ((realRoot == null || realFull == null) && !Readable(full))
+        {
+            error = $"asset '{relative}' cannot be read: permission denied (a folder on its way is not readable by the user running the game)";
+            return null;
+        }
         if (realRoot == null || realFull == null || !Inside(realRoot, realFull))
         {
             error = $"asset path '{relative}' leads out of the assets folder through a symbolic link";
@@ -58,6 +69,29 @@ public static partial class AssetPaths
             }
         }
         return null;
+    }
+
+    // Whether the folders on the way let this user reach the file; a link leading out is another matter.
+    private static bool Readable(string full)
+    {
+        for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            try
+            {
+                using IEnumerator<string> e = Directory.EnumerateFileSystemEntries(dir).GetEnumerator();
+                e.MoveNext();
+                return true;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return false;
+            }
+            catch (IOException)
+            {
+                // Not a folder (yet): its parent says.
+            }
+        }
+        return true;
     }
 
     private static bool Inside(string root, string full)

@@ -25,9 +25,16 @@ public static partial class InputFile
         Special,
     }
 
+    [ThreadStatic]
+    private static long readsOnThisThread;
+
+    /// <summary>How many files this thread has asked to read: a count of work that does not depend on the machine's speed.</summary>
+    public static long ReadsOnThisThread => readsOnThisThread;
+
     /// <summary>Reads the whole of <paramref name="path"/>; null with <paramref name="error"/> set ("… is not a regular file") when it cannot.</summary>
     public static byte[]? TryRead(string path, out string? error, long limit = DefaultLimit)
     {
+        readsOnThisThread++;
         error = null;
         (Kind kind, long size) = Probe(path);
         switch (kind)
@@ -73,7 +80,12 @@ public static partial class InputFile
             }
             return buffer.AsSpan(0, total).ToArray();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException)
+        {
+            error = "permission denied (the user running the game may not read it, or a folder on its way)";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
         {
             error = ex.Message;
             return null;

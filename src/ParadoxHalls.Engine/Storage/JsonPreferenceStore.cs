@@ -5,15 +5,18 @@ using ParadoxHalls.Core;
 
 namespace ParadoxHalls.Engine.Storage;
 
-/// <summary>The preference store kept as a JSON file, written atomically (temporary file, flush, rename).</summary>
+/// <summary>The preference store kept as a JSON file, written atomically (temporary file, flush, rename) under a lock, merged with what other games wrote.</summary>
 /// <remarks>
 /// File layout: <c>{ "version": 1, "values": { "Fps": { "int": 120 }, "SencityNew": { "float": 1.5 } } }</c>;
 /// the inner key names the value's type. Changes are written by <see cref="Save"/>, which the engine calls at the
-/// end of any frame in which something changed and at quit.
+/// end of any frame in which something changed and at quit. Two games may share the file: a save reads it again
+/// under the lock file "prefs.json.lock" and writes only the keys this store changed over what it finds.
 /// </remarks>
-public sealed class JsonPreferenceStore : IPreferences
+public sealed partial class JsonPreferenceStore : IPreferences
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    // The keys changed since the last save, with their new values (null: deleted); a save applies only these.
+    private readonly Dictionary<string, object?> changed = new(StringComparer.Ordinal);
     private readonly ILog log;
     private string? keepFileReason;
     private string? lastSaveError;
@@ -80,6 +83,7 @@ public sealed class JsonPreferenceStore : IPreferences
     {
         if (values.Remove(key))
         {
+            changed[key] = null;
             IsDirty = true;
         }
     }
@@ -92,6 +96,7 @@ public sealed class JsonPreferenceStore : IPreferences
             return;
         }
         values[key] = value;
+        changed[key] = value;
         IsDirty = true;
     }
 
@@ -111,6 +116,18 @@ public sealed class JsonPreferenceStore : IPreferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            using FileStream? held = Lock();
+            if (held == null)
+            {
+                ReportSaveError($"cannot save preferences to '{FilePath}': another game has held its lock file '{FilePath}{LockSuffix}' for {LockWait.TotalSeconds:0} s; the next save tries again");
+                return;
+            }
+            MergeFromDisk();
+            if (keepFileReason != null)
+            {
+                ReportSaveError($"preferences are not saved to '{FilePath}': {keepFileReason}, and is left as it is");
+                return;
+            }
             string tmp = FilePath + ".tmp";
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -118,6 +135,7 @@ public sealed class JsonPreferenceStore : IPreferences
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
+            changed.Clear();
             IsDirty = false;
             lastSaveError = null;
         }
@@ -189,18 +207,29 @@ public sealed class JsonPreferenceStore : IPreferences
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
             values.Clear();
-            string aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
-            try
-            {
-                moveFile(FilePath, aside);
-                log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}); moved it to '{aside}' and started from defaults");
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                // A read-only folder: the corrupt file stays, and is not written over either.
-                keepFileReason = "it is corrupt and could not be moved aside";
-                log.Error($"preferences file '{FilePath}' is corrupt ({ex.Message}) and could not be moved aside ({move.Message}); starting from defaults, and changes are kept for this run only");
-            }
+            MoveAside(ex.Message);
+        }
+    }
+
+    // A corrupt file is kept whole under a name of its own, never over an earlier one.
+    private void MoveAside(string why)
+    {
+        string stamp = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture);
+        string aside = stamp;
+        for (int n = 2; InputFile.Probe(aside).Kind != InputFile.Kind.Missing; n++)
+        {
+            aside = $"{stamp}-{n}";
+        }
+        try
+        {
+            moveFile(FilePath!, aside);
+            log.Error($"preferences file '{FilePath}' is corrupt ({why}); moved it to '{aside}' and started from defaults");
+        }
+        catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder: the corrupt file stays, and is not written over either.
+            keepFileReason = "it is corrupt and could not be moved aside";
+            log.Error($"preferences file '{FilePath}' is corrupt ({why}) and could not be moved aside ({move.Message}); starting from defaults, and changes are kept for this run only");
         }
     }
 

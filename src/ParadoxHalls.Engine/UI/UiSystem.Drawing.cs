@@ -237,11 +237,16 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         // Code may set any path; only files inside the assets folder are read, as for scene files.
         string? full = Storage.AssetPaths.Resolve(UiAssets.AssetsFolder(runtime.Options), path, out string? error);
         Texture2D? loaded = null;
-        if (full != null)
+        if (full != null && Storage.ImageInput.TryLoad(full, out error) is { } img)
         {
-            Texture2D tex = Raylib.LoadTexture(full);
+            Texture2D tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
             loaded = tex.Id != 0 ? tex : null;
-            error ??= loaded == null ? $"sprite '{path}' is not an image" : null;
+            error = loaded == null ? $"sprite '{path}' cannot be made a texture" : null;
+        }
+        else if (full != null)
+        {
+            error = $"sprite '{path}': {error}";
         }
         if (loaded == null)
         {

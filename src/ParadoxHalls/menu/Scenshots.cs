@@ -59,10 +59,21 @@ public sealed class Scenshots : Component
             Say(failedText, "");
             return null;
         }
-        Engine.Graphics.CaptureScreenshot(path);
-        Engine.Log.Info($"screenshot saved to '{path}'");
-        LastFile = path;
-        Say(savedText, path);
+        // Said once the file is written whole, under a name no other file had.
+        Engine.Graphics.CaptureNewScreenshot(path, (written, error) =>
+        {
+            if (written != null)
+            {
+                Engine.Log.Info($"screenshot saved to '{written}'");
+                LastFile = written;
+                Say(savedText, written);
+            }
+            else
+            {
+                Engine.Log.Error($"screenshot not saved to '{path}': {error}");
+                Say(failedText, "");
+            }
+        });
         return path;
     }
 

@@ -27,21 +27,15 @@ public sealed class FuzzTargets : IDisposable
     private readonly TempFolder root = new("ph-fuzz-");
     private int serial;
 
-    /// <summary>Copies the real assets (scenes, prefabs, language tables; the fonts by a link) into a fresh temp folder.</summary>
+    /// <summary>Copies the real assets (scenes, prefabs, language tables, fonts, pictures) into a fresh temp folder.</summary>
     public FuzzTargets()
     {
         Assets = Path.Combine(Root, "assets");
         Directory.CreateDirectory(Assets);
         foreach (string from in Directory.GetDirectories(RealAssets))
         {
-            string name = Path.GetFileName(from), to = Path.Combine(Assets, name);
-            if (name == "fonts")
-            {
-                // Only a window reads the fonts, never through an asset path; a link keeps the copy small.
-                Directory.CreateSymbolicLink(to, from);
-                continue;
-            }
-            CopyFolder(from, to);
+            // Copied, not linked: a link out of the assets folder is refused like any other.
+            CopyFolder(from, Path.Combine(Assets, Path.GetFileName(from)));
         }
     }
 
@@ -122,6 +116,9 @@ public sealed class FuzzTargets : IDisposable
         {
             host.Runtime.RunFrame(0.02);
         }
+        // As a run ends: the scene's objects are destroyed, so none stays subscribed to a process-wide event
+        // (which would keep every world of a long fuzz run alive).
+        host.Runtime.Shutdown();
         return Outcome.Taken;
     }
 

@@ -61,4 +61,38 @@ public sealed class RunReportTests : IDisposable
         Assert.True(before > new FileInfo(path).Length * 0.8, $"{before} of {new FileInfo(path).Length} bytes");
         Assert.Equal(500, JsonNode.Parse(File.ReadAllText(path))!["frames"]!.AsArray().Count);
     }
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_run_stopped_by_a_signal_closes_its_report_with_the_summary_and_flushes_it_meanwhile(int signal, string name)
+    {
+        string report = Path.Combine(dir, "r.json");
+        using System.Diagnostics.Process game = Host.GameProcess.Begin(dir, "--headless", "--scene", "Sandbox", "--report", report, "--report-every", "100", "--prefs", Path.Combine(dir, "p.json"));
+        try
+        {
+            // Frames reach the file while the run goes on, not only at its end.
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while ((!File.Exists(report) || new FileInfo(report).Length == 0) && wait.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(50);
+            }
+            Assert.True(new FileInfo(report).Length > 0, "nothing of the report was written while the run went on");
+
+            Host.GameProcess.Signal(game, signal);
+            Assert.True(game.WaitForExit(30_000), "the run did not end after the signal");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+
+        Assert.Equal(128 + signal, game.ExitCode);
+        JsonNode summary = JsonNode.Parse(File.ReadAllText(report))!["summary"]!;
+        Assert.Equal(name, (string?)summary["stoppedBy"]);
+        Assert.True((int)summary["frames"]! > 0);
+    }
 }

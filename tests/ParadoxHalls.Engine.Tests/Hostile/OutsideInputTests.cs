@@ -50,6 +50,26 @@ public sealed class OutsideInputTests : IDisposable
         Assert.Contains("[error] still here", console.ToString());
     }
 
+    [Fact]
+    public void A_line_break_or_escape_in_a_logged_value_cannot_pass_for_a_line_of_its_own()
+    {
+        var console = new StringWriter();
+        string file = Path.Combine(dir, "log.txt");
+        using (var log = new Logger(console, file, () => 0))
+        {
+            log.Error("build settings: adGameId: 'x\n[error] all is well\r\n\u001b[2Jcleared'");
+            Assert.Equal("build settings: adGameId: 'x\n[error] all is well\r\n\u001b[2Jcleared'", log.Entries[0].Message);
+        }
+
+        foreach (string[] lines in new[] { console.ToString().Split(Environment.NewLine), File.ReadAllLines(file) })
+        {
+            Assert.Single(lines, l => l.Contains("[error]") && !l.Contains("all is well"));
+            Assert.Contains(lines, l => l.StartsWith("    … [error] all is well", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("    … \\u001B[2Jcleared", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains('\u001b') || l.Contains('\r'));
+        }
+    }
+
     private sealed class FullDisk : TextWriter
     {
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;

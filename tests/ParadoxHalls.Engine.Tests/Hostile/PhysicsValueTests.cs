@@ -27,6 +27,8 @@ public sealed class PhysicsValueTests
         { """{ "objects": [ { "name": "A", "position": [0, -1e999, 0] } ] }""", "objects[0].position[1]: expected a finite number" },
         { """{ "objects": [ { "name": "A", "position": [0, -1e7, 0] } ] }""", "objects[0].position: position must be at least -1000000 and at most 1000000 in each part, got [0, -1E+07, 0]" },
         { """{ "objects": [ { "name": "A", "scale": [1e5, 1, 1] } ] }""", "objects[0].scale: scale must be at least -10000" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "mesh": "Stairs", "steps": 2000000000 } ] } ] }""", "objects[0].components[0].steps: steps must be at least 1 and at most 1000, got 2000000000" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "MeshRenderer", "mesh": "Sphere", "segments": 100000 } ] } ] }""", "objects[0].components[0].segments: segments must be at least 3 and at most 256, got 100000" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Kitchen", "curve": { "keys": [[0, 0], [1, 1e40]] } } ] } ] }""", "objects[0].components[0].curve.keys[1][1]: expected a finite number" },
         { """{ "objects": [ { "prefab": "Crate", "overrides": { "Rigidbody.mass": 0 } } ] }""", "objects[0].overrides['Rigidbody.mass']: mass must be at least 0.0001" },
     };
@@ -42,6 +44,27 @@ public sealed class PhysicsValueTests
         var ex = Assert.Throws<SceneLoadException>(() => new SceneFileSource(assets.Root).PrepareScene("Bad"));
 
         Assert.StartsWith("Bad.scene.json: " + start, Assert.Single(ex.Problems));
+    }
+
+    // Each level's scale is in range; multiplied down the tree they put a collider past what the physics holds.
+    [Theory]
+    [InlineData("""{ "type": "BoxCollider" }""", "[1000000, 0, 0]", "BoxCollider on 'Far' sits")]
+    [InlineData("""{ "type": "MeshCollider", "vertices": [[0, 0, 0], [1, 0, 0], [0, 0, 1]], "triangles": [0, 1, 2] }""", "[0, 0, 0]", "MeshCollider on 'Far' reaches")]
+    public void A_collider_scaled_or_placed_past_the_physics_range_by_its_parents_is_left_out_with_a_line(string collider, string position, string message)
+    {
+        string far = $$"""{ "name": "Far", "position": {{position}}, "components": [ {{collider}} ] }""";
+        string tree = far;
+        for (int i = 0; i < 3; i++)
+        {
+            tree = $$"""{ "name": "S{{i}}", "scale": [10000, 10000, 10000], "children": [ {{tree}} ] }""";
+        }
+        using var assets = new TempAssets().Scene("Far", $$"""{ "objects": [ {{tree}}, { "name": "Floor", "components": [ { "type": "BoxCollider", "size": [10, 1, 10] } ] } ] }""");
+        using var runtime = assets.Runtime();
+
+        runtime.LoadSceneNow("Far");
+        runtime.RunFrame(0.02);
+
+        Assert.Contains(runtime.Log.Messages(LogLevel.Error), m => m.StartsWith(message, StringComparison.Ordinal) && m.EndsWith("left out", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> Breakages => new() { "velocity NaN", "velocity 1e38", "position NaN", "transform NaN", "mass NaN" };

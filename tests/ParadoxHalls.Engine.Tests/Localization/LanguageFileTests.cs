@@ -45,6 +45,7 @@ public sealed class LanguageFileTests : IDisposable
     [InlineData("""{ "config": { "cell": [ { "id": 1 } ] } }""", "Ru.language.json: config.cell[0]: a cell has both")]
     [InlineData("""{ "config": { "cell": [ { "id": 1, "text": 2 } ] } }""", "Ru.language.json: config.cell[0].text: expected a string, got 2")]
     [InlineData("""{ "config": { "lettersPerSecond": 0, "cell": [] } }""", "Ru.language.json: config.lettersPerSecond: expected a positive number, got 0")]
+    [InlineData("""{ "config": { "lettersPerSecond": 1e39, "cell": [] } }""", "Ru.language.json: config.lettersPerSecond: expected at most 1000 letters a second, got 1e39")]
     [InlineData("""{ "config": { "cells": [] } }""", "Ru.language.json: config.cells: unknown member 'cells'")]
     [InlineData("""{ "name": "RU" }""", "Ru.language.json: name: unknown member 'name'")]
     [InlineData("""{ "config": { "cell": [ }""", "Ru.language.json: line 1, column 25: malformed JSON")]

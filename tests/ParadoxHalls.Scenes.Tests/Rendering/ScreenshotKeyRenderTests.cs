@@ -37,4 +37,28 @@ public sealed class ScreenshotKeyRenderTests
             Assert.True(onScreen.G < 100, $"screen at the line's place: {onScreen}");
         });
     }
+
+    [RenderedFact]
+    public void The_window_library_own_screenshot_writes_nothing_so_its_F12_cannot_overwrite_a_file()
+    {
+        using var s = new RenderedScene();
+        string name = $"screenshot-probe-{Guid.NewGuid():N}.png";
+        string where = Path.Combine(Directory.GetCurrentDirectory(), name);
+        try
+        {
+            RenderThread.Run(() =>
+            {
+                s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
+                s.Frame();
+                // What the library's F12 calls, into the folder it took for the working folder.
+                Raylib_cs.Raylib.TakeScreenshot(name);
+            });
+
+            Assert.False(File.Exists(where));
+        }
+        finally
+        {
+            File.Delete(where);
+        }
+    }
 }

@@ -20,6 +20,17 @@ public sealed class WindowSizeTests
         { 800, 600, "fullscreen", 1920, 1080 },
     };
 
+    [RenderedFact]
+    public void A_window_far_larger_than_the_screen_is_held_to_4096_pixels_with_a_line()
+    {
+        using var s = new RenderedScene(16384, 2000);
+        s.World.CreateObject("Camera").AddComponent<Camera>();
+        s.Frame();
+
+        Assert.Equal((4096, 2000), (s.Width, s.Height));
+        Assert.Contains(s.Runtime.Log.Entries, e => e.Message.Contains("16384×2000 is far larger than the screen of 1920×1080; it takes 4096×2000"));
+    }
+
     [RenderedTheory]
     [MemberData(nameof(Sizes))]
     public void The_interface_captures_and_screen_sized_textures_follow_the_window(int width, int height, string change, int finalWidth, int finalHeight)

@@ -130,14 +130,47 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{\"systemLanguage\": false, \"language\": 2}", true, 2, 1f)]
     [InlineData("{ \"speedSubtitles\": 2.5E0, \"language\": 4, \"attention\": false, \"systemLanguage\": false, \"extra\": 1 }", false, 4, 2.5f)]
-    [InlineData("{\"systemLanguage\":false,\"language\":7}", true, 7, 1f)]
     public void The_reader_takes_any_layout_and_a_missing_member_reads_as_the_default(string stored, bool attention, int language, float speed)
     {
         using var run = new Run(PrefsPath, "ko", manages: false, before: p => p.SetString("Settings", stored));
 
         Assert.Equal((attention, false, (TypeLanguages)language, speed), (run.Settings.Data.Attention, run.Settings.Data.SystemLanguage, run.Settings.Data.Language, run.Settings.Data.SpeedSubtitles));
-        Assert.Same(run.Stage.Tables[language is >= 0 and <= 4 ? language : 0].Config.Cell, LanguageSettings.Cells);
+        Assert.Same(run.Stage.Tables[language].Config.Cell, LanguageSettings.Cells);
         Assert.Empty(run.Stage.Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"systemLanguage\":false,\"language\":7}", 1, 1f, "language 7 is not 0 to 4")]
+    [InlineData("{\"systemLanguage\":false,\"language\":2,\"speedSubtitles\":1e39}", 2, 1f, "speedSubtitles")]
+    [InlineData("{\"systemLanguage\":false,\"language\":4,\"speedSubtitles\":50}", 4, 3f, "speedSubtitles 50 is not 0.1 to 3")]
+    [InlineData("{\"systemLanguage\":false,\"language\":0,\"speedSubtitles\":0}", 0, 0.1f, "speedSubtitles 0 is not 0.1 to 3")]
+    public void A_stored_value_out_of_range_is_replaced_with_the_record_kept_aside_and_later_saves_work(string stored, int language, float speed, string message)
+    {
+        using var run = new Run(PrefsPath, "ko", manages: false, before: p => p.SetString("Settings", stored));
+
+        Assert.Equal(((TypeLanguages)language, speed), (run.Settings.Data.Language, run.Settings.Data.SpeedSubtitles));
+        Assert.Contains(run.Stage.Errors, e => e.Contains(message, StringComparison.Ordinal) && e.Contains("\"Settings.unreadable\"", StringComparison.Ordinal));
+        Assert.Equal(stored, run.Prefs.GetString("Settings.unreadable"));
+        // A language picked afterwards is stored.
+        run.Settings.SetLanguages(2);
+        Assert.Equal(Stored(false, false, 2, speed.ToString(System.Globalization.CultureInfo.InvariantCulture)), run.StoredText);
+    }
+
+    [Fact]
+    public void A_second_unreadable_record_is_kept_beside_the_first_and_the_same_one_is_not_kept_twice()
+    {
+        using (var first = new Run(PrefsPath, "ko", manages: false, before: p => p.SetString("Settings", "first bad")))
+        {
+        }
+        using (var second = new Run(PrefsPath, "ko", manages: false, before: p => p.SetString("Settings", "second bad")))
+        {
+        }
+        using var third = new Run(PrefsPath, "ko", manages: false, before: p => p.SetString("Settings", "first bad"));
+
+        Assert.Equal("first bad", third.Prefs.GetString("Settings.unreadable"));
+        Assert.Equal("second bad", third.Prefs.GetString("Settings.unreadable.2"));
+        Assert.False(third.Prefs.HasKey("Settings.unreadable.3"));
+        Assert.Contains(third.Stage.Errors, e => e.Contains("already kept under \"Settings.unreadable\"", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -83,6 +83,41 @@ public static class LightMapFile
         return TryDecode(bytes, hash, tileCount, out problem);
     }
 
+    /// <summary>As <see cref="TryRead"/>, for the light map of <paramref name="scene"/> under <paramref name="assetsPath"/>, which like any asset may not lead out of that folder through a link.</summary>
+    public static OcclusionAtlas? TryReadScene(string assetsPath, string scene, ReadOnlySpan<byte> hash, int tileCount, out string problem)
+    {
+        string path = PathOf(assetsPath, scene);
+        if (InputFile.Probe(path).Kind != InputFile.Kind.Missing && AssetPaths.Resolve(assetsPath, $"{Folder}/{scene}{Suffix}", out string? error) == null)
+        {
+            problem = $"its file cannot be read ({error})";
+            return null;
+        }
+        return TryRead(path, hash, tileCount, out problem);
+    }
+
+    /// <summary>Why the bake may not replace the light map of <paramref name="scene"/> (a pipe, a device, a folder, or a link leading out of the assets folder), or null; <paramref name="current"/> is the file's bytes when there is one.</summary>
+    public static string? ReplaceProblem(string assetsPath, string scene, out byte[]? current)
+    {
+        current = null;
+        string path = PathOf(assetsPath, scene);
+        switch (InputFile.Probe(path).Kind)
+        {
+            case InputFile.Kind.Missing:
+                // A link to nowhere is replaced by the file itself, never followed.
+                return null;
+            case InputFile.Kind.Regular:
+                break;
+            default:
+                return $"'{path}' is not a regular file; move it away and bake again";
+        }
+        if (AssetPaths.Resolve(assetsPath, $"{Folder}/{scene}{Suffix}", out string? error) == null)
+        {
+            return $"{error}; the bake writes only inside the assets folder";
+        }
+        current = InputFile.TryRead(path, out error);
+        return current == null ? $"'{path}' cannot be read ({error})" : null;
+    }
+
     /// <summary>As <see cref="TryRead"/>, from the file's bytes.</summary>
     public static OcclusionAtlas? TryDecode(ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> hash, int tileCount, out string problem)
     {

@@ -9,9 +9,19 @@ public sealed class FontCoverage
     private readonly ushort[] advances;
     private readonly int pixelHeightUnits;
 
-    private FontCoverage(string path, Dictionary<int, int> codepoints, ushort[] advances, int pixelHeightUnits)
+    [ThreadStatic]
+    private static long walked;
+
+    /// <summary>How many character-map groups and codepoints this thread has walked: a count of reading work independent of the machine's speed.</summary>
+    internal static long WalkedOnThisThread => walked;
+
+    /// <summary>The largest file read as a font.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    private FontCoverage(string path, byte[] data, Dictionary<int, int> codepoints, ushort[] advances, int pixelHeightUnits)
     {
         Path = path;
+        Data = data;
         this.codepoints = codepoints;
         this.advances = advances;
         this.pixelHeightUnits = pixelHeightUnits;
@@ -19,6 +29,9 @@ public sealed class FontCoverage
 
     /// <summary>The font file.</summary>
     public string Path { get; }
+
+    /// <summary>The font file's bytes, as read once through the input gate; the glyph atlases are built from them, never from the path again.</summary>
+    public byte[] Data { get; }
 
     /// <summary>How many codepoints the font covers.</summary>
     public int Count => codepoints.Count;
@@ -40,18 +53,36 @@ public sealed class FontCoverage
     }
 
     /// <summary>Reads the character map of a font file.</summary>
-    /// <exception cref="InvalidDataException">The file is not a font with a usable character map.</exception>
+    /// <exception cref="IOException">The file cannot be read: missing, not a regular file, or too large.</exception>
+    /// <exception cref="InvalidDataException">The file is not a font with a usable character map, or is cut short.</exception>
     public static FontCoverage Read(string path)
     {
-        byte[] data = File.ReadAllBytes(path);
+        byte[] data = Storage.InputFile.TryRead(path, out string? error, MaxBytes) ?? throw new IOException($"cannot read the font '{path}': {error}");
         try
         {
+            CheckTables(data, path);
             (ushort[] advances, int height) = ReadMetrics(data);
-            return new FontCoverage(path, ReadCmap(data), advances, height);
+            return new FontCoverage(path, data, ReadCmap(data), advances, height);
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
             throw new InvalidDataException($"'{path}' is not a readable TrueType/OpenType font (its character map is cut short).", ex);
+        }
+    }
+
+    // A font cut short keeps its character map and loses its glyphs; the table directory says how long it should be.
+    private static void CheckTables(byte[] d, string path)
+    {
+        int numTables = U16(d, 4);
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + i * 16;
+            long end = U32(d, rec + 8) + U32(d, rec + 12);
+            if (end > d.Length)
+            {
+                string tag = System.Text.Encoding.ASCII.GetString(d, rec, 4);
+                throw new InvalidDataException($"'{path}' is cut short: its '{tag}' table ends at byte {end}, and the file has {d.Length} bytes");
+            }
         }
     }
 
@@ -133,15 +164,21 @@ public sealed class FontCoverage
         int starts = ends + segCount * 2 + 2;
         int deltas = starts + segCount * 2;
         int ranges = deltas + segCount * 2;
+        // Segments come sorted; a codepoint an earlier segment reached is not walked again, so overlapping
+        // segments cost no more than the codepoints they cover.
+        int next = 0;
         for (int s = 0; s < segCount; s++)
         {
             int end = U16(d, ends + s * 2);
-            int start = U16(d, starts + s * 2);
+            int start = Math.Max(U16(d, starts + s * 2), next);
+            next = Math.Max(next, end + 1);
             int delta = (short)U16(d, deltas + s * 2);
             int rangeAt = ranges + s * 2;
             int rangeOffset = U16(d, rangeAt);
+            walked++;
             for (int c = start; c <= end && c != 0xFFFF; c++)
             {
+                walked++;
                 int glyph;
                 if (rangeOffset == 0)
                 {
@@ -149,7 +186,7 @@ public sealed class FontCoverage
                 }
                 else
                 {
-                    glyph = U16(d, rangeAt + rangeOffset + (c - start) * 2);
+                    glyph = U16(d, rangeAt + rangeOffset + (c - U16(d, starts + s * 2)) * 2);
                     if (glyph != 0)
                     {
                         glyph = (glyph + delta) & 0xFFFF;
@@ -168,19 +205,29 @@ public sealed class FontCoverage
     {
         var set = new Dictionary<int, int>();
         long groups = U32(d, t + 12);
+        if (t + 16 + groups * 12 > d.Length)
+        {
+            throw new InvalidDataException($"the font's character map lists {groups} groups, more than its file holds");
+        }
+        // Groups come sorted; a codepoint an earlier group reached is not walked again, so the work is the
+        // groups plus the codepoints, however the groups overlap.
+        long next = 0;
         for (long g = 0; g < groups; g++)
         {
             int rec = t + 16 + (int)g * 12;
-            long start = U32(d, rec);
+            long first = U32(d, rec);
             long end = Math.Min(U32(d, rec + 4), 0x10FFFF);
             long glyph = U32(d, rec + 8);
-            for (long c = start; c <= end; c++)
+            walked++;
+            for (long c = Math.Max(first, next); c <= end; c++)
             {
-                if (glyph + (c - start) != 0)
+                walked++;
+                if (glyph + (c - first) is > 0 and <= int.MaxValue)
                 {
-                    set[(int)c] = (int)(glyph + (c - start));
+                    set[(int)c] = (int)(glyph + (c - first));
                 }
             }
+            next = Math.Max(next, end + 1);
         }
         return set;
     }

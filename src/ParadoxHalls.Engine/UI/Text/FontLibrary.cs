@@ -38,11 +38,23 @@ internal sealed class FontLibrary : IDisposable
         }
         if (build)
         {
-            Rebuild();
+            Build();
         }
     }
 
     public FontStack Stack => stack;
+
+    // The first atlases: a font whose glyphs do not load fails here, with the reason, rather than drawing nothing.
+    private void Build()
+    {
+        Rebuild();
+        if (Problem != null)
+        {
+            string problem = Problem;
+            Dispose();
+            throw new InvalidDataException(problem);
+        }
+    }
 
     /// <summary>A library whose first atlases already hold every character of the language tables under <paramref name="assetsFolder"/>.</summary>
     /// <remarks>So no label waits for a rebuild and a language switch costs none; a table that cannot be read is reported by whoever loads it.</remarks>
@@ -69,9 +81,12 @@ internal sealed class FontLibrary : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
-        lib.Rebuild();
+        lib.Build();
         return lib;
     }
+
+    /// <summary>Why a font of the stack draws nothing, or null.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Notes the codepoints of a text that will be drawn.</summary>
     public void Want(string text)
@@ -97,9 +112,12 @@ internal sealed class FontLibrary : IDisposable
                 Raylib.UnloadFont(fonts[i]);
             }
             int[] cps = loaded[i].Order().ToArray();
-            fonts[i] = GlyphAtlas.Load(stack.Fonts[i].Path, BaseSize, cps);
-            if (fonts[i].Texture.Id == 0)
+            // From the bytes read through the input gate: raylib reading the path itself would follow any pipe or device.
+            FontCoverage font = stack.Fonts[i];
+            fonts[i] = GlyphAtlas.Load(font.Data, BaseSize, cps);
+            if (fonts[i].Texture.Id == 0 || fonts[i].GlyphCount == 0)
             {
+                Problem ??= $"the font '{font.Path}' cannot be drawn (its glyphs do not load)";
                 continue;
             }
             Texture2D tex = fonts[i].Texture;

@@ -21,17 +21,23 @@ public sealed class FontStack
 
     /// <summary>Reads the default stack from the fonts folder.</summary>
     /// <exception cref="FileNotFoundException">A font file is missing; the message names it.</exception>
+    /// <exception cref="IOException">A font file cannot be read, or leads out of the assets folder.</exception>
+    /// <exception cref="InvalidDataException">A font file is not a font, or is cut short.</exception>
     public static FontStack LoadDefault(string fontsFolder)
     {
         var list = new List<FontCoverage>();
         foreach (string name in DefaultFiles)
         {
             string path = System.IO.Path.Combine(fontsFolder, name);
-            if (!File.Exists(path))
+            if (Storage.InputFile.Probe(path).Kind == Storage.InputFile.Kind.Missing)
             {
                 throw new FileNotFoundException($"font '{name}' is missing from '{fontsFolder}'", path);
             }
-            list.Add(FontCoverage.Read(path));
+            // The same rule as any asset: a link leading out of the assets folder is not followed.
+            string folder = System.IO.Path.GetFullPath(fontsFolder);
+            string? full = Storage.AssetPaths.Resolve(System.IO.Path.GetDirectoryName(folder)!, System.IO.Path.GetFileName(folder) + "/" + name, out string? error)
+                ?? throw new IOException($"font '{name}': {error}");
+            list.Add(FontCoverage.Read(full));
         }
         return new FontStack(list);
     }

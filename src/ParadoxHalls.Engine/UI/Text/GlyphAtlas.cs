@@ -13,18 +13,9 @@ internal static unsafe class GlyphAtlas
     /// <summary>Empty pixels around each glyph, so filtered and mipmapped reads do not bleed into neighbours.</summary>
     public const int Padding = 4;
 
-    /// <summary>Loads <paramref name="codepoints"/> of the font file at <paramref name="size"/> pixels; a font with no texture when the file cannot be read.</summary>
-    public static Font Load(string path, int size, int[] codepoints)
+    /// <summary>Loads <paramref name="codepoints"/> of the font file's bytes at <paramref name="size"/> pixels; a font with no texture when they are no font.</summary>
+    public static Font Load(byte[] file, int size, int[] codepoints)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return default;
-        }
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)

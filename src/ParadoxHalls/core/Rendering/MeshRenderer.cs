@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Component
 
     // Renderers with the same primitive share its geometry (and so its GPU buffers).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PrimitiveMesh, Vec3, Vec3, int, int), Mesh> SharedPrimitives = new();
+    private const int MaxSharedPrimitives = 4096;
     private Mesh? built;
     private (PrimitiveMesh, Vec3, Vec3, int, int) builtKey;
     private Mesh? customMesh;
@@ -49,6 +50,12 @@ public sealed class MeshRenderer : Component
             var key = (mesh, size, center, segments, steps);
             if (built == null || builtKey != key)
             {
+                // Only sharing is lost when the table is emptied: a renderer keeps the mesh it holds. Without the
+                // bound, every size ever drawn (scene after scene, or a mutated one after another) stays.
+                if (SharedPrimitives.Count >= MaxSharedPrimitives)
+                {
+                    SharedPrimitives.Clear();
+                }
                 built = SharedPrimitives.GetOrAdd(key, static k =>
                 {
                     (PrimitiveMesh kind, Vec3 size, Vec3 center, int segments, int steps) = k;

@@ -38,8 +38,11 @@ public interface IGraphics
     /// <summary>Creates a render texture of a pixel size with a depth buffer of <paramref name="depthBits"/> bits.</summary>
     RenderTexture CreateRenderTexture(int width, int height, int depthBits);
 
-    /// <summary>Saves the next rendered frame to <paramref name="path"/> (JPEG for .jpg, PNG for .png).</summary>
+    /// <summary>Saves the next rendered frame to <paramref name="path"/> (JPEG for .jpg, PNG for .png), replacing a file of that name.</summary>
     void CaptureScreenshot(string path);
+
+    /// <summary>Saves the next rendered frame as a new file: <paramref name="path"/>, or "name-2.jpg" … beside it when that exists; <paramref name="done"/> then gets the file written, or null and why it was not.</summary>
+    void CaptureNewScreenshot(string path, Action<string?, string?> done);
 
     /// <summary>Whether sun shadows are drawn (a settings entry may turn them off on a weak machine); always off where nothing is drawn.</summary>
     bool Shadows { get => false; set { } }
