@@ -82,7 +82,7 @@ public static class PlatformPlaces
         return joined;
     }
 
-    // XDG: a variable counts only when it holds an absolute path; otherwise the spec's default under the home.
+    // XDG: a variable counts only when it holds an absolute path; otherwise the XDG default under the home.
     private static string XdgBase(PlatformFacts f, string variable, string underHome)
     {
         string? v = f.Environment(variable);
