@@ -47,6 +47,8 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
 
     private readonly StringBuilder typed = new();
     private readonly HashSet<Key> pressedKeys = new();
+    // Presses the key state showed before raylib's queue was read: their queue entry, read later, is the same press.
+    private readonly HashSet<Key> pressedByState = new();
     private readonly bool[] buttonPressed = new bool[3];
     private readonly bool[] sampledDown = new bool[3];
     private System.Numerics.Vector2 motion;
@@ -109,9 +111,16 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
             Drain();
         }
         drainedSincePoll = false;
+        // Any queue entry of a press seen by state in the last poll has been read by now (every poll drains first).
+        pressedByState.Clear();
         foreach ((Key key, KeyboardKey rk) in KeyMap)
         {
-            SetKey(key, Raylib.IsKeyDown(rk));
+            bool down = Raylib.IsKeyDown(rk);
+            if (down && !GetKey(key) && !pressedKeys.Contains(key))
+            {
+                pressedByState.Add(key);
+            }
+            SetKey(key, down);
         }
         // Presses come from raylib's key queue, so one pressed and released within a frame still counts.
         foreach (Key key in pressedKeys)
@@ -195,7 +204,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         }
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (KeyOf.TryGetValue((KeyboardKey)k, out Key key))
+            if (KeyOf.TryGetValue((KeyboardKey)k, out Key key) && !pressedByState.Remove(key))
             {
                 pressedKeys.Add(key);
             }

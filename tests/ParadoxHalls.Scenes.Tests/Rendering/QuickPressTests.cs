@@ -75,4 +75,34 @@ public sealed class QuickPressTests
             Assert.Equal((4, 4), (counter.Began, counter.Ended));
         });
     }
+
+    [RenderedFact]
+    public void A_press_the_key_state_shows_before_the_queue_is_read_counts_once()
+    {
+        using var s = new RenderedScene(640, 360);
+        RenderThread.Run(() =>
+        {
+            var input = (RaylibInput)s.Runtime.InputSystem;
+            input.DevicesMuted = false;
+            input.Kit.CaptureCursorOnClick = false;
+            s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
+            var counter = s.World.CreateObject("Counter").AddComponent<PressCounter>();
+            s.Frame();
+            s.Frame();
+
+            // As when the press lands in the event poll that ends a frame: the next frame sees the key down before
+            // the queue holding the same press is read.
+            input.SampleBetweenFrames();
+            FakeDevices.Key('j', true);
+            Raylib.PollInputEvents();
+            s.Frame();
+            FakeDevices.Key('j', false);
+            for (int i = 0; i < 3; i++)
+            {
+                s.Frame();
+            }
+
+            Assert.Equal(1, counter.Keys);
+        });
+    }
 }
