@@ -27,17 +27,23 @@ public sealed class QuickPressTests
         }
     }
 
+    // The real devices, heard by a counter in front of a camera; the cursor is never captured.
+    private static (RaylibInput Input, PressCounter Counter) Listen(RenderedScene s)
+    {
+        var input = (RaylibInput)s.Runtime.InputSystem;
+        input.DevicesMuted = false;
+        input.Kit.CaptureCursorOnClick = false;
+        s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
+        return (input, s.World.CreateObject("Counter").AddComponent<PressCounter>());
+    }
+
     [RenderedFact]
     public void A_key_or_click_pressed_and_released_between_two_frames_counts_once()
     {
         using var s = new RenderedScene(640, 360);
         RenderThread.Run(() =>
         {
-            var input = (RaylibInput)s.Runtime.InputSystem;
-            input.DevicesMuted = false;
-            input.Kit.CaptureCursorOnClick = false;
-            s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
-            var counter = s.World.CreateObject("Counter").AddComponent<PressCounter>();
+            (RaylibInput input, PressCounter counter) = Listen(s);
             System.Numerics.Vector2 window = Raylib.GetWindowPosition();
             FakeDevices.PointerAt((int)window.X + 320, (int)window.Y + 180);
             s.Frame();
@@ -82,11 +88,7 @@ public sealed class QuickPressTests
         using var s = new RenderedScene(640, 360);
         RenderThread.Run(() =>
         {
-            var input = (RaylibInput)s.Runtime.InputSystem;
-            input.DevicesMuted = false;
-            input.Kit.CaptureCursorOnClick = false;
-            s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>();
-            var counter = s.World.CreateObject("Counter").AddComponent<PressCounter>();
+            (RaylibInput input, PressCounter counter) = Listen(s);
             s.Frame();
             s.Frame();
 
