@@ -20,6 +20,11 @@ public sealed partial class RaylibRenderer
             return;
         }
         sbyte* buffer = Raylib.GetWorkingDirectory();
+        // No text when the working folder has been deleted: raylib then names none, and F12 has nowhere to write.
+        if (buffer == null)
+        {
+            return;
+        }
         for (int i = 0; i < text.Length; i++)
         {
             buffer[i] = (sbyte)text[i];
