@@ -73,12 +73,15 @@ public sealed class CrossingBench : IBenchmark
             BenchStage.Place(new Vec3(98, 1.02f, 3.5f), 180, floating: false);
             host.Runtime.Run(Settle);
             var times = new double[Walk];
+            var jit = new double[Walk];
             int crossed = -1;
             for (int f = 0; f < Walk; f++)
             {
+                TimeSpan compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 long start = Stopwatch.GetTimestamp();
                 host.Runtime.RunFrame(0.02);
                 times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                jit[f] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
                 if (crossed < 0 && PlayerTransforms.Player!.Position.x < 50)
                 {
                     crossed = f;
@@ -89,7 +92,11 @@ public sealed class CrossingBench : IBenchmark
             double median = sorted[Walk / 2];
             int worst = Array.IndexOf(times, sorted[^1]);
             string verdict = sorted[^1] > 2 * median ? "OVER" : "within";
-            output.WriteLine($"crossed at frame {crossed}; median {median:F1} ms, slowest {sorted[^1]:F1} ms at frame {worst} ({sorted[^1] / median:F2}× the median, {verdict}), next {sorted[^2]:F1} ms");
+            // The crossing itself: the frame whose physics step teleports (the one before the player is seen past it)
+            // and the one after.
+            int at = Math.Max(crossed - 1, 0);
+            double crossing = Math.Max(times[at], times[Math.Min(at + 1, Walk - 1)]);
+            output.WriteLine($"crossed at frame {crossed}: {crossing:F1} ms ({crossing / median:F2}× the median, {jit[at] + jit[Math.Min(at + 1, Walk - 1)]:F1} ms compiling); median {median:F1} ms, slowest {sorted[^1]:F1} ms at frame {worst} ({sorted[^1] / median:F2}× the median, {verdict}; {jit[worst]:F1} ms of it compiling code), next {sorted[^2]:F1} ms");
             return crossed < 0 ? 1 : 0;
         }
         finally

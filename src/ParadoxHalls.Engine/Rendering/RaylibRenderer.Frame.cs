@@ -29,6 +29,7 @@ public sealed partial class RaylibRenderer
     {
         gpu.SceneUnloaded();
         occlusion.SceneUnloaded();
+        portals.SceneUnloaded();
     }
 
     private void DrawCameras()
@@ -50,6 +51,7 @@ public sealed partial class RaylibRenderer
         SortByDepth(textureCameras);
         SortByDepth(screenCameras);
         portals.Find(world, textureCameras, PortalDepthSetting);
+        portals.Warm(MultisamplingOn);
         foreach (Camera c in textureCameras)
         {
             // Portal views are drawn by the screen cameras that see them, just before those.

@@ -14,9 +14,35 @@ internal sealed partial class PortalViewTree
 {
     private readonly Dictionary<Texture, int> showers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, int> targeters = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Camera> warmed = new(ReferenceEqualityComparer.Instance);
     private bool stencilTree;
     private int depthFunction;
     private int drawWidth, drawHeight;
+
+    /// <summary>Clears the texture of every portal view not yet drawn since the scene loaded, in the first frame it is
+    /// found: the first time a texture is drawn into costs the driver its memory, which would otherwise fall on the
+    /// first crossing (the one frame a view drawn through the stencil needs its texture).</summary>
+    public void Warm(bool multisampling)
+    {
+        foreach (Camera view in portalViews)
+        {
+            if (!warmed.Add(view) || view.TargetTexture is not GpuRenderTexture { IsReleased: false } target)
+            {
+                continue;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(target.DrawTarget(multisampling));
+            Rlgl.Viewport(0, 0, target.Width, target.Height);
+            Raylib_cs.Color clear = RaylibRenderer.ToRl(view.ClearColor);
+            Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+            Rlgl.EnableDepthMask();
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableFramebuffer();
+        }
+    }
+
+    /// <summary>Forgets which views were warmed (their scene is gone).</summary>
+    public void SceneUnloaded() => warmed.Clear();
 
     // How many renderers show each render texture and how many cameras draw into it this frame.
     private void CountShowers(List<Camera> textureCameras)
