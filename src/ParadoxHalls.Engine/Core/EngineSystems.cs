@@ -44,6 +44,15 @@ public interface IRenderSystem : IGraphics, IDisposable
     /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
     void Render();
 
+    /// <summary>Whether frames are drawn into a window, so there are pictures to capture (never headless).</summary>
+    bool Windowed => true;
+
+    /// <summary>Where the window's top left corner stands on the desktop, in pixels ((0, 0) where there is no window).</summary>
+    (int X, int Y) WindowPosition => (0, 0);
+
+    /// <summary>The screenshots asked for that could not be written.</summary>
+    int ScreenshotFailures => 0;
+
     /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
     bool Focused => true;
 
@@ -108,6 +117,9 @@ public sealed class HeadlessGraphics : IRenderSystem
     public int ScreenHeight { get; set; }
     /// <inheritdoc />
     public bool CloseRequested => false;
+
+    /// <inheritdoc />
+    public bool Windowed => false;
 
     /// <inheritdoc />
     public float UiScale { get; set; } = 1f;

@@ -31,9 +31,5 @@ public sealed partial class Runtime
             cursorLooks.Remove(c);
             viewCovers.Remove(c);
         };
-        if (InputSystem is Input.VirtualInput input)
-        {
-            input.Kit.ViewMayCapture = () => ViewMayCapture;
-        }
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class Runtime
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
         }
-        var devices = InputSystem as Input.IDeviceInput;
+        var devices = InputSystem.Devices;
         time.PlayDeltaTime = (float)dt;
         time.PlayTimeAsDouble += dt;
         // The ad network's clock runs on while an ad or the pause holds game time still.
@@ -121,7 +121,7 @@ public sealed partial class Runtime
 
     private void WaitUntil(double end)
     {
-        var devices = InputSystem as Input.IDeviceInput;
+        var devices = InputSystem.Devices;
         while (true)
         {
             double left = end - realClock.Now;

@@ -16,7 +16,7 @@ namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IViewCapture, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInputHost, IStepCounts, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -42,24 +42,18 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
         Scenes = new SceneCatalog();
         // Every scene may name language tables, whichever host built the engine.
         Localization.LanguageFiles.Register();
-        app = new AppServices(this, options);
+        app = new AppServices(World, Scenes, Log, options);
         prefs = options.PrefsPath != null ? JsonPreferenceStore.Open(options.PrefsPath, Log) : JsonPreferenceStore.InMemory(Log);
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
-        InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
+        InputSystem = factories.Input?.Invoke(this) ?? new VirtualInput();
+        InputSystem.Attach(this);
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
         AudioSystem = factories.Audio?.Invoke(this) ?? new RecordingAudio();
         AddInputStage(0, InputSystem.BeginFrame);
-        AttachAds();
         AttachUi();
+        AttachAds();
         TrackCaptureOwners();
         LoadKeyBindings();
-    }
-
-    private VirtualInput DefaultInput()
-    {
-        var input = new VirtualInput();
-        input.Attach(this);
-        return input;
     }
 
     /// <summary>Creates an engine with the default systems for <paramref name="options"/> (headless unless told otherwise).</summary>
@@ -84,8 +78,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     /// <summary>The physics engine.</summary>
     public IPhysicsSystem PhysicsSystem { get; }
 
-    /// <summary>The input system.</summary>
-    public IInputSystem InputSystem { get; }
+    /// <summary>The input system: a virtual input that code (autoplay, tests) may drive, reading the devices where it has some.</summary>
+    public VirtualInput InputSystem { get; }
 
     /// <summary>The renderer (headless graphics when there is no window).</summary>
     public IRenderSystem RenderSystem { get; }
@@ -173,7 +167,10 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     ITouchControls IEngine.Controls => InputSystem;
     IGraphics IEngine.Graphics => RenderSystem;
     IAds IEngine.Ads => AdNetwork;
+    IUserInterface IEngine.UserInterface => Ui;
     ICycleEvents IEngine.Events => this;
+    ITime IInputHost.Time => time;
+    IGraphics IInputHost.Graphics => RenderSystem;
     IAudio IEngine.Audio => AudioSystem;
 
     /// <summary>Adds work to the frame's input and UI event phase; lower orders run first (input polling is 0).</summary>
@@ -235,7 +232,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     private void AttachAds()
     {
         AdNetwork = new SimulatedAdNetwork(InputSystem, Log, AudioSystem, Options.Ads, Options.AdTimings, Options.Seed);
-        var overlay = adOverlay = new AdOverlay(this);
+        var overlay = adOverlay = new AdOverlay(AdNetwork, InputSystem, RenderSystem, Ui, Assets, Options, Log);
         AddOverlay(overlay);
         AddInputStage(AdOverlay.StageOrder, overlay.HandleInput);
     }
@@ -244,8 +241,9 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     {
         Ui = new UiSystem(World, InputSystem, RenderSystem, time, Log, Assets, Options, this).Attach(this);
         ScreenHits = Ui;
-        Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui);
+        Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui, app);
         AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);
-        FullscreenKey.Attach(this);
+        FullscreenKey.Attach(this, InputSystem, RenderSystem);
+        app.Links = new LinkOpener(this, Log, time, RenderSystem, Ui, Options.UrlOpener, PlatformFacts.CurrentOs);
     }
 }

@@ -22,7 +22,7 @@ public sealed class RunReportTests : IDisposable
     {
         string path = Path.Combine(dir, "sub", "r.json");
         using var runtime = Runtime.Create(new RuntimeOptions { Headless = true, FixedFrameTime = 0.02 });
-        var report = new RunReport(runtime, every);
+        var report = new RunReport(runtime, runtime, runtime.Clock, runtime, runtime.Log, every);
         report.FrameFields["position"] = () => new JsonArray(Odd.Select(d => (JsonNode?)JsonValue.Create(d)).ToArray());
         report.SummaryFields["worst"] = () => JsonValue.Create(float.NaN);
         report.Open(path);
@@ -47,7 +47,7 @@ public sealed class RunReportTests : IDisposable
     {
         string path = Path.Combine(dir, "r.json");
         using var runtime = Runtime.Create(new RuntimeOptions { Headless = true, FixedFrameTime = 0.02 });
-        var report = new RunReport(runtime);
+        var report = new RunReport(runtime, runtime, runtime.Clock, runtime, runtime.Log);
         report.Open(path);
 
         for (int i = 0; i < 500; i++)

@@ -15,7 +15,7 @@ public sealed class RenderedScene : IDisposable
         XvfbDisplay.Ensure();
         Runtime = RenderThread.Invoke(() => Runtime.Create(
             new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = 0.02, Fullscreen = fullscreen, Phone = phone, Shadows = shadows, AssetsPath = assets, SystemLanguage = systemLanguage },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } }));
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt.Log, rt.Options.Phone) { DevicesMuted = true } }));
         Renderer = (RaylibRenderer)Runtime.RenderSystem;
         Renderer.GrabFrames = true;
     }
