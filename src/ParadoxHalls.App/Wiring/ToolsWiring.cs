@@ -19,7 +19,7 @@ internal static class ToolsWiring
         {
             try
             {
-                tools.Autoplay = AutoplayRunner.Attach(AutoplayScript.Load(o.AutoplayPath), rt, rt.InputSystem, rt.Clock, rt.World, rt.ScreenHits, rt.Log, rt.App);
+                tools.Autoplay = AutoplayRunner.Attach(AutoplayScript.Load(o.AutoplayPath), rt, rt.InputSystem, rt.Clock, rt.World, rt, rt.Log, rt.App);
             }
             catch (AutoplayScriptException ex)
             {

@@ -16,7 +16,7 @@ namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInputHost, IStepCounts, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInputHost, IStepCounts, IScreenHits, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -144,10 +144,14 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     public UiSystem Ui { get; private set; } = null!;
 
     /// <summary>What input and autoplay ask of the user interface about points on the screen: <see cref="Ui"/> unless a test puts a stand-in here.</summary>
+    /// <remarks>The engine as an <see cref="IScreenHits"/> asks whichever stands here at the time.</remarks>
     public IScreenHits ScreenHits { get; set; } = NoScreenHits.Instance;
 
     /// <summary>Whether a screen position (pixels, origin lower left) lies on an interactable user-interface element.</summary>
     public bool IsOverUi(Vec2 screen) => ScreenHits.IsOverUi(screen);
+
+    bool IScreenHits.IsLookArea(Vec2 screen) => ScreenHits.IsLookArea(screen);
+    Rect? IScreenHits.ScreenRectOf(GameObject go) => ScreenHits.ScreenRectOf(go);
 
     /// <summary>The screenshot key (F12) and where its pictures go.</summary>
     public ScreenshotService Screenshots { get; private set; } = null!;
