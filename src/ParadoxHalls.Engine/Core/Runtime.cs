@@ -40,8 +40,6 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
         Log.EchoInfo = echo;
         World = new World(this);
         Scenes = new SceneCatalog();
-        // Every scene may name language tables, whichever host built the engine.
-        Localization.LanguageFiles.Register();
         app = new AppServices(World, Scenes, Log, options);
         prefs = options.PrefsPath != null ? JsonPreferenceStore.Open(options.PrefsPath, Log) : JsonPreferenceStore.InMemory(Log);
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
