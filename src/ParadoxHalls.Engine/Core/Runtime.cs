@@ -11,6 +11,7 @@ using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Engine.UI;
+using ParadoxHalls.Engine.UI.Controls;
 
 namespace ParadoxHalls.Engine.Core;
 
@@ -24,6 +25,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     private readonly List<(int Order, Action Stage)> inputStages = new();
     private readonly List<IOverlayDrawer> overlays = new();
     private AdOverlay? adOverlay;
+    private readonly HashSet<Component> cursorLooks = new();
+    private readonly HashSet<Component> viewCovers = new();
 
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
@@ -138,6 +141,10 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     /// <summary>Whether an ad covers the pointers: the interface below lets go of them.</summary>
     public bool AdHoldsPointers => adOverlay?.HoldsPointers == true;
 
+    /// <summary>Whether the view may hold a captured cursor now: a mouse look is active and nothing stands in front of the view.</summary>
+    /// <remarks>In front of the view: the settings panel (the pause), an ad, a <see cref="ViewCover"/> window.</remarks>
+    public bool ViewMayCapture => cursorLooks.Count > 0 && viewCovers.Count == 0 && !TimeStopped && !AdHoldsPointers;
+
     /// <summary>The user interface's event system and drawing, attached to every engine.</summary>
     public UiSystem Ui { get; private set; } = null!;
 
@@ -247,5 +254,40 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
         AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);
         FullscreenKey.Attach(this, InputSystem, RenderSystem);
         app.Links = new LinkOpener(this, Log, time, RenderSystem, Ui, Options.UrlOpener, PlatformFacts.CurrentOs);
+    }
+
+    private void TrackCaptureOwners()
+    {
+        World.ComponentActivated += c =>
+        {
+            if (c is ICursorLook)
+            {
+                cursorLooks.Add(c);
+            }
+            else if (c is ViewCover)
+            {
+                viewCovers.Add(c);
+            }
+        };
+        World.ComponentDeactivated += c =>
+        {
+            cursorLooks.Remove(c);
+            viewCovers.Remove(c);
+        };
+    }
+
+    // The player's keys come from the preference file and go back to it whenever they change.
+    private void LoadKeyBindings()
+    {
+        KeyBindings bindings = InputSystem.Bindings;
+        if (prefs.HasKey(KeyBindings.PreferenceKey))
+        {
+            string? problem = bindings.Load(prefs.GetString(KeyBindings.PreferenceKey));
+            if (problem != null)
+            {
+                Log.Error($"preferences: \"{KeyBindings.PreferenceKey}\" ignored, the default keys apply: {Diagnostics.MessageText.CutQuoted(problem)}");
+            }
+        }
+        bindings.Changed += () => prefs.SetString(KeyBindings.PreferenceKey, bindings.ToJson());
     }
 }

@@ -19,7 +19,7 @@ public sealed class ScreenshotKeyRenderTests
         {
             s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>().ClearColor = new Color(0.2f, 0.6f, 0.3f);
             s.Runtime.Screenshots.Folder = dir;
-            var input = (VirtualInput)s.Runtime.InputSystem;
+            var input = s.Runtime.InputSystem;
             s.Frame();
             input.SetKey(Key.F12, true);
             s.Frame();
