@@ -33,6 +33,9 @@ public interface IInputSystem : IInput, ITouchControls, IDisposable
 
     /// <summary>The touch-controls kit the on-screen widgets report to and <see cref="ITouchControls"/> reads.</summary>
     Input.TouchControlsKit Kit { get; }
+
+    /// <summary>The real devices behind this input (keyboard, mouse, window), read between a frame's stages; null when only code drives it.</summary>
+    Input.IDeviceInput? Devices => null;
 }
 
 /// <summary>The renderer as the cycle drives it.</summary>

@@ -17,7 +17,7 @@ namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInputHost, IStepCounts, IScreenHits, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInputHost, IStepCounts, IScreenHits, Rendering.IRenderHost, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -179,6 +179,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     IUserInterface IEngine.UserInterface => Ui;
     ICycleEvents IEngine.Events => this;
     ITime IInputHost.Time => time;
+    IInputSystem Rendering.IRenderHost.InputSystem => InputSystem;
     IGraphics IInputHost.Graphics => RenderSystem;
     IAudio IEngine.Audio => AudioSystem;
 
