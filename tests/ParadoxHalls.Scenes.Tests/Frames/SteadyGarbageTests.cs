@@ -33,9 +33,8 @@ public sealed class SteadyGarbageTests
               { "at": 0.01, "for": 100000, "axis": "Touchpad", "value": [0.05, 0] }
             ] }
             """ : null;
-        using GameHost host = GameHost.Create(play.Options(scene, frames: 0, script));
+        using GameHost host = play.Open(scene, _ => play.Options(scene, script: script));
         Runtime runtime = host.Runtime;
-        runtime.LoadSceneNow(scene);
         WarmUp(runtime);
 
         var stages = new StageBytes();
