@@ -114,8 +114,9 @@ public sealed partial class FirstPersonRigidbodyControiler
         {
             // The vector is from a surface no contact of the last step touched. Walking along it must not hold the
             // body up off the ground the probe sees below: going down, a flight steeper than the old surface
-            // would fall away under a body held to it, and with no contact the vector could never follow.
-            walk = new Vec3(walk.x, MathF.Min(walk.y, b.Velocity.y), walk.z);
+            // would fall away under a body held to it, and with no contact the vector could never follow. Such a
+            // body falls as it would in the air, the walk steering it, until a contact sets the vector again.
+            walk = new Vec3(walk.x, MathF.Min(walk.y, b.Velocity.y + downForce * Engine.Time.FixedDeltaTime), walk.z);
         }
         b.Velocity = walk;
     }
