@@ -3,7 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Player;
 
-namespace ParadoxHalls.Scenes.Tests.Levels;
+namespace ParadoxHalls.Walks;
 
 /// <summary>Walks the staircase's lane as a careful player does: each frame it looks where it stands and steers with the joystick and touchpad to keep to the lane and to a timetable along it.</summary>
 /// <remarks>
@@ -54,7 +54,7 @@ internal sealed class LaneWalker
     /// <summary>A script of no steps long enough for the legs, for the run's frame count.</summary>
     public LapScript Script() => new LapScript().Wait(End + 2);
 
-    /// <summary>Hooks the walker into the run's input phase (pass to <see cref="LevelWalk.Play"/>).</summary>
+    /// <summary>Hooks the walker into the run's input phase, before the first frame.</summary>
     public void Attach(GameHost host)
     {
         World world = host.Runtime.World;
