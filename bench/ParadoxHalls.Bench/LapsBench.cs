@@ -36,18 +36,20 @@ public sealed class LapsBench : IBenchmark
         if (only is null or "SceneThreeRoom")
         {
             var script = new LapScript().Repeat(laps, Loops.ThreeRoomForward).Repeat(laps, Loops.ThreeRoomBackward);
-            int[] expected = [.. Enumerable.Range(0, laps).Select(i => i % 4), .. Enumerable.Range(0, laps).Select(i => 4 + (4 - i % 4) % 4)];
+            // Forward the lap state counts up through T to R; backwards it counts down through R to T from the state it reached.
+            int[] expected = [.. Enumerable.Range(0, laps).Select(i => i % 4), .. Enumerable.Range(0, laps).Select(i => 4 + Mod(laps - i, 4))];
             rows.Add(Walk(assets, Loops.ThreeRoom, "SceneThreeRoom, forward then backward", script, null, expected, groundedFrom: 5, countFrom: [0, 0]));
         }
         if (only is null or "SceneRooms")
         {
-            int[] expected = [.. Enumerable.Range(0, laps).Select(i => i % 10), .. Enumerable.Range(0, laps).Select(i => 10 + (10 - i % 10) % 10)];
+            int[] expected = [.. Enumerable.Range(0, laps).Select(i => i % 10), .. Enumerable.Range(0, laps).Select(i => 10 + Mod(laps - i, 10))];
             rows.Add(Walk(assets, Loops.Rooms, "SceneRooms, on then back (a lap is a room)", Loops.RoomsOnAndBack(laps), null, expected, groundedFrom: 5, countFrom: [0, 0]));
         }
         if (only is null or "Endless staircase" or "staircase")
         {
             (LaneWalker walker, int up, int down) = Loops.StaircaseLaps(laps);
-            int[] expected = [.. Enumerable.Range(0, laps + 10).Select(i => (1 + i) % 10), .. Enumerable.Range(0, laps + 10).Select(i => 10 + ((1 - i) % 10 + 10) % 10)];
+            // The sign starts in state 1.
+            int[] expected = [.. Enumerable.Range(0, laps + 10).Select(i => (1 + i) % 10), .. Enumerable.Range(0, laps + 10).Select(i => 10 + Mod(1 + laps + 10 - i, 10))];
             rows.Add(Walk(assets, Loops.Staircase, "Endless staircase, up then down (lane walker)", walker.Script(), walker, expected, groundedFrom: walker.Settle + 1, countFrom: [up, down]));
         }
         double portalAfter = StandingCost(assets, "Portal", 3000);
@@ -64,6 +66,8 @@ public sealed class LapsBench : IBenchmark
         Console.WriteLine($"  load average {File.ReadAllText("/proc/loadavg").Trim()}");
         return ok ? 0 : 1;
     }
+
+    private static int Mod(int a, int m) => (a % m + m) % m;
 
     private sealed record Result(string Label, int Frames, double MsPerFrame, int Numbers, bool InOrder, int FirstWrong, int Off, int FirstOff,
         float Plan, float Height, float Degrees, int Worst);
