@@ -12,7 +12,7 @@ namespace ParadoxHalls.Bench;
 /// <remarks>
 /// SceneThreeRoom and SceneRooms are walked by autoplay scripts of whole frames, the staircase by the lane walker (up,
 /// then down, ten laps each way to settle first). The frame cost is against the Portal level standing, measured before
-/// and after in the same run (after a run that warms the code up). Fails (exit 1) when a teleport is missed or doubled, a frame is off the ground, or an
+/// and after in the same run (the one after is the reference). Fails (exit 1) when a teleport is missed or doubled, a frame is off the ground, or an
 /// arrival drifts 1 mm or more from the first of its number.
 /// </remarks>
 public sealed class LapsBench : IBenchmark
@@ -30,7 +30,6 @@ public sealed class LapsBench : IBenchmark
         string? only = args.Length > 1 ? args[1] : null;
         string assets = BenchStage.FindAssets();
         Console.WriteLine($"laps: {laps} laps each way, fixed frame time {FrameTime} s, headless; load average {File.ReadAllText("/proc/loadavg").Trim()}");
-        StandingCost(assets, "Portal", 1000);
         double portal = StandingCost(assets, "Portal", 3000);
         var rows = new List<Result>();
         if (only is null or "SceneThreeRoom")
@@ -53,7 +52,8 @@ public sealed class LapsBench : IBenchmark
             rows.Add(Walk(assets, Loops.Staircase, "Endless staircase, up then down (lane walker)", walker.Script(), walker, expected, groundedFrom: walker.Settle + 1, countFrom: [up, down]));
         }
         double portalAfter = StandingCost(assets, "Portal", 3000);
-        double reference = (portal + portalAfter) / 2;
+        // The first run still pays for compiling the hot code (tiered), so the one after the walks is the reference.
+        double reference = portalAfter;
         Console.WriteLine($"  Portal, standing: {portal:F4} ms a frame before, {portalAfter:F4} ms after");
         bool ok = true;
         foreach (Result r in rows)
