@@ -199,7 +199,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
         DrawCameras();
         // Drawing the views is most of a slow frame: read the devices again so a quick click in it is not lost.
-        (runtime.InputSystem as Input.IDeviceInput)?.SampleBetweenFrames();
+        runtime.Devices?.SampleBetweenFrames();
 
         // Back to raylib's own screen-space state for the overlays.
         Rlgl.DrawRenderBatchActive();
