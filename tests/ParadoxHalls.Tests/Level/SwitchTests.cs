@@ -86,7 +86,7 @@ public class SwitchTests
     }
 
     [Fact]
-    public void A_teleport_switch_fires_on_each_teleport_of_its_room_only()
+    public void A_teleport_switch_fires_on_each_teleport_of_its_room_only_until_destroyed()
     {
         GameObject sign = null!;
         TeleportRoom room = null!, other = null!;
@@ -117,6 +117,13 @@ public class SwitchTests
         sign.SetActive(true);
         room.Teleporting();
         Assert.False(sign.ActiveSelf);
+
+        // A destroyed switch has left the room's list.
+        sign.SetActive(true);
+        rig.World.Destroy(rig.World.Find("Switch")!);
+        rig.Frames();
+        room.Teleporting();
+        Assert.True(sign.ActiveSelf);
     }
 
     [Fact]
