@@ -72,7 +72,10 @@ public sealed partial class RaylibRenderer
         foreach (Camera c in screenCameras)
         {
             DrawPortalViews(c, ScreenWidth, ScreenHeight, frameRenderers);
-            DrawCamera(c, screen, ScreenWidth, ScreenHeight, frameRenderers);
+            if (!DrawFromPanorama(c, screen, ScreenWidth, ScreenHeight, frameRenderers))
+            {
+                DrawCamera(c, screen, ScreenWidth, ScreenHeight, frameRenderers);
+            }
             surfaceOverrides.Clear();
         }
         if (screen != 0)

@@ -225,6 +225,7 @@ public sealed partial class RaylibRenderer
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
         occlusion.SceneUnloaded();
+        ReleasePanorama();
     }
 
     // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
@@ -258,6 +259,7 @@ public sealed partial class RaylibRenderer
         runtime.SceneUnloaded -= OnSceneUnloaded;
         runtime.SceneLoaded -= occlusion.SceneLoaded;
         GpuRenderTexture.ReleaseAll();
+        ReleasePanorama();
         foreach (GpuMesh g in meshes.Values)
         {
             Raylib.UnloadMesh(g.Mesh);

@@ -163,4 +163,54 @@ public static class ShaderSources
             finalColor = texture(texture0, gl_FragCoord.xy / screenSize) * colDiffuse;
         }
         """;
+
+    /// <summary>The vertex shader of full-screen passes: the position alone.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Each pixel's direction from the camera, looked up on the face of the six (three wide, two high) it falls on.
+    /// <summary>The fragment shader that shows a camera's view from its panorama.</summary>
+    public const string Panorama = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec2 screenSize;
+        uniform float texel;
+        uniform vec3 faceRight[6];
+        uniform vec3 faceUp[6];
+        uniform vec3 faceForward[6];
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec3 d = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
+            int best = 0;
+            float most = dot(d, faceForward[0]);
+            for (int i = 1; i < 6; i++)
+            {
+                float z = dot(d, faceForward[i]);
+                if (z > most) { most = z; best = i; }
+            }
+            vec2 st = vec2(dot(d, faceRight[best]), dot(d, faceUp[best])) / most * 0.5 + 0.5;
+            st = clamp(st, vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
+            vec2 uv = (vec2(float(best % 3), float(best / 3)) + st) / vec2(3.0, 2.0);
+            finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+        }
+        """;
 }
