@@ -10,74 +10,115 @@ public sealed partial class FuzzBenchmark : IBenchmark
 {
     public string Name => "fuzz";
 
-    public string Description => "N mutated scenes, prefabs, preference files, scripts, command lines, odd files, pictures, words, shared saves (default 2000 each; N/10 prefab trees, fonts, shared saves, full disks; N/1000 stopped processes); failures must be 0";
+    public string Description => "N mutated scenes, prefabs, preference files, scripts, command lines, odd files, pictures, words (default 2000 each; N/10 prefab trees, fonts, shared saves, full disks; N/1000 stopped processes; --full: N of every kind; --jobs J: over J processes); failures must be 0";
 
     public int Run(string[] args)
     {
-        long n = args.Length > 0 && long.TryParse(args[0], out long v) && v > 0 ? v : 2000;
-        string? seed = args.Length > 1 && args[1] != "-" ? args[1] : null;
-        // A third argument names the kinds to run ("scene,prefab"), so a long run can be split over processes.
-        HashSet<string>? only = args.Length > 2 ? args[2].Split(',').Select(k => k.Trim()).ToHashSet(StringComparer.Ordinal) : null;
-        bool Wanted(string kind) => only == null || only.Contains(kind);
+        FuzzOptions options;
+        try
+        {
+            options = FuzzOptions.Parse(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"fuzz: {ex.Message}");
+            Console.Error.WriteLine(FuzzOptions.Usage);
+            return 2;
+        }
+        if (options.Jobs > 1)
+        {
+            return RunJobs(options);
+        }
         using var targets = new FuzzTargets();
         var inputs = new FuzzInputs(targets);
         int failures = 0;
-        Console.WriteLine($"fuzz: {n} inputs of each kind{(seed != null ? $", seed {seed}" : "")}");
-        failures += !Wanted("scene") ? 0 : Kind("scene", inputs.Scenes, targets.Scene, n, seed);
-        failures += !Wanted("prefab") ? 0 : Kind("prefab", inputs.Prefabs, p => targets.Prefab(p.Name, p.Text), n, seed);
-        failures += !Wanted("prefs") ? 0 : Kind("prefs", inputs.Prefs, targets.Prefs, n, seed);
-        failures += !Wanted("autoplay") ? 0 : Kind("autoplay", inputs.Scripts, targets.Autoplay, n, seed);
-        failures += !Wanted("command line") ? 0 : Kind("command line", inputs.CommandLines, a => (Outcome)Math.Min(1, targets.CommandLine(a)), n, seed, "exit 0", "exit 1-2");
+        if (!options.Worker)
+        {
+            Console.WriteLine($"fuzz: {options.N} inputs of each kind{(options.Full ? ", the heavier kinds too" : "")}{(options.Seed != null ? $", seed {options.Seed}" : "")}");
+        }
+        var run = new KindRun(options);
+        failures += run.Kind("scene", inputs.Scenes, targets.Scene);
+        failures += run.Kind("prefab", inputs.Prefabs, p => targets.Prefab(p.Name, p.Text));
+        failures += run.Kind("prefs", inputs.Prefs, targets.Prefs);
+        failures += run.Kind("autoplay", inputs.Scripts, targets.Autoplay);
+        failures += run.Kind("command line", inputs.CommandLines, a => (Outcome)Math.Min(1, targets.CommandLine(a)), "exit 0", "exit 1-2");
         using (var world = new WorldTargets())
         {
             var w = new WorldInputs(world);
-            // Each of these reads files of megabytes, builds thousands of objects or flushes dozens of saves to disk: a tenth as many.
-            long heavy = Math.Max(10, n / 10), processes = Math.Max(4, n / 1000);
-            failures += !Wanted("odd file") ? 0 : Kind("odd file", w.OddFiles, o => world.OddFile(o.Place, o.Kind, o.CutAt), n, seed);
-            failures += !Wanted("prefab tree") ? 0 : Kind("prefab tree", w.PrefabTrees, t => world.PrefabTree(t.Chain, t.Levels, t.FanOut, t.Validate), heavy, seed);
-            failures += !Wanted("picture") ? 0 : Kind("picture", w.Pictures, world.Picture, n, seed);
-            failures += !Wanted("font") ? 0 : Kind("font", w.Fonts, world.Font, heavy, seed);
-            failures += !Wanted("long word") ? 0 : Kind("long word", w.LongWords, x => world.Words(x.Text, x.Width), n, seed, "one line", "wrapped");
-            failures += !Wanted("shared prefs") ? 0 : Kind("shared prefs", w.SharedPrefs, x => world.SharedPrefs(x.A, x.B), heavy, seed);
-            if (!Wanted("full disk"))
+            failures += run.Kind("odd file", w.OddFiles, o => world.OddFile(o.Place, o.Kind, o.CutAt));
+            failures += run.Kind("prefab tree", w.PrefabTrees, t => world.PrefabTree(t.Chain, t.Levels, t.FanOut, t.Validate));
+            failures += run.Kind("picture", w.Pictures, world.Picture);
+            failures += run.Kind("font", w.Fonts, world.Font);
+            failures += run.Kind("long word", w.LongWords, x => world.Words(x.Text, x.Width), "one line", "wrapped");
+            failures += run.Kind("shared prefs", w.SharedPrefs, x => world.SharedPrefs(x.A, x.B));
+            if (!run.Wanted("full disk"))
             {
             }
             else if (WorldTargets.SmallDisk != null)
             {
-                failures += Kind("full disk", w.FullDisks, x => world.FullDisk(x.Leave, x.Length), heavy, seed, "saved", "refused");
+                failures += run.Kind("full disk", w.FullDisks, x => world.FullDisk(x.Leave, x.Length), "saved", "refused");
             }
             else
             {
                 Console.WriteLine("  full disk     skipped: no small disk (mount a small tmpfs and name it in PH_FUZZ_SMALL_FS)");
             }
-            failures += !Wanted("stop") ? 0 : Kind("stop", w.Stops, x => world.Stop(x.What, x.DelayMs, x.Term), processes, seed, "ended first", "stopped");
+            failures += run.Kind("stop", w.Stops, x => world.Stop(x.What, x.DelayMs, x.Term), "ended first", "stopped");
         }
-        if (Wanted("scaling"))
+        if (!options.Worker && options.Wanted("scaling"))
         {
             LongNames();
             Scaling();
         }
-        Console.WriteLine($"failures: {failures}");
+        if (!options.Worker)
+        {
+            Console.WriteLine($"failures: {failures}");
+        }
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Kind<T>(string kind, Gen<T> gen, Func<T, Outcome> target, long n, string? seed, string taken = "taken", string refused = "refused")
+    // One kind's inputs: counted, timed, a line of progress each minute, and in a worker a line its parent reads.
+    private sealed class KindRun(FuzzOptions options)
     {
-        long[] counts = new long[2];
-        var sw = Stopwatch.StartNew();
-        try
+        public bool Wanted(string kind) => options.Wanted(kind) && options.Count(kind) > 0;
+
+        public int Kind<T>(string kind, Gen<T> gen, Func<T, Outcome> target, string taken = "taken", string refused = "refused")
         {
-            gen.Sample(x => { counts[(int)target(x)]++; }, seed: seed, iter: n, threads: 1);
+            if (!Wanted(kind))
+            {
+                return 0;
+            }
+            long n = options.Count(kind);
+            long[] counts = new long[2];
+            var sw = Stopwatch.StartNew();
+            TimeSpan nextNote = TimeSpan.FromMinutes(1);
+            try
+            {
+                gen.Sample(x =>
+                {
+                    counts[(int)target(x)]++;
+                    if (sw.Elapsed > nextNote)
+                    {
+                        nextNote = sw.Elapsed + TimeSpan.FromMinutes(1);
+                        Console.WriteLine($"  {kind,-13} {counts[0] + counts[1],7} of {n} ({sw.Elapsed.TotalSeconds:0} s)");
+                    }
+                }, seed: options.Seed, iter: n, threads: 1);
+            }
+            catch (CsCheckException ex)
+            {
+                Console.WriteLine($"  {kind,-13} FAILED after {counts[0] + counts[1]} inputs:");
+                Console.WriteLine(ex.Message);
+                Console.WriteLine(ex.InnerException);
+                if (options.Worker)
+                {
+                    Console.WriteLine(WorkerLine.Write(kind, taken, refused, counts[0], counts[1], failed: true, sw.Elapsed.TotalSeconds));
+                }
+                return 1;
+            }
+            Console.WriteLine(options.Worker
+                ? WorkerLine.Write(kind, taken, refused, counts[0], counts[1], failed: false, sw.Elapsed.TotalSeconds)
+                : $"  {kind,-13} {counts[0] + counts[1],7} inputs: {counts[0],6} {taken}, {counts[1],6} {refused}, 0 failures ({sw.Elapsed.TotalSeconds:0.0} s)");
+            return 0;
         }
-        catch (CsCheckException ex)
-        {
-            Console.WriteLine($"  {kind,-13} FAILED after {counts[0] + counts[1]} inputs:");
-            Console.WriteLine(ex.Message);
-            Console.WriteLine(ex.InnerException);
-            return 1;
-        }
-        Console.WriteLine($"  {kind,-13} {counts[0] + counts[1],7} inputs: {counts[0],6} {taken}, {counts[1],6} {refused}, 0 failures ({sw.Elapsed.TotalSeconds:0.0} s)");
-        return 0;
     }
 
     // Validation must stay linear in a value's length: four times the name, about four times the time.

@@ -14,8 +14,8 @@ namespace ParadoxHalls.Bench;
 public static partial class PhysicsBench
 {
     private const int WarmupSteps = 1000;
-    private const int MeasuredSteps = 5000;
-    private const int BlockSteps = 250;
+    private const int MeasuredSteps = 20000;
+    private const int BlockSteps = 100;
 
     /// <summary>Runs the benchmark and writes its figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
@@ -27,10 +27,23 @@ public static partial class PhysicsBench
         Rigidbody body = AddPlayer(world);
         using var bare = new BareScene();
 
-        for (int i = 0; i < WarmupSteps; i++)
+        // Until tiered compilation has finished with both sides: measured half-compiled, the ratio mostly compares
+        // which side the JIT promoted first.
+        int warm = 0;
+        var quiet = Stopwatch.StartNew();
+        var total = Stopwatch.StartNew();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (warm < WarmupSteps || (quiet.Elapsed.TotalSeconds < 0.5 && total.Elapsed.TotalSeconds < 30))
         {
-            Step(physics, body, i);
-            bare.Step(i);
+            Step(physics, body, warm);
+            bare.Step(warm);
+            warm++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet.Restart();
+            }
         }
 
         var ours = new double[MeasuredSteps];
@@ -42,21 +55,21 @@ public static partial class PhysicsBench
             for (int i = block; i < block + BlockSteps; i++)
             {
                 long start = Stopwatch.GetTimestamp();
-                Step(physics, body, WarmupSteps + i);
+                Step(physics, body, warm + i);
                 ours[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             for (int i = block; i < block + BlockSteps; i++)
             {
                 long start = Stopwatch.GetTimestamp();
-                bare.Step(WarmupSteps + i);
+                bare.Step(warm + i);
                 theirs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
         }
         Array.Sort(ours);
         Array.Sort(theirs);
 
-        output.WriteLine($"physics: 300 static boxes + 1 walking capsule, {MeasuredSteps} steps after {WarmupSteps} warm-up");
+        output.WriteLine($"physics: 300 static boxes + 1 walking capsule, {MeasuredSteps} steps after {warm} warm-up (until the JIT is done); load {File.ReadAllText("/proc/loadavg").Trim()}");
         output.WriteLine($"               engine     bare Jitter2   ratio");
         Row(output, "mean step", ours.Average(), theirs.Average());
         Row(output, "median step", ours[MeasuredSteps / 2], theirs[MeasuredSteps / 2]);

@@ -9,6 +9,7 @@ ComponentTypes.Register(typeof(PlayerTransforms).Assembly);
 var benchmarks = new IBenchmark[]
 {
     new SceneLoadBenchmark(),
+    new AllocBench(),
     new DelegateBenchmark("physics", "one physics step of 300 static boxes and a walking capsule", PhysicsBench.Run),
     new DelegateBenchmark("render", "frame cost of the renderer against a bare raylib loop", RenderBench.Run),
     new FuzzBenchmark(),

@@ -277,7 +277,31 @@ public static class CommandLine
                 return $"{flag} needs a {(flag == "--url-opener" ? "command" : "folder")} name, not an empty one";
             }
         }
+        // A relative path means nothing once the working folder has been deleted (or cannot be read).
+        if (!WorkingFolderReadable())
+        {
+            foreach ((string flag, string? value) in files.Concat([("--capture", o.CaptureDir), ("--assets", o.AssetsPath)]))
+            {
+                if (value != null && !Path.IsPathRooted(value))
+                {
+                    return $"{flag} '{value}' is a relative path, and the working folder no longer exists (or cannot be read); give a full path";
+                }
+            }
+        }
         return SameFile(files);
+    }
+
+    private static bool WorkingFolderReadable()
+    {
+        try
+        {
+            _ = Directory.GetCurrentDirectory();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     // Two outputs in one file, or an output over an input, would each destroy the other.

@@ -6,6 +6,9 @@ public sealed partial class Runtime
     private double accumulator;
     private double lastReal;
 
+    /// <summary>Hears each stage of every frame as it begins (a measure's probe), or null.</summary>
+    public ICycleMeter? CycleMeter { get; set; }
+
     /// <summary>Runs one frame that advances game time by <paramref name="dt"/> seconds.</summary>
     /// <remarks>
     /// The cycle: (1) input and UI events; (2) zero or more physics steps of 0.02 s from an accumulator, each
@@ -20,6 +23,8 @@ public sealed partial class Runtime
         {
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame cannot go back in time.");
         }
+        ICycleMeter? meter = CycleMeter;
+        meter?.Reached(CycleStage.FrameStart, null);
         var devices = InputSystem as Input.IDeviceInput;
         time.PlayDeltaTime = (float)dt;
         time.PlayTimeAsDouble += dt;
@@ -35,11 +40,13 @@ public sealed partial class Runtime
         time.RealTimeAsDouble = realClock.Now;
         AdNetwork.Deliver();
 
+        meter?.Reached(CycleStage.Starts, null);
         World.RunPendingStarts();
 
         // (1) input and user-interface events
         foreach ((int _, Action stage) in inputStages)
         {
+            meter?.Reached(CycleStage.Input, stage);
             stage();
         }
 
@@ -61,12 +68,17 @@ public sealed partial class Runtime
                 PhysicsSystem.RestoreSimulatedPoses();
             }
             steps++;
+            meter?.Reached(CycleStage.FixedUpdate, null);
             World.RunFixedUpdate();
+            meter?.Reached(CycleStage.Simulate, null);
             PhysicsSystem.Simulate(EngineTime.PhysicsStep);
+            meter?.Reached(CycleStage.Callbacks, null);
             PhysicsSystem.DispatchCallbacks();
+            meter?.Reached(CycleStage.StepEnd, null);
             World.FlushDestroyed();
             PhysicsStepped?.Invoke();
         }
+        meter?.Reached(CycleStage.Poses, null);
         devices?.SampleBetweenFrames();
         LastFramePhysicsSteps = steps;
         TotalPhysicsSteps += steps;
@@ -75,7 +87,9 @@ public sealed partial class Runtime
         PosesShown?.Invoke();
 
         // (3) per-frame work, (4) timed routines
+        meter?.Reached(CycleStage.Update, null);
         World.RunUpdate();
+        meter?.Reached(CycleStage.Routines, null);
         World.Routines.Resume();
 
         // A press and release that arrive within one read of the devices cannot be told apart; reading them between
@@ -83,9 +97,11 @@ public sealed partial class Runtime
         devices?.SampleBetweenFrames();
 
         // (5) render
+        meter?.Reached(CycleStage.Render, null);
         RenderSystem.Render();
 
-        EndFrame();
+        EndFrame(meter);
+        meter?.Reached(CycleStage.FrameEnd, null);
     }
 
     /// <summary>Runs one frame with the fixed frame time if set, else the real time since the last frame.</summary>
@@ -139,10 +155,13 @@ public sealed partial class Runtime
         }
     }
 
-    private void EndFrame()
+    private void EndFrame(ICycleMeter? meter)
     {
+        meter?.Reached(CycleStage.Destroy, null);
         World.FlushDestroyed();
+        meter?.Reached(CycleStage.Audio, null);
         AudioSystem.Update(TimeStopped, RenderSystem.Focused);
+        meter?.Reached(CycleStage.SceneAndPreferences, null);
         if (app.PendingScene is string next)
         {
             app.PendingScene = null;
@@ -160,6 +179,7 @@ public sealed partial class Runtime
         {
             prefs.Save();
         }
+        meter?.Reached(CycleStage.FrameEndedListeners, null);
         FrameEnded?.Invoke();
     }
 }

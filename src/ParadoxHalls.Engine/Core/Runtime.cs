@@ -16,7 +16,7 @@ namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IViewCapture, Rendering.IRenderHost, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -242,7 +242,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IDisposable
 
     private void AttachUi()
     {
-        Ui = UiSystem.Attach(this);
+        Ui = new UiSystem(World, InputSystem, RenderSystem, time, Log, Assets, Options, this).Attach(this);
         ScreenHits = Ui;
         Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui);
         AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);

@@ -23,7 +23,14 @@ public sealed partial class JitterPhysicsSystem
         foreach (BodyRecord b in bodies)
         {
             RigidBody body = b.Body;
-            if (body.MotionType != MotionType.Dynamic || b.Colliders.Count == 0 || HeldOff(body) is not JVector up)
+            if (body.MotionType != MotionType.Dynamic || b.Colliders.Count == 0 || HeldOff(body, out ArbiterKey held) is not JVector up)
+            {
+                continue;
+            }
+            gapLayer = b.Colliders[0].Layer;
+            // Most steps end already at the gap: one sweep against the ground that held the body proves it and spares
+            // the sweep through the whole tree, whose nearest hit could only be nearer still.
+            if (WithinRestingGap(body, held, -up))
             {
                 continue;
             }
@@ -41,11 +48,37 @@ public sealed partial class JitterPhysicsSystem
         }
     }
 
+    // Whether the body's shape in the held contact meets the static shape there within the resting gap along the
+    // direction: the same test, with the same filters, that the tree sweep makes for that pair.
+    private bool WithinRestingGap(RigidBody body, ArbiterKey key, JVector direction)
+    {
+        if (!shapeOf.TryGetValue(key.Key1, out RigidBodyShape? a) || !shapeOf.TryGetValue(key.Key2, out RigidBodyShape? c))
+        {
+            return false;
+        }
+        (RigidBodyShape own, RigidBodyShape ground) = a.RigidBody == body ? (a, c) : (c, a);
+        if (own.RigidBody != body || !AcceptsGapProxy(ground))
+        {
+            return false;
+        }
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        if (!ground.Sweep(own, in orientation, in position, in direction, out _, out _, out _, out float lambda)
+            || !(lambda > 0f && lambda <= RestingGap))
+        {
+            return false;
+        }
+        // The tree tests a shape only where the bounding boxes meet along the sweep; a hit within the sweep's
+        // tolerance short of touching may be one it never tests, so count it only if the boxes meet by the gap.
+        JVector at = position + direction * RestingGap;
+        own.CalculateBoundingBox(in orientation, in at, out JBoundingBox moved);
+        return !JBoundingBox.Disjoint(in moved, BoxOf(ground));
+    }
+
     // How far the body's shapes can move along the unit vector before they meet static ground, within 2 cm (0 when
     // nothing is met); swept rather than read off the contact, which the step's move may have left behind.
     private float GapAlong(BodyRecord b, JVector direction)
     {
-        gapLayer = b.Colliders[0].Layer;
         float limit = ContactData.Contact.BreakThreshold;
         bool met = false;
         foreach (ColliderRecord c in b.Colliders)
@@ -70,10 +103,11 @@ public sealed partial class JitterPhysicsSystem
 
     // The normal, pointing at the body, of the contact with static ground that pushed the body hardest in the last
     // step while apart from it; null when no such contact held it.
-    private static JVector? HeldOff(RigidBody body)
+    private static JVector? HeldOff(RigidBody body, out ArbiterKey key)
     {
         float held = 0f;
         JVector? up = null;
+        key = default;
         foreach (Arbiter arbiter in body.Contacts)
         {
             bool first = arbiter.Body1 == body;
@@ -99,6 +133,7 @@ public sealed partial class JitterPhysicsSystem
                 }
                 held = c.Impulse;
                 up = first ? -n : n;
+                key = data.Key;
             }
         }
         return up;

@@ -12,6 +12,7 @@ public sealed partial class JitterPhysicsSystem
     private readonly List<ColliderRecord> triggers = new();
     private readonly Dictionary<Rigidbody, BodyRecord> bodyOf = new();
     private readonly Dictionary<ulong, ColliderRecord> byShape = new();
+    private readonly Dictionary<ulong, RigidBodyShape> shapeOf = new();
     private int nextOrder;
     private bool pairsDirty;
 
@@ -181,6 +182,7 @@ public sealed partial class JitterPhysicsSystem
         {
             // Registered first: adding the shape runs the pair filter, which looks the shape up.
             byShape[shape.ShapeId] = record;
+            shapeOf[shape.ShapeId] = shape;
             target.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         if (owner == null)
@@ -208,6 +210,7 @@ public sealed partial class JitterPhysicsSystem
         foreach (RigidBodyShape shape in record.Shapes)
         {
             byShape.Remove(shape.ShapeId);
+            shapeOf.Remove(shape.ShapeId);
         }
         if (record.StaticHost != null)
         {

@@ -6,36 +6,46 @@ namespace ParadoxHalls.Engine.Rendering;
 public sealed partial class RaylibRenderer
 {
     // raylib saves a picture of its own on F12, as "screenshotNNN.png" in the folder it last read as the working
-    // folder, writing over a file of that name; it has no switch. Its notion of that folder is the text of its
-    // last working-folder query, so one query made from /proc, where no file can be made, leaves its F12 writing
-    // nothing; the game's own screenshot is the only one saved. Elsewhere a folder of our own, left read-only, serves.
-    private static unsafe void TurnOffLibraryScreenshotKey()
+    // folder, writing over a file of that name; it has no switch. Its notion of that folder is the text its
+    // working-folder query leaves in a buffer of its own, so that text is made /proc, where no file can be made, and
+    // its F12 writes nothing; the game's own screenshot is the only one saved. Elsewhere a folder of our own, left
+    // read-only, serves. The process's working folder never moves, so no other thread's relative path can meet /proc.
+    internal static unsafe void TurnOffLibraryScreenshotKey()
     {
-        string here = Directory.GetCurrentDirectory();
-        string? nowhere = OperatingSystem.IsLinux() && Directory.Exists("/proc") ? "/proc" : null;
-        if (nowhere == null)
+        string? nowhere = OperatingSystem.IsLinux() && Directory.Exists("/proc") ? "/proc" : ReadOnlyFolder();
+        byte[] text = System.Text.Encoding.UTF8.GetBytes(nowhere ?? "");
+        // The buffer holds any working folder (512 bytes at least); a longer folder of our own is left alone.
+        if (nowhere == null || text.Length >= 256)
         {
-            try
-            {
-                nowhere = Directory.CreateTempSubdirectory("paradox-halls-no-shots-").FullName;
-                if (!OperatingSystem.IsWindows())
-                {
-                    File.SetUnixFileMode(nowhere, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-                }
-            }
-            catch (IOException)
-            {
-                return;
-            }
+            return;
         }
+        sbyte* buffer = Raylib.GetWorkingDirectory();
+        // No text when the working folder has been deleted: raylib then names none, and F12 has nowhere to write.
+        if (buffer == null)
+        {
+            return;
+        }
+        for (int i = 0; i < text.Length; i++)
+        {
+            buffer[i] = (sbyte)text[i];
+        }
+        buffer[text.Length] = 0;
+    }
+
+    private static string? ReadOnlyFolder()
+    {
         try
         {
-            Directory.SetCurrentDirectory(nowhere);
-            _ = Raylib.GetWorkingDirectory();
+            string folder = Directory.CreateTempSubdirectory("paradox-halls-no-shots-").FullName;
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+            return folder;
         }
-        finally
+        catch (IOException)
         {
-            Directory.SetCurrentDirectory(here);
+            return null;
         }
     }
 

@@ -1,6 +1,7 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -9,28 +10,37 @@ namespace ParadoxHalls.Engine.Rendering;
 /// <summary>No window could be opened (no display, no OpenGL 3.3).</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
-/// <summary>The renderer in a native window: texture cameras, then screen cameras, each group by depth, then the overlays.</summary>
+/// <summary>The renderer in a native window: it owns the window and the frame's order (texture cameras, then screen
+/// cameras each after the portal views it sees, each group by depth, then the overlays); the passes draw.</summary>
 /// <remarks>One per process (raylib has one window). Everything runs on the thread that created it.</remarks>
 public sealed partial class RaylibRenderer : IRenderSystem
 {
     /// <summary>The window title.</summary>
     public const string Title = "Paradox Halls";
 
-    private readonly Runtime runtime;
+    private readonly IRenderHost runtime;
     private readonly ScreenshotFiles screenshots;
-    private readonly List<GpuRenderTexture> screenSizedTextures = new();
-    private (int W, int H) followedSize;
+    private readonly OcclusionMaps occlusion;
+    private readonly GpuResources gpu;
+    private readonly ShadowPass shadows;
+    private readonly ScenePass scene;
+    private readonly PanoramaPass panorama;
+    private readonly PortalViewTree portals;
     private bool raylibCapOff;
     private bool disposed;
 
     /// <summary>Opens the window for <paramref name="runtime"/>'s options (size, fullscreen, vsync).</summary>
     /// <exception cref="WindowUnavailableException">There is no display or no OpenGL 3.3.</exception>
-    public RaylibRenderer(Runtime runtime)
+    public RaylibRenderer(IRenderHost runtime)
     {
         this.runtime = runtime;
         screenshots = new ScreenshotFiles(runtime.Log);
-        shadows = new ShadowPass(runtime.Log, Upload);
         occlusion = new OcclusionMaps(runtime.Log, runtime.Options);
+        gpu = new GpuResources(runtime.Log, occlusion);
+        shadows = new ShadowPass(runtime.Log, gpu.Upload);
+        scene = new ScenePass(runtime.Log, gpu, shadows, occlusion);
+        panorama = new PanoramaPass(scene);
+        portals = new PortalViewTree(scene, gpu);
         runtime.SceneUnloaded += OnSceneUnloaded;
         runtime.SceneLoaded += occlusion.SceneLoaded;
         RuntimeOptions o = runtime.Options;
@@ -66,7 +76,6 @@ public sealed partial class RaylibRenderer : IRenderSystem
                 WaitForSize(() => ScreenWidth != w || ScreenHeight != h);
             }
             SetWindowSize(o.Width, o.Height);
-            followedSize = (ScreenWidth, ScreenHeight);
             if (o.Fullscreen)
             {
                 ToggleFullscreen();
@@ -104,7 +113,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             runtime.Log.Info($"multisampling is on over the software renderer '{RendererName}', which makes frames slower; --no-msaa turns it off");
         }
-        WindowIcon.Apply(runtime);
+        WindowIcon.Apply(runtime.Options, runtime.Log);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         TurnOffLibraryScreenshotKey();
@@ -115,7 +124,6 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             PlaceWindow(x, y);
         }
-        followedSize = (ScreenWidth, ScreenHeight);
         if (o.Fullscreen)
         {
             ToggleFullscreen();
@@ -153,12 +161,6 @@ public sealed partial class RaylibRenderer : IRenderSystem
     /// <summary>The size of <see cref="LastFrame"/>.</summary>
     public (int Width, int Height) LastFrameSize { get; private set; }
 
-    /// <summary>Mesh renderers drawn in the last frame, summed over cameras (culled ones not counted).</summary>
-    public int DrawnLastFrame { get; private set; }
-
-    /// <summary>Mesh renderers skipped by frustum culling in the last frame, summed over cameras.</summary>
-    public int CulledLastFrame { get; private set; }
-
     /// <inheritdoc />
     public RenderTexture CreateRenderTexture(int width, int height, int depthBits)
     {
@@ -166,37 +168,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         {
             throw new ArgumentOutOfRangeException(nameof(depthBits), depthBits, "depth buffers are 0, 16, 24 or 32 bits");
         }
-        bool screenSized = width == ScreenWidth && height == ScreenHeight;
-        var texture = new GpuRenderTexture(width, height) { FollowsScreen = screenSized };
-        if (screenSized)
-        {
-            screenSizedTextures.Add(texture);
-        }
-        return texture;
-    }
-
-    // A texture made at the window's size (a portal's view) keeps that size when the window changes, so that its
-    // pixels stay one to one with the screen's.
-    private void FollowScreenSize()
-    {
-        int w = ScreenWidth, h = ScreenHeight;
-        if ((w, h) == followedSize || w < 1 || h < 1)
-        {
-            return;
-        }
-        followedSize = (w, h);
-        screenSizedTextures.RemoveAll(static t => t.IsReleased);
-        foreach (GpuRenderTexture t in screenSizedTextures)
-        {
-            try
-            {
-                t.Resize(w, h);
-            }
-            catch (InvalidOperationException ex)
-            {
-                runtime.Log.Error($"a screen-sized render texture could not follow the window to {w}×{h}: {ex.Message}");
-            }
-        }
+        return gpu.CreateRenderTexture(width, height, width == ScreenWidth && height == ScreenHeight);
     }
 
     /// <summary>How many screenshots asked for so far could not be saved (each is also logged as an error).</summary>
@@ -223,9 +195,9 @@ public sealed partial class RaylibRenderer : IRenderSystem
     public void Render()
     {
         ApplyFrameCap();
-        FollowScreenSize();
+        gpu.FollowScreenSize(ScreenWidth, ScreenHeight);
         Raylib.BeginDrawing();
-        DrawnLastFrame = CulledLastFrame = 0;
+        scene.ResetCounts();
 
         DrawCameras();
         // Drawing the views is most of a slow frame: read the devices again so a quick click in it is not lost.
@@ -255,7 +227,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         Rlgl.DrawRenderBatchActive();
         ReadBack();
         Raylib.EndDrawing();
-        PurgeUnused();
+        gpu.EndFrame();
     }
 
     private void ApplyFrameCap()
@@ -300,7 +272,12 @@ public sealed partial class RaylibRenderer : IRenderSystem
         }
         disposed = true;
         FreeScreenSamples();
-        UnloadResources();
+        runtime.SceneUnloaded -= OnSceneUnloaded;
+        runtime.SceneLoaded -= occlusion.SceneLoaded;
+        panorama.Release();
+        gpu.Unload();
+        shadows.Unload();
+        occlusion.Release();
         if (!KeepWindowOpen)
         {
             Raylib.CloseWindow();

@@ -135,7 +135,7 @@ internal sealed class ShadowPass(ILog log, Func<CoreMesh, RlMesh> upload)
             CoreMesh mesh = r.SharedMesh;
             if (mesh.Vertices.Length > 0)
             {
-                Raylib.DrawMesh(upload(mesh), depthOnly.Material, Matrix4x4.Transpose(RaylibRenderer.ModelMatrix(r.Transform)));
+                Raylib.DrawMesh(upload(mesh), depthOnly.Material, Matrix4x4.Transpose(ScenePass.ModelMatrix(r.Transform)));
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -10,9 +10,9 @@ internal static class WindowIcon
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
 
     /// <summary>Sets the icon of the open window; without any icon file the window keeps the system's and a line says why.</summary>
-    public static unsafe void Apply(Runtime runtime)
+    public static unsafe void Apply(RuntimeOptions options, ParadoxHalls.Core.ILog log)
     {
-        string folder = Path.Combine(UI.UiAssets.AssetsFolder(runtime.Options), "icon");
+        string folder = Path.Combine(UI.UiAssets.AssetsFolder(options), "icon");
         var images = new List<Image>();
         foreach (int size in Sizes)
         {
@@ -33,7 +33,7 @@ internal static class WindowIcon
         }
         if (images.Count == 0)
         {
-            runtime.Log.Info($"the window has no icon: no icon pictures in '{folder}' (scripts/icon/make-icon.cs draws them)");
+            log.Info($"the window has no icon: no icon pictures in '{folder}' (scripts/icon/make-icon.cs draws them)");
             return;
         }
         Image[] all = images.ToArray();

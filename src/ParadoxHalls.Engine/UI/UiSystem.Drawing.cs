@@ -24,12 +24,12 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
 
     /// <summary>The font stack used for text (read from assets/fonts on first use).</summary>
     /// <exception cref="FileNotFoundException">A font file is missing.</exception>
-    public FontStack Fonts => fontStack ??= FontStack.LoadDefault(UiAssets.FontsFolder(runtime.Options));
+    public FontStack Fonts => fontStack ??= FontStack.LoadDefault(UiAssets.FontsFolder(options));
 
     /// <summary>Draws every root canvas in screen space; the renderer calls it after all cameras, inside its frame.</summary>
     public void DrawOverlay()
     {
-        if (runtime.Options.HideUi)
+        if (options.HideUi)
         {
             return;
         }
@@ -128,12 +128,12 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         }
         try
         {
-            fonts ??= FontLibrary.WithTables(Fonts, runtime.Assets, UiAssets.AssetsFolder(runtime.Options));
+            fonts ??= FontLibrary.WithTables(Fonts, assets, UiAssets.AssetsFolder(options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {
             fontsFailed = true;
-            runtime.Log.Error($"user interface text is not drawn: {ex.Message}");
+            log.Error($"user interface text is not drawn: {ex.Message}");
             return null;
         }
         foreach (List<Graphic> list in lists)
@@ -257,7 +257,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
             return t;
         }
         // Code may set any path; only files inside the assets folder are read, as for scene files.
-        string? full = Storage.AssetPaths.Resolve(UiAssets.AssetsFolder(runtime.Options), path, out string? error);
+        string? full = Storage.AssetPaths.Resolve(UiAssets.AssetsFolder(options), path, out string? error);
         Texture2D? loaded = null;
         if (full != null && Storage.ImageInput.TryLoad(full, out error) is { } img)
         {
@@ -272,7 +272,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         }
         if (loaded == null)
         {
-            runtime.Log.Error($"sprite: {Diagnostics.MessageText.CutQuoted(error!)}; the image is drawn as a plain shape");
+            log.Error($"sprite: {Diagnostics.MessageText.CutQuoted(error!)}; the image is drawn as a plain shape");
         }
         sprites[path] = loaded;
         return loaded;

@@ -13,36 +13,36 @@ public sealed partial class UiSystem
     private double noticeUntil;
 
     /// <summary>The short line shown at the top of the screen now, or null.</summary>
-    public string? Notice => notice != null && runtime.Clock.RealTimeAsDouble < noticeUntil ? notice : null;
+    public string? Notice => notice != null && time.RealTimeAsDouble < noticeUntil ? notice : null;
 
     /// <summary>Shows one short line at the top of the screen for <paramref name="seconds"/> of real time, from the next frame on.</summary>
     public void ShowNotice(string text, float seconds)
     {
         notice = text;
-        noticeFromFrame = runtime.Clock.FrameCount + 1;
-        noticeUntil = runtime.Clock.RealTimeAsDouble + seconds;
+        noticeFromFrame = time.FrameCount + 1;
+        noticeUntil = time.RealTimeAsDouble + seconds;
     }
 
     private void DrawNotice()
     {
-        if (Notice is not { } text || runtime.Clock.FrameCount < noticeFromFrame || fontsFailed)
+        if (Notice is not { } text || time.FrameCount < noticeFromFrame || fontsFailed)
         {
             return;
         }
         FontLibrary lib;
         try
         {
-            lib = fonts ??= FontLibrary.WithTables(Fonts, runtime.Assets, UiAssets.AssetsFolder(runtime.Options));
+            lib = fonts ??= FontLibrary.WithTables(Fonts, assets, UiAssets.AssetsFolder(options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {
             fontsFailed = true;
-            runtime.Log.Error($"user interface text is not drawn: {ex.Message}");
+            log.Error($"user interface text is not drawn: {ex.Message}");
             return;
         }
         lib.Want(text);
         lib.Rebuild();
-        int h = runtime.RenderSystem.ScreenHeight;
+        int h = graphics.ScreenHeight;
         NoticeLayout l = LayOutNotice(text);
         Rect p = l.Panel;
         var panel = new Rectangle(p.x, h - p.YMax, p.width, p.height);
@@ -56,5 +56,5 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Where the notice stands now (screen pixels, origin lower left), or null while none shows.</summary>
-    public Rect? NoticeRect => Notice is { } text && runtime.Clock.FrameCount >= noticeFromFrame && !fontsFailed ? LayOutNotice(text).Panel : null;
+    public Rect? NoticeRect => Notice is { } text && time.FrameCount >= noticeFromFrame && !fontsFailed ? LayOutNotice(text).Panel : null;
 }

@@ -13,7 +13,7 @@ public sealed partial class UiSystem
     /// there leave (the ≡ button, a column of special controls), wrapped and shrunk to fit it.</summary>
     private NoticeLayout LayOutNotice(string text)
     {
-        int w = runtime.RenderSystem.ScreenWidth, h = runtime.RenderSystem.ScreenHeight;
+        int w = graphics.ScreenWidth, h = graphics.ScreenHeight;
         float size = Math.Max(16f, h / 30f);
         float margin = size * 0.5f, pad = size * 0.6f;
         List<Rect> shown = VisibleRects(w, h);

@@ -26,11 +26,11 @@ public sealed partial class UiSystem
 
     private void NavigatePad(IInput input)
     {
-        if (runtime.ViewMayCapture || runtime.AdHoldsPointers || (padFocus != null && !Reachable(padFocus)))
+        if (view.ViewMayCapture || view.AdHoldsPointers || (padFocus != null && !Reachable(padFocus)))
         {
             padFocus = null;
         }
-        if (runtime.ViewMayCapture || runtime.AdHoldsPointers)
+        if (view.ViewMayCapture || view.AdHoldsPointers)
         {
             return;
         }
@@ -44,7 +44,7 @@ public sealed partial class UiSystem
         if (padFocus != null && input.GetPadButtonDown(PadButton.A))
         {
             Selectable pressed = padFocus;
-            runtime.World.Invoke(pressed, "pad press", static s =>
+            world.Invoke(pressed, "pad press", static s =>
             {
                 if (s is Button b)
                 {

@@ -151,7 +151,7 @@ public sealed partial class UiSystem
         {
             if (c is T h && !c.IsDestroyed && (!requireAccepting || h.AcceptsPointer))
             {
-                runtime.World.Invoke(c, callback, (call, data), static (x, s) => s.call((T)(object)x, s.data));
+                world.Invoke(c, callback, (call, data), static (x, s) => s.call((T)(object)x, s.data));
             }
         }
     }
@@ -202,7 +202,7 @@ public sealed partial class UiSystem
         {
             return;
         }
-        runtime.World.FindObjectsOfType(list);
+        world.FindObjectsOfType(list);
         list.RemoveAll(static c => !c.IsActiveAndEnabled || c.Transform.Parent is RectTransform);
         // Insertion sort: stable, so equal sorting orders keep hierarchy order.
         for (int i = 1; i < list.Count; i++)

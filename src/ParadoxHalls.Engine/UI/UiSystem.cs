@@ -1,8 +1,10 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.UI.Controls;
 
 namespace ParadoxHalls.Engine.UI;
@@ -22,7 +24,14 @@ public sealed partial class UiSystem : IScreenHits
     /// <summary>The pointer id of the hovering mouse.</summary>
     public const int MousePointerId = -1;
 
-    private readonly Runtime runtime;
+    private readonly World world;
+    private readonly IInputSystem input;
+    private readonly IGraphics graphics;
+    private readonly ITime time;
+    private readonly ILog log;
+    private readonly AssetCache assets;
+    private readonly RuntimeOptions options;
+    private readonly IViewCapture view;
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly Dictionary<GameObject, int> hoverCounts = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> seenIds = new();
@@ -39,28 +48,36 @@ public sealed partial class UiSystem : IScreenHits
     private IFocusable? focused;
     private bool keepFocus;
 
-    private UiSystem(Runtime runtime)
+    /// <summary>Creates the UI system of <paramref name="world"/>'s interface, reading pointers and keys from <paramref name="input"/>.</summary>
+    /// <remarks>It does nothing until <see cref="Attach"/> puts it into a frame cycle.</remarks>
+    public UiSystem(World world, IInputSystem input, IGraphics graphics, ITime time, ILog log, AssetCache assets, RuntimeOptions options, IViewCapture view)
     {
-        this.runtime = runtime;
-        MouseHover = !runtime.Options.Headless && !runtime.Options.Phone;
+        this.world = world;
+        this.input = input;
+        this.graphics = graphics;
+        this.time = time;
+        this.log = log;
+        this.assets = assets;
+        this.options = options;
+        this.view = view;
+        MouseHover = !options.Headless && !options.Phone;
         // Tracked so that a frame of a scene without any interface costs no hierarchy walks.
-        runtime.World.ComponentActivated += c =>
+        world.ComponentActivated += c =>
         {
             if (c is Canvas or DragArea or IKitControl)
             {
                 live.Add(c);
             }
         };
-        runtime.World.ComponentDeactivated += c => live.Remove(c);
+        world.ComponentDeactivated += c => live.Remove(c);
     }
 
-    /// <summary>Creates the UI system of <paramref name="runtime"/> and hooks it into the cycle and the renderer.</summary>
-    public static UiSystem Attach(Runtime runtime)
+    /// <summary>Puts this system's event phase and drawing into <paramref name="stages"/>' frames.</summary>
+    public UiSystem Attach(IFrameStages stages)
     {
-        var ui = new UiSystem(runtime);
-        runtime.AddInputStage(StageOrder, ui.ProcessEvents);
-        runtime.AddOverlay(ui);
-        return ui;
+        stages.AddInputStage(StageOrder, ProcessEvents);
+        stages.AddOverlay(this);
+        return this;
     }
 
     /// <summary>Whether the hovering mouse sends enter and exit (on for a desktop window, off headless and on a phone).</summary>
@@ -101,8 +118,6 @@ public sealed partial class UiSystem : IScreenHits
     /// <summary>One event phase: pointers, keyboard focus, then knob moves made by code.</summary>
     public void ProcessEvents()
     {
-        IInput input = runtime.InputSystem;
-        World world = runtime.World;
         if (live.Count == 0 && pointers.Count == 0 && focused == null)
         {
             return;
@@ -110,7 +125,7 @@ public sealed partial class UiSystem : IScreenHits
         seenIds.Clear();
         // While the cursor is captured the mouse is the look, not a pointer: the interface lets go of it.
         // An ad on screen covers the interface, which lets go of its pointers the same way.
-        bool captured = input.CursorLocked || runtime.AdHoldsPointers;
+        bool captured = input.CursorLocked || view.AdHoldsPointers;
         if (captured)
         {
             Blur();
@@ -148,7 +163,7 @@ public sealed partial class UiSystem : IScreenHits
             }
             else if (c is IKitControl)
             {
-                world.Invoke(c, "ReportToKit", runtime.Kit, static (x, kit) => ((IKitControl)x).ReportToKit(kit));
+                world.Invoke(c, "ReportToKit", input.Kit, static (x, kit) => ((IKitControl)x).ReportToKit(kit));
             }
         }
         liveSnapshot.Clear();
@@ -239,7 +254,7 @@ public sealed partial class UiSystem : IScreenHits
         if (target is Component c && target.AcceptsPointer)
         {
             focused = target;
-            runtime.World.Invoke(c, "OnFocus", static x => ((IFocusable)x).OnFocus());
+            world.Invoke(c, "OnFocus", static x => ((IFocusable)x).OnFocus());
         }
     }
 
@@ -248,7 +263,7 @@ public sealed partial class UiSystem : IScreenHits
         if (focused is Component c)
         {
             focused = null;
-            runtime.World.Invoke(c, "OnBlur", static x => ((IFocusable)x).OnBlur());
+            world.Invoke(c, "OnBlur", static x => ((IFocusable)x).OnBlur());
         }
         focused = null;
     }

@@ -34,6 +34,8 @@ public sealed partial class DiscoveryLog : Component
     private EventTeleported? teleportListener;
     private double lineShownFor;
     private bool lineUp;
+    // The key of the level's unlocked special, made once: a key built every frame was the level's only garbage.
+    private string specialKey = "";
 
     /// <summary>The level's name its progress is stored under.</summary>
     public string Scene { get; private set; } = "";
@@ -57,6 +59,7 @@ public sealed partial class DiscoveryLog : Component
     protected override void Start()
     {
         Scene = Engine.Application.ActiveSceneName;
+        specialKey = Scene + "_special";
         lineGraphics = line?.GetComponentsInChildren<Graphic>(includeInactive: true).ToArray() ?? [];
         lineColors = lineGraphics.Select(g => g.Color).ToArray();
         line?.SetActive(false);
@@ -117,7 +120,7 @@ public sealed partial class DiscoveryLog : Component
             bool met = d.Kind switch
             {
                 DiscoveryKind.Shown => d.ShownObject is { ActiveInHierarchy: true },
-                DiscoveryKind.Unlocked => Engine.Preferences.GetInt(Scene + "_special") == 1,
+                DiscoveryKind.Unlocked => Engine.Preferences.GetInt(specialKey) == 1,
                 _ => false,
             };
             if (met)

@@ -12,8 +12,12 @@ public sealed partial class WorldTargets
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
-    /// <summary>A small file system to fill up (the folder named by PH_FUZZ_SMALL_FS), or null when the machine gives none.</summary>
-    public static string? SmallDisk => Environment.GetEnvironmentVariable("PH_FUZZ_SMALL_FS") is { Length: > 0 } d && Directory.Exists(d) ? d : null;
+    /// <summary>A small file system to fill up (the first folder named by PH_FUZZ_SMALL_FS), or null when the machine gives none.</summary>
+    public static string? SmallDisk => SmallDisks.FirstOrDefault();
+
+    /// <summary>Every small file system PH_FUZZ_SMALL_FS names (':' between them), one for each process that fills one.</summary>
+    public static string[] SmallDisks =>
+        (Environment.GetEnvironmentVariable("PH_FUZZ_SMALL_FS") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Where(Directory.Exists).ToArray();
 
     /// <summary>Runs the game as a process doing <paramref name="what"/> ("report": a headless run writing a report; "bake": baking a light map), and after <paramref name="delayMs"/> sends SIGTERM (<paramref name="term"/>) or SIGKILL.</summary>
     /// <remarks>Whatever the moment: the preference file loads whole; a light map is the old one or a whole new one; after SIGTERM a report that was begun ends with its summary.</remarks>

@@ -12,6 +12,9 @@ internal static class GameProcess
     public static (int Code, string Out, string Err) Run(string workDir, int seconds, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Start(workDir, seconds, false, args, environment);
 
+    /// <summary>As <see cref="Run(string, int, string[])"/>, but from a working folder inside <paramref name="workDir"/> that is deleted just before the game starts.</summary>
+    public static (int Code, string Out, string Err) RunInRemovedFolder(string workDir, int seconds, params string[] args) => Start(workDir, seconds, false, args, removedFolder: true);
+
     /// <summary>As <see cref="Run(string, int, string[])"/>, but as the unprivileged user "nobody" when the tests run as root (root reads any folder); <paramref name="workDir"/> is opened to all.</summary>
     public static (int Code, string Out, string Err) RunUnprivileged(string workDir, int seconds, params string[] args) => Start(workDir, seconds, Environment.UserName == "root", args);
 
@@ -45,7 +48,7 @@ internal static class GameProcess
     /// <summary>Sends <paramref name="signal"/> (15 SIGTERM, 2 SIGINT, 9 SIGKILL) to <paramref name="process"/>.</summary>
     public static void Signal(Process process, int signal) => Assert.Equal(0, Kill(process.Id, signal));
 
-    private static (int Code, string Out, string Err) Start(string workDir, int seconds, bool asNobody, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private static (int Code, string Out, string Err) Start(string workDir, int seconds, bool asNobody, string[] args, IReadOnlyDictionary<string, string>? environment = null, bool removedFolder = false)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -70,6 +73,15 @@ internal static class GameProcess
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
+        }
+        if (removedFolder)
+        {
+            // The shell enters a folder, removes it, then becomes the game.
+            foreach (string a in new[] { "-c", "mkdir gone && cd gone && rmdir ../gone && exec \"$@\"", "sh", psi.FileName }.Reverse())
+            {
+                psi.ArgumentList.Insert(0, a);
+            }
+            psi.FileName = "sh";
         }
         // Never touch the user's real preferences or config, whatever the flags.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");

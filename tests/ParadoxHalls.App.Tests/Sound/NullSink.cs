@@ -147,7 +147,8 @@ internal sealed class NullSink : IDisposable
     {
         try
         {
-            server.Kill();
+            // As root the server is runuser's child, which a kill of runuser alone leaves running.
+            server.Kill(entireProcessTree: true);
             server.WaitForExit(5000);
         }
         catch (InvalidOperationException)

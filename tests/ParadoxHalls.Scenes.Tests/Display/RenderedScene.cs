@@ -18,6 +18,9 @@ public sealed class RenderedScene : IDisposable
             new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } }));
         Renderer = (RaylibRenderer)Runtime.RenderSystem;
         Renderer.GrabFrames = true;
+        // A game a test runs as its own process opens a window on this display, and closing it leaves the keyboard
+        // focus on the root window, so the shared window would hear no key the devices fake.
+        RenderThread.Run(Raylib_cs.Raylib.SetWindowFocused);
     }
 
     public Runtime Runtime { get; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Input;
@@ -60,5 +61,30 @@ public sealed class ScreenshotKeyRenderTests
         {
             File.Delete(where);
         }
+    }
+
+    // raylib reads no working folder there: the window still opens, and a frame asked for is saved.
+    [RenderedFact]
+    public void The_game_opens_its_window_in_a_working_folder_deleted_under_it()
+    {
+        XvfbDisplay.Ensure();
+        using TempFolder dir = new("ph-gone-");
+        string shot = Path.Combine(dir, "shot.png");
+        var psi = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        // The shell enters a folder, removes it, then becomes the game.
+        foreach (string a in new[] { "-c", "mkdir gone && cd gone && rmdir ../gone && exec \"$@\"", "sh",
+            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll"),
+            "--scene", "Sandbox", "--frames", "3", "--screenshot-at", "2", shot, "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "log.txt") })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
+        using Process game = Process.Start(psi)!;
+        Task<string> stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game did not end");
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {stderr.Result}");
+        Assert.True(File.Exists(shot));
     }
 }

@@ -362,40 +362,6 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Runs one callback of a component, logging any exception it throws at error level.</summary>
-    public void Invoke(Component c, string callback, Action<Component> call)
-    {
-        try
-        {
-            call(c);
-        }
-        catch (Exception ex)
-        {
-            LogException(c, callback, ex);
-        }
-    }
-
-    /// <summary>Runs one callback of a component with an argument, logging any exception it throws at error level.</summary>
-    /// <remarks>With a static <paramref name="call"/> nothing is allocated, unlike a lambda that captures the argument.</remarks>
-    public void Invoke<TArg>(Component c, string callback, TArg arg, Action<Component, TArg> call)
-    {
-        try
-        {
-            call(c, arg);
-        }
-        catch (Exception ex)
-        {
-            LogException(c, callback, ex);
-        }
-    }
-
-    internal void LogException(Component c, string callback, Exception ex)
-    {
-        Exception inner = ex is TargetInvocationException { InnerException: { } ie } ? ie : ex;
-        Engine.Log.Error($"{inner.GetType().Name}: {inner.Message} (in {c.GetType().Name}.{callback} on '{c.GameObject?.Name}')");
-        Engine.Log.Info(inner.StackTrace ?? "");
-    }
-
     /// <summary>Calls OnApplicationQuit on every live component.</summary>
     public void RunApplicationQuit()
     {

@@ -1,18 +1,18 @@
 using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
-using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
 using Transform = ParadoxHalls.Core.Transform;
 
-namespace ParadoxHalls.Engine.Rendering;
+namespace ParadoxHalls.Engine.Rendering.Portals;
 
 // Portal views as a tree per screen camera: each visible portal surface is a view drawn from the pose the camera maps
 // to through that portal, scissored to the surface's rectangle on screen; the surfaces visible inside it are views one
 // level deeper, carried through both portals, down to the scene's depth. Drawn deepest first, each node into a texture
 // of its own, so no camera samples the texture it draws into.
-public sealed partial class RaylibRenderer
+/// <summary>The portal views a screen camera sees, down to the portal depth, each drawn by the scene pass into a texture its surface then shows.</summary>
+internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
 {
     private const int DefaultPortalDepth = 3;
 
@@ -24,31 +24,23 @@ public sealed partial class RaylibRenderer
     private readonly List<PortalViewCulling> frameCullings = new();
     private readonly List<PortalNode> portalNodes = new();
     private readonly List<GpuRenderTexture> nestedTargets = new();
-    private readonly Dictionary<MeshRenderer, SurfaceOverride> surfaceOverrides = new(ReferenceEqualityComparer.Instance);
     private int portalDepth = DefaultPortalDepth;
     private Transform? treeEye;
-
-    private readonly record struct SurfaceOverride(Texture2D Texture, Raylib_cs.Color Color);
 
     private readonly record struct PortalNode(int Parent, PortalSurface Surface, Camera View, int Level, Vec3 Position, Quat Rotation,
         Matrix4x4 Projection, PixelRect Rect, GpuRenderTexture? Target, Camera? Real);
 
-    private readonly record struct PixelRect(int X, int Y, int W, int H)
-    {
-        public bool IsEmpty => W <= 0 || H <= 0;
+    /// <summary>Portal views drawn since <see cref="ResetCount"/>, every level counted (a view seen through two surfaces counts twice).</summary>
+    public int ViewsDrawn { get; private set; }
 
-        public PixelRect Intersect(PixelRect o)
-        {
-            int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y), x1 = Math.Min(X + W, o.X + o.W), y1 = Math.Min(Y + H, o.Y + o.H);
-            return new PixelRect(x0, y0, x1 - x0, y1 - y0);
-        }
-    }
+    /// <summary>Zeroes <see cref="ViewsDrawn"/>.</summary>
+    public void ResetCount() => ViewsDrawn = 0;
 
-    /// <summary>Portal views drawn in the last frame, every level counted (a view seen through two surfaces counts twice).</summary>
-    public int PortalViewsLastFrame { get; private set; }
+    /// <summary>Whether <paramref name="camera"/> is a portal view this frame (drawn by the screen cameras that see it, not on its own).</summary>
+    public bool IsView(Camera camera) => portalViews.Contains(camera);
 
-    // A portal view is a texture camera whose texture a portal surface shows.
-    private void FindPortalViews(List<Camera> textureCameras)
+    /// <summary>Finds this frame's portal views: texture cameras whose texture a portal surface shows; <paramref name="depthSetting"/> above 0 outranks the scene's depth.</summary>
+    public void Find(World world, List<Camera> textureCameras, int depthSetting)
     {
         portalViews.Clear();
         viewOfTexture.Clear();
@@ -60,7 +52,7 @@ public sealed partial class RaylibRenderer
                 viewOfTexture[t] = c;
             }
         }
-        foreach (PortalSurface s in frameSurfaces)
+        foreach (PortalSurface s in scene.Surfaces)
         {
             if (s.Surface?.Material.MainTexture is { } shown && viewOfTexture.TryGetValue(shown, out Camera? view))
             {
@@ -69,7 +61,7 @@ public sealed partial class RaylibRenderer
             }
         }
         clipOf.Clear();
-        runtime.World.FindObjectsOfType(frameClips);
+        world.FindObjectsOfType(frameClips);
         foreach (IViewClipPlane clip in frameClips)
         {
             if (clip.IsActiveAndEnabled && clip.Camera is { } c)
@@ -77,13 +69,13 @@ public sealed partial class RaylibRenderer
                 clipOf[c] = clip;
             }
         }
-        runtime.World.FindObjectsOfType(frameCullings);
+        world.FindObjectsOfType(frameCullings);
         PortalViewCulling? culling = frameCullings.Find(static c => c.IsActiveAndEnabled);
-        portalDepth = PortalDepthSetting > 0 ? Math.Clamp(PortalDepthSetting, 1, 16) : Math.Clamp(culling?.Depth ?? DefaultPortalDepth, 0, 16);
+        portalDepth = depthSetting > 0 ? Math.Clamp(depthSetting, 1, 16) : Math.Clamp(culling?.Depth ?? DefaultPortalDepth, 0, 16);
     }
 
     /// <summary>Draws every portal view <paramref name="screen"/> sees, deepest first, and sets what its surfaces show.</summary>
-    private void DrawPortalViews(Camera screen, int width, int height, List<MeshRenderer> renderers)
+    public void Draw(Camera screen, int width, int height, bool multisampling)
     {
         portalNodes.Clear();
         if (surfaceView.Count == 0 || width <= 0 || height <= 0)
@@ -107,7 +99,7 @@ public sealed partial class RaylibRenderer
             width, height, ref nested);
         for (int i = portalNodes.Count - 1; i >= 0; i--)
         {
-            DrawPortalNode(i, width, height, renderers);
+            DrawNode(i, width, height, multisampling);
         }
         SetOverrides(-1);
     }
@@ -129,7 +121,7 @@ public sealed partial class RaylibRenderer
             {
                 continue;
             }
-            PixelRect rect = seen == PortalSurfaceView.Inside ? within : ScreenRect(quad.WorldBounds, viewProjection, width, height).Intersect(within);
+            PixelRect rect = seen == PortalSurfaceView.Inside ? within : PixelRect.OfBounds(quad.WorldBounds, viewProjection, width, height).Intersect(within);
             if (rect.IsEmpty)
             {
                 continue;
@@ -203,7 +195,7 @@ public sealed partial class RaylibRenderer
         return t;
     }
 
-    private void DrawPortalNode(int index, int width, int height, List<MeshRenderer> renderers)
+    private void DrawNode(int index, int width, int height, bool multisampling)
     {
         PortalNode node = portalNodes[index];
         if (node.Target == null)
@@ -212,99 +204,73 @@ public sealed partial class RaylibRenderer
         }
         Rlgl.DrawRenderBatchActive();
         // With smoothed edges on, the view is drawn with as many samples as the screen and averaged into its texture.
-        uint framebuffer = node.Target.DrawTarget(MultisamplingOn);
+        uint framebuffer = node.Target.DrawTarget(multisampling);
         Rlgl.EnableFramebuffer(framebuffer);
-        drawingInto = node.Target.Target.Texture.Id;
+        scene.DrawingInto = node.Target.Target.Texture.Id;
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(node.Rect.X, node.Rect.Y, node.Rect.W, node.Rect.H);
-        Raylib_cs.Color clear = ToRl(node.View.ClearColor);
+        Raylib_cs.Color clear = RaylibRenderer.ToRl(node.View.ClearColor);
         Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
 
         Matrix4x4 view = Camera.ViewFrom(node.Position, node.Rotation);
-        BeginWorld(view, node.Projection);
+        ScenePass.BeginWorld(view, node.Projection);
         PortalSurface? inside = null;
         if (node.Real != null)
         {
-            inside = PreparePortalSurfaces(node.Real);
+            inside = scene.PrepareSurfaces(node.Real);
         }
         else
         {
-            hiddenSurfaces.Clear();
+            scene.Hidden.Clear();
         }
         SetOverrides(index);
         // Surfaces this view does not see through are out of its rectangle or behind their doorways: not drawn.
         foreach (PortalSurface s in surfaceView.Keys)
         {
-            if (s.Surface is { } quad && !surfaceOverrides.ContainsKey(quad))
+            if (s.Surface is { } quad && !scene.Overrides.ContainsKey(quad))
             {
-                hiddenSurfaces.Add(quad);
+                scene.Hidden.Add(quad);
             }
         }
-        DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, renderers, node.Target,
+        scene.DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, node.Target,
             Narrowed(view * node.Projection, node.Rect, width, height));
         if (inside != null && node.Real != null)
         {
-            DrawVolume(inside, node.Real, view, (float)width / height);
+            scene.DrawVolume(inside, node.Real, view, (float)width / height);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(ScenePass.CullBack);
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         if (framebuffer != node.Target.Target.Id)
         {
             node.Target.Resolve(node.Rect.X, node.Rect.Y, node.Rect.W, node.Rect.H);
         }
-        drawingInto = 0;
-        surfaceOverrides.Clear();
-        PortalViewsLastFrame++;
+        scene.DrawingInto = 0;
+        scene.Overrides.Clear();
+        ViewsDrawn++;
     }
 
     // What each surface seen by node `parent` (-1: the screen camera) shows: its child's picture, or the fill.
     private void SetOverrides(int parent)
     {
-        surfaceOverrides.Clear();
+        scene.Overrides.Clear();
         foreach (PortalNode n in portalNodes)
         {
             if (n.Parent != parent || n.Surface.Surface is not { } quad)
             {
                 continue;
             }
-            surfaceOverrides[quad] = n.Target != null
-                ? new SurfaceOverride(n.Target.Target.Texture, ToRl(quad.Material.Color))
-                : new SurfaceOverride(white, ToRl(n.View.ClearColor));
+            scene.Overrides[quad] = n.Target != null
+                ? new SurfaceOverride(n.Target.Target.Texture, RaylibRenderer.ToRl(quad.Material.Color))
+                : new SurfaceOverride(gpu.White, RaylibRenderer.ToRl(n.View.ClearColor));
         }
     }
 
     // The view volume cut down to what projects inside a rectangle of the target.
     private static Frustum Narrowed(Matrix4x4 viewProjection, PixelRect r, int width, int height) =>
         new(viewProjection, 2f * r.X / width - 1f, 2f * r.Y / height - 1f, 2f * (r.X + r.W) / width - 1f, 2f * (r.Y + r.H) / height - 1f);
-
-    // The pixels a box covers on a target, conservatively the whole target when part of it is behind the eye.
-    private static PixelRect ScreenRect(Bounds b, Matrix4x4 viewProjection, int width, int height)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector4(
-                b.Center.x + ((i & 1) == 0 ? -b.Extents.x : b.Extents.x),
-                b.Center.y + ((i & 2) == 0 ? -b.Extents.y : b.Extents.y),
-                b.Center.z + ((i & 4) == 0 ? -b.Extents.z : b.Extents.z), 1f);
-            Vector4 c = Vector4.Transform(corner, viewProjection);
-            if (c.W <= 1e-4f)
-            {
-                return new PixelRect(0, 0, width, height);
-            }
-            float x = c.X / c.W, y = c.Y / c.W;
-            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
-            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
-        }
-        int px0 = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * width) - 1, 0, width);
-        int py0 = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * height) - 1, 0, height);
-        int px1 = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * width) + 1, 0, width);
-        int py1 = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * height) + 1, 0, height);
-        return new PixelRect(px0, py0, px1 - px0, py1 - py0);
-    }
 }

@@ -1,35 +1,27 @@
-using System.Numerics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using Raylib_cs;
 using static ParadoxHalls.Engine.Rendering.ShaderSet;
 using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
 using CoreTexture = ParadoxHalls.Core.Rendering.Texture;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace ParadoxHalls.Engine.Rendering;
 
-public sealed partial class RaylibRenderer
+/// <summary>What the passes draw with on the GPU: the shaders, the meshes and images uploaded on first use, and the render textures kept at the window's size.</summary>
+/// <remarks>Meshes and images nobody drew for a while leave the GPU; a scene's render textures go with it.</remarks>
+internal sealed class GpuResources(ILog log, OcclusionMaps occlusion)
 {
     private const int PurgeAfterFrames = 300;
     private readonly Dictionary<CoreMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CoreTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CoreMesh> meshesGone = new();
+    private readonly List<CoreTexture> texturesGone = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    private ShaderSet lit = null!, unlit = null!, portal = null!;
-    private Texture2D white;
+    private readonly List<GpuRenderTexture> screenSizedTextures = new();
+    private (int W, int H) followedSize;
     private int frame;
     private bool purgeAfterNextFrame;
-    private uint drawingInto;
-
-    /// <summary>Draws in the last frame that would have sampled the texture they drew into (each drew white instead).</summary>
-    public int SelfSamplesLastFrame { get; private set; }
-
-    /// <summary>GPU textures held now: uploaded images and render textures.</summary>
-    public int GpuTextureCount => textures.Count + GpuRenderTexture.LiveCount;
-
-    /// <summary>GPU meshes held now.</summary>
-    public int GpuMeshCount => meshes.Count;
 
     private sealed class GpuMesh
     {
@@ -44,83 +36,88 @@ public sealed partial class RaylibRenderer
         public int LastUsed;
     }
 
-    private void LoadShaders()
+    /// <summary>The lit shader (sun, shadow, baked occlusion, fog).</summary>
+    public ShaderSet Lit { get; private set; } = null!;
+
+    /// <summary>The unlit shader (the material's colour and image, fog).</summary>
+    public ShaderSet Unlit { get; private set; } = null!;
+
+    /// <summary>The portal shader: shows its texture at the fragment's place on the target.</summary>
+    public ShaderSet Portal { get; private set; } = null!;
+
+    /// <summary>raylib's one-texel white texture, shown where there is no image.</summary>
+    public Texture2D White { get; private set; }
+
+    /// <summary>GPU textures held now: uploaded images and render textures.</summary>
+    public int TextureCount => textures.Count + GpuRenderTexture.LiveCount;
+
+    /// <summary>GPU meshes held now.</summary>
+    public int MeshCount => meshes.Count;
+
+    /// <summary>Compiles the shaders; the window must be open.</summary>
+    /// <exception cref="WindowUnavailableException">They do not compile (OpenGL 3.3 is needed).</exception>
+    public void Load(int screenWidth, int screenHeight)
     {
-        lit = MakeShader(ShaderSources.Lit);
-        unlit = MakeShader(ShaderSources.Unlit);
-        portal = MakeShader(ShaderSources.Portal);
-        shadows.Load(lit);
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Lit = MakeShader(ShaderSources.Lit);
+        Unlit = MakeShader(ShaderSources.Unlit);
+        Portal = MakeShader(ShaderSources.Portal);
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        followedSize = (screenWidth, screenHeight);
     }
 
-    private void DrawRenderer(MeshRenderer r)
-    {
-        ParadoxHalls.Core.Rendering.Material mat = r.Material;
-        ShaderSet s = mat.Shader switch
-        {
-            "lit" => lit,
-            "unlit" => unlit,
-            "portal" => portal,
-            _ => WarnShader(mat),
-        };
-        CoreMesh mesh;
-        try
-        {
-            mesh = r.SharedMesh;
-        }
-        catch (ArgumentOutOfRangeException ex)
-        {
-            Warn($"mesh:{r.GameObject.Name}", $"mesh renderer on '{r.GameObject.Name}' not drawn: {ex.Message}");
-            return;
-        }
-        if (mesh.Vertices.Length == 0)
-        {
-            return;
-        }
-        unsafe
-        {
-            // A portal surface inside a portal view shows that level's picture (or the fill past the last level).
-            bool replaced = surfaceOverrides.TryGetValue(r, out SurfaceOverride o);
-            s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = NotTheTarget(replaced ? o.Texture : TextureOf(mat.MainTexture));
-            s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = replaced ? o.Color : ToRl(mat.Color);
-        }
-        SetVec2(s, "tiling", mat.Tiling);
-        Raylib.DrawMesh(Upload(MeshToDraw(r, mesh)), s.Material, Matrix4x4.Transpose(ModelMatrix(r.Transform)));
-    }
-
-    // Sampling the texture being drawn into is undefined in OpenGL: such a draw gets white instead, and is counted.
-    private Texture2D NotTheTarget(Texture2D t)
-    {
-        if (drawingInto != 0 && t.Id == drawingInto)
-        {
-            SelfSamplesLastFrame++;
-            return white;
-        }
-        return t;
-    }
-
-    private ShaderSet WarnShader(ParadoxHalls.Core.Rendering.Material mat)
-    {
-        Warn("shader:" + mat.Shader, $"material '{mat.Name}' asks for shader \"{mat.Shader}\"; the shaders are \"lit\", \"unlit\" and \"portal\" (drawing it lit)");
-        return lit;
-    }
-
-    private void Warn(string key, string message)
+    /// <summary>Logs <paramref name="message"/> as an error the first time <paramref name="key"/> is seen.</summary>
+    public void Warn(string key, string message)
     {
         if (warned.Add(key))
         {
-            runtime.Log.Error(message);
+            log.Error(message);
         }
     }
 
-    private Texture2D TextureOf(CoreTexture? t)
+    /// <summary>A render texture for a camera; one made at the window's size follows the window.</summary>
+    public GpuRenderTexture CreateRenderTexture(int width, int height, bool screenSized)
+    {
+        var texture = new GpuRenderTexture(width, height) { FollowsScreen = screenSized };
+        if (screenSized)
+        {
+            screenSizedTextures.Add(texture);
+        }
+        return texture;
+    }
+
+    // A texture made at the window's size (a portal's view) keeps that size when the window changes, so that its
+    // pixels stay one to one with the screen's.
+    /// <summary>Resizes the screen-sized render textures when the window's size has changed.</summary>
+    public void FollowScreenSize(int w, int h)
+    {
+        if ((w, h) == followedSize || w < 1 || h < 1)
+        {
+            return;
+        }
+        followedSize = (w, h);
+        screenSizedTextures.RemoveAll(static t => t.IsReleased);
+        foreach (GpuRenderTexture t in screenSizedTextures)
+        {
+            try
+            {
+                t.Resize(w, h);
+            }
+            catch (InvalidOperationException ex)
+            {
+                log.Error($"a screen-sized render texture could not follow the window to {w}×{h}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>The GPU texture showing <paramref name="t"/> (uploaded on first use), or white where it cannot be drawn.</summary>
+    public Texture2D TextureOf(CoreTexture? t)
     {
         switch (t)
         {
             case null:
-                return white;
+                return White;
             case GpuRenderTexture rt:
-                return rt.IsReleased ? white : rt.Target.Texture;
+                return rt.IsReleased ? White : rt.Target.Texture;
             case ProceduralTexture p:
                 if (!textures.TryGetValue(p, out GpuTexture? g))
                 {
@@ -130,7 +127,7 @@ public sealed partial class RaylibRenderer
                 return g.Texture;
             default:
                 Warn("texture:" + t.GetType().Name, $"textures of kind {t.GetType().Name} cannot be drawn; '{t.Name}' shows white");
-                return white;
+                return White;
         }
     }
 
@@ -154,7 +151,8 @@ public sealed partial class RaylibRenderer
         return tex;
     }
 
-    private RlMesh Upload(CoreMesh mesh)
+    /// <summary>The GPU mesh of <paramref name="mesh"/>, uploaded again when the mesh has changed.</summary>
+    public RlMesh Upload(CoreMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out GpuMesh? g) && g.Version == mesh.Version)
         {
@@ -195,7 +193,7 @@ public sealed partial class RaylibRenderer
             v[i * 3] = p.x; v[i * 3 + 1] = p.y; v[i * 3 + 2] = p.z;
             nor[i * 3] = q.x; nor[i * 3 + 1] = q.y; nor[i * 3 + 2] = q.z;
             uv[i * 2] = t.x; uv[i * 2 + 1] = t.y;
-            Raylib_cs.Color rc = ToRl(c);
+            Raylib_cs.Color rc = RaylibRenderer.ToRl(c);
             col[i * 4] = rc.R; col[i * 4 + 1] = rc.G; col[i * 4 + 2] = rc.B; col[i * 4 + 3] = rc.A;
             if (lightUv != null)
             {
@@ -219,17 +217,16 @@ public sealed partial class RaylibRenderer
 
     // A scene's render textures go with it; its meshes and images go after the next scene's first frame has shown
     // which of them it still draws (shared primitives usually).
-    private void OnSceneUnloaded()
+    /// <summary>Releases the scene's render textures and marks its meshes and images for the purge after the next frame.</summary>
+    public void SceneUnloaded()
     {
         GpuRenderTexture.ReleaseAll();
         screenSizedTextures.RemoveAll(static t => t.IsReleased);
         purgeAfterNextFrame = true;
-        occlusion.SceneUnloaded();
-        ReleasePanorama();
     }
 
-    // Meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.
-    private void PurgeUnused()
+    /// <summary>Ends a frame: meshes and textures of objects gone for a while (an unloaded scene) leave the GPU.</summary>
+    public void EndFrame()
     {
         frame++;
         int age = PurgeAfterFrames;
@@ -242,24 +239,38 @@ public sealed partial class RaylibRenderer
         {
             return;
         }
-        foreach ((CoreMesh key, GpuMesh g) in meshes.Where(e => frame - e.Value.LastUsed > age).ToList())
+        meshesGone.Clear();
+        foreach ((CoreMesh key, GpuMesh g) in meshes)
         {
-            Raylib.UnloadMesh(g.Mesh);
+            if (frame - g.LastUsed > age)
+            {
+                meshesGone.Add(key);
+            }
+        }
+        foreach (CoreMesh key in meshesGone)
+        {
+            Raylib.UnloadMesh(meshes[key].Mesh);
             meshes.Remove(key);
         }
-        foreach ((CoreTexture key, GpuTexture g) in textures.Where(e => frame - e.Value.LastUsed > age).ToList())
+        texturesGone.Clear();
+        foreach ((CoreTexture key, GpuTexture g) in textures)
         {
-            Raylib.UnloadTexture(g.Texture);
+            if (frame - g.LastUsed > age)
+            {
+                texturesGone.Add(key);
+            }
+        }
+        foreach (CoreTexture key in texturesGone)
+        {
+            Raylib.UnloadTexture(textures[key].Texture);
             textures.Remove(key);
         }
     }
 
-    private void UnloadResources()
+    /// <summary>Frees everything this holds on the GPU.</summary>
+    public void Unload()
     {
-        runtime.SceneUnloaded -= OnSceneUnloaded;
-        runtime.SceneLoaded -= occlusion.SceneLoaded;
         GpuRenderTexture.ReleaseAll();
-        ReleasePanorama();
         foreach (GpuMesh g in meshes.Values)
         {
             Raylib.UnloadMesh(g.Mesh);
@@ -270,9 +281,7 @@ public sealed partial class RaylibRenderer
             Raylib.UnloadTexture(g.Texture);
         }
         textures.Clear();
-        shadows.Unload();
-        occlusion.Release();
-        foreach (ShaderSet s in new[] { lit, unlit, portal })
+        foreach (ShaderSet? s in (ShaderSet?[])[Lit, Unlit, Portal])
         {
             if (s != null)
             {

@@ -4,26 +4,16 @@ using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering.Portals;
 using Raylib_cs;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
-using CoreMesh = ParadoxHalls.Core.Rendering.Mesh;
 
 namespace ParadoxHalls.Engine.Rendering;
 
 // Portal surfaces: which of them a camera sees, and the whole-view picture of one it has gone through.
-public sealed partial class RaylibRenderer
+internal sealed partial class ScenePass
 {
-    private readonly List<PortalSurface> frameSurfaces = new();
-    private readonly HashSet<MeshRenderer> hiddenSurfaces = new(ReferenceEqualityComparer.Instance);
-
-    private void GatherPortalSurfaces(World world)
+    /// <summary>Fills <see cref="Hidden"/> for <paramref name="cam"/> and returns the surface whose volume it stands in, if any.</summary>
+    public PortalSurface? PrepareSurfaces(Camera cam)
     {
-        world.FindObjectsOfType(frameSurfaces);
-        frameSurfaces.RemoveAll(static s => !s.IsActiveAndEnabled);
-    }
-
-    /// <summary>Fills the hidden set for <paramref name="cam"/> and returns the surface whose volume it stands in, if any.</summary>
-    private PortalSurface? PreparePortalSurfaces(Camera cam)
-    {
-        hiddenSurfaces.Clear();
+        Hidden.Clear();
         PortalSurface? inside = null;
         foreach (PortalSurface s in frameSurfaces)
         {
@@ -34,10 +24,10 @@ public sealed partial class RaylibRenderer
             switch (s.ViewFor(cam))
             {
                 case PortalSurfaceView.Hidden:
-                    hiddenSurfaces.Add(quad);
+                    Hidden.Add(quad);
                     break;
                 case PortalSurfaceView.Inside:
-                    hiddenSurfaces.Add(quad);
+                    Hidden.Add(quad);
                     if (quad.Enabled && (cam.TargetTexture == null || !ReferenceEquals(quad.Material.MainTexture, cam.TargetTexture)))
                     {
                         inside ??= s;
@@ -50,7 +40,8 @@ public sealed partial class RaylibRenderer
 
     // Drawn over everything already in the view, with no depth test and next to no near plane: what lies inside the
     // box is the place the camera is leaving, and the picture shows the place it is really in.
-    private void DrawVolume(PortalSurface surface, Camera cam, Matrix4x4 view, float aspect)
+    /// <summary>Draws the picture of the surface whose volume <paramref name="cam"/> stands in over the whole view.</summary>
+    public void DrawVolume(PortalSurface surface, Camera cam, Matrix4x4 view, float aspect)
     {
         MeshRenderer quad = surface.Surface!;
         Matrix4x4 projection;
@@ -67,17 +58,18 @@ public sealed partial class RaylibRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.DisableDepthTest();
         ParadoxHalls.Core.Rendering.Material mat = quad.Material;
+        ShaderSet portal = gpu.Portal;
         unsafe
         {
-            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = NotTheTarget(TextureOf(mat.MainTexture));
-            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = NotTheTarget(gpu.TextureOf(mat.MainTexture));
+            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderer.ToRl(mat.Color);
         }
         (Vec3 position, Quat rotation) = surface.VolumePose;
         Vec3 x = rotation * Vec3.Right, y = rotation * Vec3.Up, z = rotation * Vec3.Forward;
         var model = new Matrix4x4(x.x, x.y, x.z, 0, y.x, y.y, y.z, 0, z.x, z.y, z.z, 0, position.x, position.y, position.z, 1);
-        Raylib.DrawMesh(Upload(surface.Volume), portal.Material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(gpu.Upload(surface.Volume), portal.Material, Matrix4x4.Transpose(model));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        DrawnLastFrame++;
+        Drawn++;
     }
 }

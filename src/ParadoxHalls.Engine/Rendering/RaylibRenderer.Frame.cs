@@ -1,0 +1,102 @@
+using ParadoxHalls.Core;
+using ParadoxHalls.Core.Rendering;
+using Raylib_cs;
+using Camera = ParadoxHalls.Core.Rendering.Camera;
+
+namespace ParadoxHalls.Engine.Rendering;
+
+// The order of a frame's passes: the scene's lights and shadow, the texture cameras, then each screen camera after
+// the portal views it sees.
+public sealed partial class RaylibRenderer
+{
+    // Reused by every frame's draw so that rendering makes no garbage.
+    private readonly List<Camera> frameCameras = new();
+    private readonly List<Camera> textureCameras = new();
+    private readonly List<Camera> screenCameras = new();
+
+    private void LoadShaders()
+    {
+        gpu.Load(ScreenWidth, ScreenHeight);
+        shadows.Load(gpu.Lit);
+    }
+
+    // A scene's render textures go with it; its meshes and images go after the next scene's first frame.
+    private void OnSceneUnloaded()
+    {
+        gpu.SceneUnloaded();
+        occlusion.SceneUnloaded();
+        panorama.Release();
+    }
+
+    private void DrawCameras()
+    {
+        World world = runtime.World;
+        world.FindObjectsOfType(frameCameras);
+        scene.BeginFrame(world);
+
+        // Texture cameras first so that screen cameras show this frame's images; each group in depth order (stable).
+        textureCameras.Clear();
+        screenCameras.Clear();
+        foreach (Camera c in frameCameras)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                (c.TargetTexture != null ? textureCameras : screenCameras).Add(c);
+            }
+        }
+        SortByDepth(textureCameras);
+        SortByDepth(screenCameras);
+        portals.Find(world, textureCameras, PortalDepthSetting);
+        foreach (Camera c in textureCameras)
+        {
+            // Portal views are drawn by the screen cameras that see them, just before those.
+            if (portals.IsView(c))
+            {
+                continue;
+            }
+            if (c.TargetTexture is GpuRenderTexture { IsReleased: false } target)
+            {
+                scene.DrawingInto = target.Target.Texture.Id;
+                scene.DrawCamera(c, target.Target.Id, target.Width, target.Height);
+                scene.DrawingInto = 0;
+            }
+        }
+        if (screenCameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        portals.ResetCount();
+        scene.SelfSamples = 0;
+        // With smoothed edges the screen cameras draw into a multisampled framebuffer, averaged onto the screen after them.
+        uint screen = ScreenSamples();
+        foreach (Camera c in screenCameras)
+        {
+            portals.Draw(c, ScreenWidth, ScreenHeight, MultisamplingOn);
+            if (!panorama.TryDraw(c, screen, ScreenWidth, ScreenHeight, ShadowsEnabled, AmbientOcclusionEnabled, ShadowMapRenders))
+            {
+                scene.DrawCamera(c, screen, ScreenWidth, ScreenHeight);
+            }
+            scene.Overrides.Clear();
+        }
+        if (screen != 0)
+        {
+            GlMultisample.Resolve(screen, 0, 0, 0, ScreenWidth, ScreenHeight);
+        }
+    }
+
+    // Insertion sort: stable, so equal depths keep hierarchy order, and a handful of cameras needs nothing faster.
+    private static void SortByDepth(List<Camera> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Camera c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > c.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+}
