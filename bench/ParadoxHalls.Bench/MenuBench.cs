@@ -8,8 +8,8 @@ using ParadoxHalls.Engine.Rendering;
 namespace ParadoxHalls.Bench;
 
 /// <summary>The menu against the Portal level at 1280×720 and 1920×1080: processor work (all threads) and wall time per
-/// frame with the pointer still and moving over the buttons, the menu without its interface, and the menu's frame rate at
-/// a stored cap of 60.</summary>
+/// frame with the pointer still and moving over the buttons; for attribution the menu without its interface and with its
+/// hall drawn as any camera draws it; and the frame rate of the menu and the level at a stored cap of 60.</summary>
 /// <remarks>
 /// Needs a display (run under xvfb-run). The sides take turns block by block in one process (a runtime each, the window
 /// kept), so a busy machine slows them alike; each figure is the median of the rounds. Uncapped, fixed frame time.
@@ -21,7 +21,7 @@ public static class MenuBench
 
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080)];
 
-    private enum Side { Portal, MenuStill, MenuMoving, MenuNoUi }
+    private enum Side { Portal, MenuStill, MenuMoving, MenuNoUi, MenuHallDrawn }
 
     /// <summary>Runs every side at both sizes, then the capped menu, and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
@@ -35,7 +35,6 @@ public static class MenuBench
             output.WriteLine("  (work: processor time of the whole process per frame, the software renderer's threads included; wall: per frame; medians of the rounds)");
             foreach ((int w, int h) in Sizes)
             {
-                if (Environment.GetEnvironmentVariable("PH_SIZES") is { } sz && !sz.Contains(w.ToString())) continue;
                 var work = new Dictionary<Side, List<double>>();
                 var wall = new Dictionary<Side, List<double>>();
                 var redraws = new List<double>();
@@ -44,7 +43,6 @@ public static class MenuBench
                 {
                     foreach (Side side in Enum.GetValues<Side>())
                     {
-                        if (Environment.GetEnvironmentVariable("PH_SIDES") is { } only && !only.Contains(side.ToString())) { Add(work, side, 1); Add(wall, side, 1); Add(allocated, side, 0); redraws.Add(0); continue; }
                         (double cpu, double ms, double redrawn, double bytes) = Measure(assets, dir, w, h, side);
                         Add(work, side, cpu);
                         Add(allocated, side, bytes);
@@ -60,9 +58,11 @@ public static class MenuBench
                 foreach (Side side in Enum.GetValues<Side>())
                 {
                     double cpu = Median(work[side]);
-                    output.WriteLine($"    {Label(side),-28} work {cpu,6:F2} ms ({cpu / portal:F2}x the Portal level), wall {Median(wall[side]),6:F2} ms, {Median(allocated[side]),5:F0} B managed  [rounds: {string.Join(", ", work[side].Select(x => x.ToString("F1")))}]");
+                    output.WriteLine($"    {Label(side),-28} work {cpu,6:F2} ms ({cpu / portal:F2}x the Portal level), wall {Median(wall[side]),6:F2} ms, {Median(allocated[side]),5:F0} B managed on the main thread  [rounds: {string.Join(", ", work[side].Select(x => x.ToString("F1")))}]");
                 }
                 output.WriteLine($"    interface redrawn in {Median(redraws) * 100:F0} % of the moving-pointer frames");
+                double still = Median(work[Side.MenuStill]) / portal, moving = Median(work[Side.MenuMoving]) / portal;
+                output.WriteLine($"    goals: moving pointer {moving:F2} ≤ 1 {(moving <= 1 ? "holds" : "MISSED")}, still {still:F2} ≤ 0.5 {(still <= 0.5 ? "holds" : "MISSED")}");
             }
             output.WriteLine("  stored cap 60, real time, 1280x720:");
             foreach (string scene in new[] { "Menu", "Portal" })
@@ -83,7 +83,8 @@ public static class MenuBench
         Side.Portal => "Portal level, standing",
         Side.MenuStill => "menu, pointer still",
         Side.MenuMoving => "menu, pointer moving",
-        _ => "menu without its interface",
+        Side.MenuNoUi => "menu without its interface",
+        _ => "menu, hall drawn (no panorama)",
     };
 
     private static void Add(Dictionary<Side, List<double>> d, Side side, double x)
@@ -114,10 +115,7 @@ public static class MenuBench
             adjust: o => o with { Ads = AdMode.Off, HideUi = side == Side.MenuNoUi });
         var input = (VirtualInput)runtime.InputSystem;
         runtime.LoadSceneNow(side == Side.Portal ? "Portal" : "Menu");
-        var renderer = (RaylibRenderer)runtime.RenderSystem;
-        string attr = Environment.GetEnvironmentVariable("PH_ATTR") ?? "";
-        if (attr.Contains('s')) renderer.ShadowsEnabled = false;
-        if (attr.Contains('o')) renderer.AmbientOcclusionEnabled = false;
+        ((RaylibRenderer)runtime.RenderSystem).PanoramasEnabled = side != Side.MenuHallDrawn;
         // Parked over the hall, right of the panels.
         input.MousePosition = new Vec2(w * 0.8f, h * 0.5f);
         for (int i = 0; i < Warmup; i++)
@@ -125,7 +123,6 @@ public static class MenuBench
             runtime.RunFrame(0.02);
         }
         int redrawsBefore = runtime.Ui.CanvasRedraws;
-        Dictionary<string, double> threads0 = Threads();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         double cpu0 = ProcessClock.Milliseconds() ?? 0;
         long start = Stopwatch.GetTimestamp();
@@ -141,16 +138,6 @@ public static class MenuBench
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)Frames;
-        if (attr.Contains('t'))
-        {
-            Dictionary<string, double> threads1 = Threads();
-            Console.WriteLine($"   {side} {w}: " + string.Join(", ", threads1.Select(kv => (kv.Key, ms: (kv.Value - threads0.GetValueOrDefault(kv.Key)) / Frames)).Where(x => x.ms > 0.2).OrderByDescending(x => x.ms).Select(x => $"{x.Key} {x.ms:F1}")));
-        }
-        if (attr.Contains('f') && GlCounters.Open() is { } counters)
-        {
-            (ulong? fragments, ulong samples) = counters.Count(() => runtime.RunFrame(0.02));
-            Console.WriteLine($"   {side} {w}: fragments {fragments / (double)(w * h):F2}, samples {samples / (double)(w * h):F2}, draws {renderer.DrawnLastFrame}, views {renderer.PortalViewsLastFrame}, shadow renders {renderer.ShadowMapRenders}");
-        }
         double work = ((ProcessClock.Milliseconds() ?? 0) - cpu0) / Frames;
         return (work, wall, (runtime.Ui.CanvasRedraws - redrawsBefore) / (double)Frames, bytes);
     }
@@ -175,28 +162,6 @@ public static class MenuBench
         runtime.Run();
         double seconds = wall.Elapsed.TotalSeconds;
         return (frames / seconds, ((ProcessClock.Milliseconds() ?? 0) - cpu0) / 1000 / seconds);
-    }
-
-    private static Dictionary<string, double> Threads()
-    {
-        var d = new Dictionary<string, double>();
-        foreach (string task in Directory.GetDirectories("/proc/self/task"))
-        {
-            try
-            {
-                string stat = File.ReadAllText(Path.Combine(task, "stat"));
-                int close = stat.LastIndexOf(')');
-                string name = stat[(stat.IndexOf('(') + 1)..close];
-                name = new string(name.Where(c => !char.IsDigit(c)).ToArray());
-                string[] f = stat[(close + 2)..].Split(' ');
-                double ms = (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
-                d[name] = d.GetValueOrDefault(name) + ms;
-            }
-            catch (IOException)
-            {
-            }
-        }
-        return d;
     }
 
     private static double Median(List<double> xs)

@@ -18,14 +18,12 @@ internal sealed class PanoramaPass(ScenePass scene)
     // A face as sharp as the screen at the centre of the view, within a bound on memory.
     private const int LargestFace = 2048;
 
+    // In the order and the orientation the panorama shader reads them.
     private static readonly Quat[] Faces =
     [
         Quat.LookRotation(Vec3.Right, Vec3.Up), Quat.LookRotation(-Vec3.Right, Vec3.Up), Quat.LookRotation(Vec3.Forward, Vec3.Up),
         Quat.LookRotation(-Vec3.Forward, Vec3.Up), Quat.LookRotation(Vec3.Up, -Vec3.Forward), Quat.LookRotation(-Vec3.Up, Vec3.Forward),
     ];
-
-    private static readonly (string Right, string Up, string Forward)[] FaceUniforms =
-        Enumerable.Range(0, 6).Select(i => ($"faceRight[{i}]", $"faceUp[{i}]", $"faceForward[{i}]")).ToArray();
 
     private RenderTexture2D target;
     private bool hasTarget;
@@ -67,12 +65,6 @@ internal sealed class PanoramaPass(ScenePass scene)
         ShaderSet.SetVec2(s, "tanHalf", new Vec2(tanHalf * width / height, tanHalf));
         ShaderSet.SetVec2(s, "screenSize", new Vec2(width, height));
         ShaderSet.SetFloat(s, "texel", 1f / face);
-        for (int i = 0; i < Faces.Length; i++)
-        {
-            ShaderSet.SetVec3(s, FaceUniforms[i].Right, Faces[i] * Vec3.Right);
-            ShaderSet.SetVec3(s, FaceUniforms[i].Up, Faces[i] * Vec3.Up);
-            ShaderSet.SetVec3(s, FaceUniforms[i].Forward, Faces[i] * Vec3.Forward);
-        }
 
         Rlgl.DrawRenderBatchActive();
         if (framebuffer != 0)

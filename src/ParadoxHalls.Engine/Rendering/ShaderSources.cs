@@ -181,7 +181,9 @@ public static class ShaderSources
         }
         """;
 
-    // Each pixel's direction from the camera, looked up on the face of the six (three wide, two high) it falls on.
+    // Each pixel's direction from the camera, looked up on the face it falls on. The faces are the renderer's, three wide
+    // and two high from the bottom row up: +x, -x, +z, then -z, +y, -y, each seen upright (+y up; the top and bottom ones
+    // with +x to the right), so a face's coordinates are two of the direction's over the third.
     /// <summary>The fragment shader that shows a camera's view from its panorama.</summary>
     public const string Panorama = """
         #version 330
@@ -192,25 +194,20 @@ public static class ShaderSources
         uniform vec2 tanHalf;
         uniform vec2 screenSize;
         uniform float texel;
-        uniform vec3 faceRight[6];
-        uniform vec3 faceUp[6];
-        uniform vec3 faceForward[6];
         out vec4 finalColor;
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
             vec3 d = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
-            int best = 0;
-            float most = dot(d, faceForward[0]);
-            for (int i = 1; i < 6; i++)
-            {
-                float z = dot(d, faceForward[i]);
-                if (z > most) { most = z; best = i; }
-            }
-            vec2 st = vec2(dot(d, faceRight[best]), dot(d, faceUp[best])) / most * 0.5 + 0.5;
-            st = clamp(st, vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
-            vec2 uv = (vec2(float(best % 3), float(best / 3)) + st) / vec2(3.0, 2.0);
-            finalColor = vec4(texture(texture0, uv).rgb, 1.0);
+            vec3 a = abs(d);
+            float m;
+            vec2 n, cell;
+            if (a.x >= a.y && a.x >= a.z) { m = a.x; n = vec2(-sign(d.x) * d.z, d.y); cell = vec2(d.x >= 0.0 ? 0.0 : 1.0, 0.0); }
+            else if (a.z >= a.y) { m = a.z; n = vec2(sign(d.z) * d.x, d.y); cell = d.z >= 0.0 ? vec2(2.0, 0.0) : vec2(0.0, 1.0); }
+            else { m = a.y; n = vec2(d.x, -sign(d.y) * d.z); cell = vec2(d.y >= 0.0 ? 1.0 : 2.0, 1.0); }
+            vec2 st = clamp(n / m * 0.5 + 0.5, vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
+            finalColor = vec4(texture(texture0, (cell + st) / vec2(3.0, 2.0)).rgb, 1.0);
         }
         """;
+
 }
