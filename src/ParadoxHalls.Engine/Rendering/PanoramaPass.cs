@@ -57,13 +57,12 @@ internal sealed class PanoramaPass(ScenePass scene)
             key = now;
         }
 
-        ShaderSet s = shader ??= ShaderSet.MakeShader(ShaderSources.Panorama, ShaderSources.ScreenVertex);
+        ShaderSet s = shader ??= ShaderSet.MakeShader(ShaderSources.Panorama, ShaderSources.PanoramaVertex);
         Quat q = cam.Transform.Rotation;
         ShaderSet.SetVec3(s, "camRight", q * Vec3.Right);
         ShaderSet.SetVec3(s, "camUp", q * Vec3.Up);
         ShaderSet.SetVec3(s, "camForward", q * Vec3.Forward);
         ShaderSet.SetVec2(s, "tanHalf", new Vec2(tanHalf * width / height, tanHalf));
-        ShaderSet.SetVec2(s, "screenSize", new Vec2(width, height));
         ShaderSet.SetFloat(s, "texel", 1f / face);
 
         Rlgl.DrawRenderBatchActive();

@@ -164,22 +164,25 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The vertex shader of full-screen passes: the position alone.</summary>
-    public const string ScreenVertex = """
+    // A pixel's direction from the camera is linear across the screen, so the corners' directions interpolate exactly.
+    /// <summary>The vertex shader of the panorama's full-screen quad: each corner's direction from the camera.</summary>
+    public const string PanoramaVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        out vec3 fragDirection;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = gl_Position.xy / gl_Position.w;
+            fragDirection = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
         }
         """;
+
 
     // Each pixel's direction from the camera, looked up on the face it falls on. The faces are the renderer's, three wide
     // and two high from the bottom row up: +x, -x, +z, then -z, +y, -y, each seen upright (+y up; the top and bottom ones
@@ -187,18 +190,13 @@ public static class ShaderSources
     /// <summary>The fragment shader that shows a camera's view from its panorama.</summary>
     public const string Panorama = """
         #version 330
+        in vec3 fragDirection;
         uniform sampler2D texture0;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform vec2 screenSize;
         uniform float texel;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec3 d = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
+            vec3 d = fragDirection;
             vec3 a = abs(d);
             float m;
             vec2 n, cell;
