@@ -35,7 +35,7 @@ internal static class BenchStage
         RenderingAssets.Register();
         var options = new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = fixedFrameTime, AssetsPath = assets, PrefsPath = prefs };
         Runtime runtime = Runtime.Create(adjust?.Invoke(options) ?? options,
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true }, Audio = audio });
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt.Log, rt.Options.Phone) { DevicesMuted = true }, Audio = audio });
         runtime.AddSceneFiles(assets);
         return runtime;
     }

@@ -51,7 +51,7 @@ public static class RenderBench
     {
         using Runtime rt = Runtime.Create(
             new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 1 / 60.0 },
-            new SystemFactories { Renderer = r => new RaylibRenderer(r), Input = r => new RaylibInput(r) { DevicesMuted = true } });
+            new SystemFactories { Renderer = r => new RaylibRenderer(r), Input = r => new RaylibInput(r.Log, r.Options.Phone) { DevicesMuted = true } });
         World w = rt.World;
         w.CreateObject("Sun").AddComponent<Light>().Transform.Rotation = Quat.Euler(50, 30, 0);
         foreach ((Vec3 p, Color c) in Layout())

@@ -14,7 +14,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         Runtime = runtime;
         AssetsPath = assetsPath;
-        Report = options.ReportPath != null ? new RunReport(runtime, options.ReportEvery) : null;
+        Report = options.ReportPath != null ? new RunReport(runtime, runtime, runtime.Clock, runtime, runtime.Log, options.ReportEvery) : null;
         // A stop signal arrives on another thread; the quit is asked for here, on the main thread, at a frame's start.
         runtime.AddInputStage(int.MinValue, () =>
         {

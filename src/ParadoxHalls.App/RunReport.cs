@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Diagnostics;
 
 namespace ParadoxHalls.App;
 
@@ -17,7 +19,9 @@ public sealed class RunReport : IDisposable
     private const int FlushEvery = 64;
     // A run stopped by any means loses at most this much of its report.
     private static readonly TimeSpan FlushAtLeastEvery = TimeSpan.FromSeconds(0.5);
-    private readonly Runtime runtime;
+    private readonly ITime time;
+    private readonly IStepCounts steps;
+    private readonly Logger log;
     private readonly Stopwatch sinceFlush = Stopwatch.StartNew();
     private readonly List<long> allocated = new();
     private readonly Stopwatch frameWatch = new();
@@ -26,14 +30,22 @@ public sealed class RunReport : IDisposable
     private Stream? stream;
     private Utf8JsonWriter? writer;
 
-    /// <summary>Starts collecting from <paramref name="runtime"/>'s frames, keeping every <paramref name="every"/>th frame (0: the summary only).</summary>
-    public RunReport(Runtime runtime, int every = 1)
+    /// <summary>Starts collecting from the frames of <paramref name="stages"/> and <paramref name="events"/>, keeping every <paramref name="every"/>th frame (0: the summary only).</summary>
+    /// <param name="stages">The frame cycle whose frames are measured from their first input stage.</param>
+    /// <param name="events">Where the frames end.</param>
+    /// <param name="time">The frame count and game time written with each frame.</param>
+    /// <param name="steps">The physics steps written with each frame and in the summary.</param>
+    /// <param name="log">The log whose errors the summary counts, and where a failed write is logged.</param>
+    /// <param name="every">Every how many frames an entry is written.</param>
+    public RunReport(IFrameStages stages, ICycleEvents events, ITime time, IStepCounts steps, Logger log, int every = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(every);
-        this.runtime = runtime;
+        this.time = time;
+        this.steps = steps;
+        this.log = log;
         Every = every;
-        runtime.AddInputStage(int.MinValue, BeginFrame);
-        runtime.FrameEnded += EndFrame;
+        stages.AddInputStage(int.MinValue, BeginFrame);
+        events.FrameEnded += EndFrame;
     }
 
     /// <summary>Every how many frames an entry is written; 0 writes the summary only.</summary>
@@ -105,15 +117,15 @@ public sealed class RunReport : IDisposable
             });
             sinceFlush.Restart();
         }
-        if (writer == null || Every == 0 || runtime.Clock.FrameCount % Every != 0)
+        if (writer == null || Every == 0 || time.FrameCount % Every != 0)
         {
             return;
         }
         var entry = new JsonObject
         {
-            ["frame"] = runtime.Clock.FrameCount,
-            ["time"] = Math.Round(runtime.Clock.TimeAsDouble, 6),
-            ["physicsSteps"] = runtime.LastFramePhysicsSteps,
+            ["frame"] = time.FrameCount,
+            ["time"] = Math.Round(time.TimeAsDouble, 6),
+            ["physicsSteps"] = steps.LastFramePhysicsSteps,
         };
         foreach ((string name, Func<JsonNode?> read) in FrameFields)
         {
@@ -160,9 +172,9 @@ public sealed class RunReport : IDisposable
             ["frames"] = FrameCount,
             ["framesWritten"] = FramesWritten,
             ["reportEvery"] = Every,
-            ["physicsSteps"] = runtime.TotalPhysicsSteps,
-            ["errors"] = runtime.Log.ErrorCount,
-            ["errorTraces"] = runtime.Log.TraceCount,
+            ["physicsSteps"] = steps.TotalPhysicsSteps,
+            ["errors"] = log.ErrorCount,
+            ["errorTraces"] = log.TraceCount,
             ["frameCpuMsMean"] = n > 0 ? Math.Round(cpuMsSum / n, 4) : 0,
             ["frameCpuMsMax"] = n > 0 ? Math.Round(cpuMsMax, 4) : 0,
             ["allocatedBytesPerFrame"] = Math.Round(allocPerFrame, 1),
@@ -228,7 +240,7 @@ public sealed class RunReport : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Failure ??= ex.Message;
-            runtime.Log.Error($"the run report cannot be written ({ex.Message}); the run goes on without it");
+            log.Error($"the run report cannot be written ({ex.Message}); the run goes on without it");
             writer = null;
             try
             {

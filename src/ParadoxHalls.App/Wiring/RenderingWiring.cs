@@ -21,18 +21,12 @@ internal static class RenderingWiring
         {
             return new SystemFactories
             {
-                Input = rt =>
-                {
-                    var input = new VirtualInput();
-                    input.Attach(rt);
-                    return input;
-                },
                 Audio = audio,
             };
         }
         return new SystemFactories
         {
-            Input = rt => new RaylibInput(rt),
+            Input = rt => new RaylibInput(rt.Log, rt.Options.Phone),
             Audio = audio,
             Renderer = rt =>
             {

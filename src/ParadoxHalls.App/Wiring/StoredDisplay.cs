@@ -51,7 +51,8 @@ public static class StoredDisplay
     /// <summary>At quit: stores the window's size and place while it is a plain window the command line did not size.</summary>
     public static void Remember(GameHost host)
     {
-        if (host.Runtime.RenderSystem is not RaylibRenderer r || host.Options.Width != null || host.Options.Height != null || r.Fullscreen)
+        IRenderSystem r = host.Runtime.RenderSystem;
+        if (!r.Windowed || host.Options.Width != null || host.Options.Height != null || r.Fullscreen)
         {
             return;
         }

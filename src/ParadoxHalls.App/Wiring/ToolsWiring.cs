@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using ParadoxHalls.Engine.Automation;
+using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.App;
 
@@ -13,31 +14,32 @@ internal static class ToolsWiring
         var tools = new Tools();
         Attached.AddOrUpdate(host, tools);
         AppOptions o = host.Options;
+        Runtime rt = host.Runtime;
         if (o.AutoplayPath != null)
         {
             try
             {
-                tools.Autoplay = AutoplayRunner.Attach(host.Runtime, AutoplayScript.Load(o.AutoplayPath));
+                tools.Autoplay = AutoplayRunner.Attach(AutoplayScript.Load(o.AutoplayPath), rt, rt.InputSystem, rt.Clock, rt.World, rt, rt.Log, rt.App);
             }
             catch (AutoplayScriptException ex)
             {
                 // A broken script fails the run before its first frame.
                 tools.Failure = $"autoplay: {ex.Message}";
-                host.Runtime.Log.Error(tools.Failure);
-                host.Runtime.App.Quit();
+                rt.Log.Error(tools.Failure);
+                rt.App.Quit();
             }
         }
         if (o.CaptureDir != null || o.Screenshots.Count > 0)
         {
             try
             {
-                tools.Capture = FrameCapture.Attach(host.Runtime, o.CaptureDir, o.CaptureEvery, o.Screenshots);
+                tools.Capture = FrameCapture.Attach(rt, rt.RenderSystem, rt.Clock, rt.Log, o.CaptureDir, o.CaptureEvery, o.Screenshots);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 tools.Failure = $"cannot create capture folder '{o.CaptureDir}': {ex.Message}";
-                host.Runtime.Log.Error(tools.Failure);
-                host.Runtime.App.Quit();
+                rt.Log.Error(tools.Failure);
+                rt.App.Quit();
             }
         }
     }
@@ -52,7 +54,7 @@ internal static class ToolsWiring
         {
             return 1;
         }
-        if (host.Runtime.RenderSystem is Engine.Rendering.RaylibRenderer { ScreenshotFailures: > 0 })
+        if (host.Runtime.RenderSystem.ScreenshotFailures > 0)
         {
             return 1;
         }

@@ -20,7 +20,7 @@ public sealed partial class AdOverlay
     /// <summary>Draws the ad on screen, if any, over the whole window.</summary>
     public void DrawOverlay()
     {
-        if (runtime.AdNetwork.Current is not { } ad)
+        if (network.Current is not { } ad)
         {
             return;
         }
@@ -165,12 +165,12 @@ public sealed partial class AdOverlay
         }
         try
         {
-            fonts ??= FontLibrary.WithTables(runtime.Ui.Fonts, runtime.Assets, UI.UiAssets.AssetsFolder(runtime.Options));
+            fonts ??= FontLibrary.WithTables(ui.Fonts, assets, UI.UiAssets.AssetsFolder(options));
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {
             fontsFailed = true;
-            runtime.Log.Error($"ad text is not drawn: {ex.Message}");
+            log.Error($"ad text is not drawn: {ex.Message}");
             return null;
         }
         foreach (string t in new[] { AdTexts.Header, AdTexts.Tagline(ad.Card), AdTexts.Badge, AdTexts.Title(ad.Card), countdown, hint, "0123456789" })
@@ -188,7 +188,7 @@ public sealed partial class AdOverlay
             return known;
         }
         // The menu pictures are optional: a level without one gets the drawn panel.
-        string assets = UiAssets.AssetsFolder(runtime.Options);
+        string assets = UiAssets.AssetsFolder(options);
         Texture2D? loaded = null;
         if (Storage.InputFile.Probe(Path.Combine(assets, card.PicturePath)).Kind != Storage.InputFile.Kind.Missing)
         {
@@ -202,7 +202,7 @@ public sealed partial class AdOverlay
             }
             if (loaded == null)
             {
-                runtime.Log.Error(Diagnostics.MessageText.CutQuoted($"ad picture '{card.PicturePath}' cannot be read ({error}); the card is drawn without it"));
+                log.Error(Diagnostics.MessageText.CutQuoted($"ad picture '{card.PicturePath}' cannot be read ({error}); the card is drawn without it"));
             }
         }
         pictures[card.Scene] = loaded;

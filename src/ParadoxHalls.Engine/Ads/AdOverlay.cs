@@ -1,6 +1,9 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Ads;
 
@@ -10,27 +13,41 @@ public sealed partial class AdOverlay : IOverlayDrawer, IDisposable
     /// <summary>The input stage order: after input polling, before the interface's events.</summary>
     public const int StageOrder = 5;
 
-    private readonly Runtime runtime;
+    private readonly SimulatedAdNetwork network;
+    private readonly IInput input;
+    private readonly IGraphics graphics;
+    private readonly UiSystem ui;
+    private readonly AssetCache assets;
+    private readonly RuntimeOptions options;
+    private readonly ILog log;
     // Fingers that went down on the ad stay its own until lifted, so the press that closes it clicks nothing below.
     private readonly HashSet<int> held = new();
     private readonly List<int> present = new();
 
-    /// <summary>Creates the overlay of <paramref name="runtime"/>'s ad network.</summary>
-    public AdOverlay(Runtime runtime) => this.runtime = runtime;
+    /// <summary>Creates the overlay of <paramref name="network"/>'s ads, closed by <paramref name="input"/>'s touches and written in <paramref name="ui"/>'s fonts.</summary>
+    public AdOverlay(SimulatedAdNetwork network, IInput input, IGraphics graphics, UiSystem ui, AssetCache assets, RuntimeOptions options, ILog log)
+    {
+        this.network = network;
+        this.input = input;
+        this.graphics = graphics;
+        this.ui = ui;
+        this.assets = assets;
+        this.options = options;
+        this.log = log;
+    }
 
     /// <summary>The ad draws above everything else.</summary>
     public int Order => 1000;
 
     /// <summary>The layout for the current screen size.</summary>
-    public AdLayout Layout => AdLayout.For(runtime.RenderSystem.ScreenWidth, runtime.RenderSystem.ScreenHeight);
+    public AdLayout Layout => AdLayout.For(graphics.ScreenWidth, graphics.ScreenHeight);
 
     /// <summary>Whether the ad covers the pointers: it is on screen, or a finger that went down on it is not yet lifted.</summary>
-    public bool HoldsPointers => runtime.AdNetwork.OnScreen || held.Count > 0;
+    public bool HoldsPointers => network.OnScreen || held.Count > 0;
 
     /// <summary>A press on the close button closes the ad when it may be closed.</summary>
     public void HandleInput()
     {
-        IInput input = runtime.InputSystem;
         if (held.Count > 0)
         {
             present.Clear();
@@ -40,7 +57,7 @@ public sealed partial class AdOverlay : IOverlayDrawer, IDisposable
             }
             held.RemoveWhere(id => !present.Contains(id));
         }
-        if (!runtime.AdNetwork.OnScreen)
+        if (!network.OnScreen)
         {
             return;
         }
@@ -51,7 +68,7 @@ public sealed partial class AdOverlay : IOverlayDrawer, IDisposable
             held.Add(t.FingerId);
             if (t.Phase == TouchPhase.Began && layout.HitsClose(t.Position))
             {
-                runtime.AdNetwork.Close();
+                network.Close();
             }
         }
     }

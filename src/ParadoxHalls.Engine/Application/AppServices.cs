@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Engine.Scenes;
 
 namespace ParadoxHalls.Engine.Application;
 
@@ -17,21 +18,26 @@ public sealed class AppServices : IApplication
     private static readonly JsonSerializerOptions Compact = new() { TypeInfoResolver = FieldsOnly };
     private static readonly JsonSerializerOptions Pretty = new() { TypeInfoResolver = FieldsOnly, WriteIndented = true, NewLine = "\n" };
 
-    private readonly Runtime runtime;
+    private readonly World world;
+    private readonly SceneCatalog scenes;
+    private readonly ILog log;
     private readonly RuntimeOptions options;
     private Random random;
     private BuildSettings? build;
+    private LinkOpener? links;
+    private string? screenshotFolder;
 
-    internal AppServices(Runtime runtime, RuntimeOptions options)
+    internal AppServices(World world, SceneCatalog scenes, ILog log, RuntimeOptions options)
     {
-        this.runtime = runtime;
+        this.world = world;
+        this.scenes = scenes;
+        this.log = log;
         this.options = options;
         build = options.Build;
         IsAndroid = options.Phone;
         random = options.Seed is int s ? new Random(s) : new Random();
         SystemLanguage = options.SystemLanguage ?? DetectSystemLanguage();
         NumberFormat = NumberFormatOf(options.Locale ?? PosixNumericLocale());
-        Links = new LinkOpener(runtime, options.UrlOpener, PlatformFacts.CurrentOs);
         TargetFrameRate = options.Headless ? -1 : WindowFrameRate;
     }
 
@@ -47,17 +53,21 @@ public sealed class AppServices : IApplication
     public event Action<string, string>? SceneLoadFailed;
 
     /// <inheritdoc />
-    /// <remarks>The screenshot key's folder (<see cref="ScreenshotService.Folder"/>).</remarks>
-    public string ScreenshotFolder => runtime.Screenshots.Folder;
+    /// <remarks>The screenshot key's folder (<see cref="ScreenshotService.Folder"/>): the pictures folder's "Paradox Halls", found at the first use unless set.</remarks>
+    public string ScreenshotFolder
+    {
+        get => screenshotFolder ??= PlatformPlaces.ScreenshotFolder(PlatformFacts.Current);
+        set => screenshotFolder = value;
+    }
 
     /// <inheritdoc />
     public string Version => GameVersion.Text;
 
     /// <inheritdoc />
-    public string ActiveSceneName => runtime.World.SceneName;
+    public string ActiveSceneName => world.SceneName;
 
     /// <inheritdoc />
-    public IReadOnlyList<string> SceneNames => runtime.Scenes.Names;
+    public IReadOnlyList<string> SceneNames => scenes.Names;
 
     /// <inheritdoc />
     public bool IsAndroid { get; }
@@ -72,7 +82,12 @@ public sealed class AppServices : IApplication
     public int TargetFrameRate { get; set; }
 
     /// <summary>Opens web addresses with the system's opener and says on screen when it cannot.</summary>
-    public LinkOpener Links { get; }
+    /// <remarks>The engine hands it over once the window and the interface it reports to exist.</remarks>
+    public LinkOpener Links
+    {
+        get => links ?? throw new InvalidOperationException("the link opener is handed over while the engine is built; use AppServices after Runtime.Create");
+        internal set => links = value;
+    }
 
     /// <summary>A command that opens web addresses in place of the system's opener (--url-opener), or null; the address is its one argument.</summary>
     public string? UrlOpener
@@ -122,7 +137,7 @@ public sealed class AppServices : IApplication
     {
         if (!IsWebAddress(url))
         {
-            runtime.Log.Error($"refused to open '{url}': only http:// and https:// addresses are opened");
+            log.Error($"refused to open '{url}': only http:// and https:// addresses are opened");
             return;
         }
         Links.Open(url);
@@ -151,7 +166,7 @@ public sealed class AppServices : IApplication
             }
             catch (Exception ex)
             {
-                runtime.Log.Error($"{listener.Target?.GetType().Name ?? "a listener"}: {ex.Message}");
+                log.Error($"{listener.Target?.GetType().Name ?? "a listener"}: {ex.Message}");
             }
         }
     }
@@ -165,17 +180,17 @@ public sealed class AppServices : IApplication
         string path = Path.Combine(assets, BuildSettingsFile.RelativePath);
         if (Storage.InputFile.Probe(path).Kind == Storage.InputFile.Kind.Missing)
         {
-            runtime.Log.Error($"no build settings at '{path}': ads and web links are off");
+            log.Error($"no build settings at '{path}': ads and web links are off");
             return BuildSettings.Empty;
         }
         BuildSettings? read = BuildSettingsFile.ReadAsset(assets, out List<string> problems);
         foreach (string p in problems)
         {
-            runtime.Log.Error($"build settings: {p}");
+            log.Error($"build settings: {p}");
         }
         if (read == null)
         {
-            runtime.Log.Error("build settings are not used: ads and web links are off");
+            log.Error("build settings are not used: ads and web links are off");
         }
         return read ?? BuildSettings.Empty;
     }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Localization;
 
@@ -53,15 +54,22 @@ public sealed class LinkOpener
 
     private const int CopiedText = 1450, ShownText = 1451;
 
-    private readonly Runtime runtime;
+    private readonly ILog log;
+    private readonly ITime time;
+    private readonly IRenderSystem clipboard;
+    private readonly IUserInterface ui;
     private readonly List<(Process Process, string Url, double Until)> watched = new();
 
-    internal LinkOpener(Runtime runtime, string? custom, DesktopOs os)
+    // The watch runs in every frame's input phase of stages.
+    internal LinkOpener(IFrameStages stages, ILog log, ITime time, IRenderSystem clipboard, IUserInterface ui, string? custom, DesktopOs os)
     {
-        this.runtime = runtime;
+        this.log = log;
+        this.time = time;
+        this.clipboard = clipboard;
+        this.ui = ui;
         Custom = custom;
         Os = os;
-        runtime.AddInputStage(StageOrder, Watch);
+        stages.AddInputStage(StageOrder, Watch);
     }
 
     /// <summary>The command given instead of the system's opener (--url-opener), or null.</summary>
@@ -80,10 +88,10 @@ public sealed class LinkOpener
         try
         {
             Process? p = Process.Start(command.StartInfo());
-            runtime.Log.Info($"opened {url}");
+            log.Info($"opened {url}");
             if (p != null)
             {
-                watched.Add((p, url, runtime.Clock.RealTimeAsDouble + WatchSeconds));
+                watched.Add((p, url, time.RealTimeAsDouble + WatchSeconds));
             }
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
@@ -111,7 +119,7 @@ public sealed class LinkOpener
             {
                 exited = true;
             }
-            if (!exited && runtime.Clock.RealTimeAsDouble < until)
+            if (!exited && time.RealTimeAsDouble < until)
             {
                 continue;
             }
@@ -128,11 +136,11 @@ public sealed class LinkOpener
     private void Failed(string url, OpenerCommand command, string why)
     {
         string opener = command.ShellOpen ? "the shell's open verb" : $"'{command.FileName}'";
-        runtime.Log.Error($"cannot open '{url}' with {opener}: {why}");
-        bool copied = runtime.RenderSystem.CopyToClipboard(url);
+        log.Error($"cannot open '{url}' with {opener}: {why}");
+        bool copied = clipboard.CopyToClipboard(url);
         string line = copied
             ? TableText.Format(CopiedText, "The link could not be opened; its address is copied to the clipboard:\n{0}", url)
             : TableText.Format(ShownText, "The link could not be opened; its address:\n{0}", url);
-        runtime.Ui.ShowNotice(line, NoticeSeconds);
+        ui.ShowNotice(line, NoticeSeconds);
     }
 }

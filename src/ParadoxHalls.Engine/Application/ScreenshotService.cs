@@ -5,7 +5,6 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Localization;
-using ParadoxHalls.Engine.UI;
 
 namespace ParadoxHalls.Engine.Application;
 
@@ -31,16 +30,17 @@ public sealed class ScreenshotService
     private readonly IInput input;
     private readonly ILog log;
     private readonly IGraphics graphics;
-    private readonly UiSystem ui;
-    private string? folder;
+    private readonly IUserInterface ui;
+    private readonly AppServices app;
 
-    // The engine runs CheckKey as its input stage at StageOrder.
-    internal ScreenshotService(IInput input, ILog log, IGraphics graphics, UiSystem ui)
+    // The engine runs CheckKey as its input stage at StageOrder; the folder is the application's.
+    internal ScreenshotService(IInput input, ILog log, IGraphics graphics, IUserInterface ui, AppServices app)
     {
         this.input = input;
         this.log = log;
         this.graphics = graphics;
         this.ui = ui;
+        this.app = app;
     }
 
     /// <summary>The key that takes a screenshot: the one bound to the screenshot action (F12) unless set; <see cref="Key.None"/> turns it off.</summary>
@@ -55,8 +55,8 @@ public sealed class ScreenshotService
     /// <summary>Where screenshots go: the pictures folder's "Paradox Halls", found at the first screenshot unless set.</summary>
     public string Folder
     {
-        get => folder ??= PlatformPlaces.ScreenshotFolder(PlatformFacts.Current);
-        set => folder = value;
+        get => app.ScreenshotFolder;
+        set => app.ScreenshotFolder = value;
     }
 
     /// <summary>The file name of a screenshot taken at <paramref name="local"/>: year.month.day.hour.minute.second.millisecond, no leading zeros.</summary>

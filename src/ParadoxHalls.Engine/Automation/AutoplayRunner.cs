@@ -19,19 +19,26 @@ public sealed class AutoplayRunner
     public const int StageOrder = -100;
 
     private const double Epsilon = 1e-6;
-    private readonly Runtime runtime;
     private readonly VirtualInput input;
+    private readonly EngineTime clock;
+    private readonly World world;
+    private readonly IScreenHits hits;
+    private readonly ILog log;
+    private readonly IApplication app;
     private readonly Active[] pending;
     private int next;
     private List<Active> running = new();
     private List<Active> stillRunning = new();
     private double? origin;
 
-    private AutoplayRunner(Runtime runtime, AutoplayScript script)
+    private AutoplayRunner(AutoplayScript script, VirtualInput input, EngineTime clock, World world, IScreenHits hits, ILog log, IApplication app)
     {
-        this.runtime = runtime;
-        input = runtime.InputSystem as VirtualInput
-            ?? throw new InvalidOperationException("autoplay drives a VirtualInput; create the runtime with one (every built-in input system is one)");
+        this.input = input;
+        this.clock = clock;
+        this.world = world;
+        this.hits = hits;
+        this.log = log;
+        this.app = app;
         Script = script;
         pending = script.Steps.Select(s => new Active(s)).OrderBy(a => a.Step.At).ThenBy(a => a.Step.Index).ToArray();
     }
@@ -51,16 +58,24 @@ public sealed class AutoplayRunner
     /// <summary>Script time of the current frame in seconds.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Starts playing <paramref name="script"/> into <paramref name="runtime"/> from its next frame.</summary>
-    public static AutoplayRunner Attach(Runtime runtime, AutoplayScript script)
+    /// <summary>Starts playing <paramref name="script"/> into <paramref name="input"/> from the next frame of <paramref name="stages"/>.</summary>
+    /// <param name="script">The steps to play.</param>
+    /// <param name="stages">The frame cycle whose input phase plays the steps, first of all.</param>
+    /// <param name="input">The input the steps press, touch and type into; its devices are muted.</param>
+    /// <param name="clock">The clock whose play time the steps' times count in.</param>
+    /// <param name="world">Where a "click" step finds its target.</param>
+    /// <param name="hits">Where a "click" step's target lies on the screen.</param>
+    /// <param name="log">Where a failed step is logged.</param>
+    /// <param name="app">The application a failed step quits.</param>
+    public static AutoplayRunner Attach(AutoplayScript script, IFrameStages stages, VirtualInput input, EngineTime clock, World world, IScreenHits hits, ILog log, IApplication app)
     {
-        var runner = new AutoplayRunner(runtime, script);
-        if (runtime.InputSystem is IDeviceInput devices)
+        var runner = new AutoplayRunner(script, input, clock, world, hits, log, app);
+        if (input.Devices is { } devices)
         {
             // Live devices would make a scripted run depend on where the mouse happens to be.
             devices.DevicesMuted = true;
         }
-        runtime.AddInputStage(StageOrder, runner.Tick);
+        stages.AddInputStage(StageOrder, runner.Tick);
         return runner;
     }
 
@@ -70,7 +85,7 @@ public sealed class AutoplayRunner
         {
             return;
         }
-        double frameStart = runtime.Clock.PlayTimeAsDouble - runtime.Clock.PlayDeltaTime;
+        double frameStart = clock.PlayTimeAsDouble - clock.PlayDeltaTime;
         origin ??= frameStart;
         Time = frameStart - origin.Value;
         // End steps first so that a key pressed last frame is up before another step presses it again. The steps
@@ -109,7 +124,7 @@ public sealed class AutoplayRunner
         switch (s.Kind)
         {
             case AutoplayStepKind.Axis:
-                runtime.Kit.SetOverride(s.Control, s.Value, TouchPhase.Began);
+                input.Kit.SetOverride(s.Control, s.Value, TouchPhase.Began);
                 break;
             case AutoplayStepKind.Hold:
             case AutoplayStepKind.Key:
@@ -135,12 +150,12 @@ public sealed class AutoplayRunner
                 {
                     // A script's fingers are touches: the touch layout shows before the target is looked up.
                     input.NoteTouchscreen();
-                    GameObject? target = runtime.World.Find(s.Target);
+                    GameObject? target = world.Find(s.Target);
                     if (target == null)
                     {
                         return Fail($"autoplay {s.Describe()} at {AutoplayScript.Seconds(s.At)} s: no active object named \"{s.Target}\"");
                     }
-                    if (runtime.ScreenHits.ScreenRectOf(target) is not Rect r)
+                    if (hits.ScreenRectOf(target) is not Rect r)
                     {
                         return Fail($"autoplay {s.Describe()} at {AutoplayScript.Seconds(s.At)} s: \"{s.Target}\" is not on screen");
                     }
@@ -159,7 +174,7 @@ public sealed class AutoplayRunner
         AutoplayStep s = a.Step;
         if (s.Kind == AutoplayStepKind.Axis)
         {
-            runtime.Kit.SetOverride(s.Control, s.Value, TouchPhase.Moved);
+            input.Kit.SetOverride(s.Control, s.Value, TouchPhase.Moved);
         }
         else if (s.Kind == AutoplayStepKind.Drag)
         {
@@ -177,10 +192,10 @@ public sealed class AutoplayRunner
                 if (!a.EndReported)
                 {
                     a.EndReported = true;
-                    runtime.Kit.SetOverride(s.Control, Vec2.Zero, TouchPhase.Ended);
+                    input.Kit.SetOverride(s.Control, Vec2.Zero, TouchPhase.Ended);
                     return false;
                 }
-                runtime.Kit.ClearOverride(s.Control);
+                input.Kit.ClearOverride(s.Control);
                 return true;
             case AutoplayStepKind.Hold:
             case AutoplayStepKind.Key:
@@ -215,8 +230,8 @@ public sealed class AutoplayRunner
     private bool Fail(string message)
     {
         FailureMessage = message;
-        runtime.Log.Error(message);
-        runtime.App.Quit();
+        log.Error(message);
+        app.Quit();
         return false;
     }
 

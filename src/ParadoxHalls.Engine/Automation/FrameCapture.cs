@@ -1,4 +1,5 @@
 using System.Globalization;
+using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.Automation;
@@ -7,14 +8,16 @@ namespace ParadoxHalls.Engine.Automation;
 /// <remarks>Frame numbers are the engine's frame count (the first frame is 1); a request made in a frame's input phase saves that frame.</remarks>
 public sealed class FrameCapture
 {
-    private readonly Runtime runtime;
+    private readonly IRenderSystem renderer;
+    private readonly ITime time;
     private readonly string? directory;
     private readonly int every;
     private readonly Dictionary<int, List<string>> singles = new();
 
-    private FrameCapture(Runtime runtime, string? directory, int every, IEnumerable<(int Frame, string File)> screenshots)
+    private FrameCapture(IRenderSystem renderer, ITime time, string? directory, int every, IEnumerable<(int Frame, string File)> screenshots)
     {
-        this.runtime = runtime;
+        this.renderer = renderer;
+        this.time = time;
         this.directory = directory;
         this.every = every;
         foreach ((int frame, string file) in screenshots)
@@ -33,9 +36,10 @@ public sealed class FrameCapture
     /// <summary>The file name of frame <paramref name="frame"/> in a capture folder.</summary>
     public static string FrameFileName(int frame) => "frame_" + frame.ToString("D6", CultureInfo.InvariantCulture) + ".png";
 
-    /// <summary>Captures into <paramref name="directory"/> every <paramref name="every"/> frames (none when null), and the listed single frames.</summary>
+    /// <summary>Captures <paramref name="renderer"/>'s frames into <paramref name="directory"/> every <paramref name="every"/> frames (none when null), and the listed single frames.</summary>
+    /// <remarks>Frames are counted by <paramref name="time"/>; the requests run in <paramref name="stages"/>' input phase, just after autoplay's.</remarks>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="every"/> is below 1.</exception>
-    public static FrameCapture Attach(Runtime runtime, string? directory, int every, IEnumerable<(int Frame, string File)> screenshots)
+    public static FrameCapture Attach(IFrameStages stages, IRenderSystem renderer, ITime time, ILog log, string? directory, int every, IEnumerable<(int Frame, string File)> screenshots)
     {
         if (every < 1)
         {
@@ -45,19 +49,19 @@ public sealed class FrameCapture
         {
             Directory.CreateDirectory(directory);
         }
-        var capture = new FrameCapture(runtime, directory, every, screenshots);
-        if (runtime.RenderSystem is HeadlessGraphics)
+        var capture = new FrameCapture(renderer, time, directory, every, screenshots);
+        if (!renderer.Windowed)
         {
-            runtime.Log.Info("captures need a window: headless runs render nothing");
+            log.Info("captures need a window: headless runs render nothing");
             return capture;
         }
-        runtime.AddInputStage(AutoplayRunner.StageOrder + 1, capture.Request);
+        stages.AddInputStage(AutoplayRunner.StageOrder + 1, capture.Request);
         return capture;
     }
 
     private void Request()
     {
-        int frame = runtime.Clock.FrameCount;
+        int frame = time.FrameCount;
         if (directory != null && frame % every == 0)
         {
             Save(Path.Combine(directory, FrameFileName(frame)));
@@ -74,6 +78,6 @@ public sealed class FrameCapture
     private void Save(string path)
     {
         Requested.Add(path);
-        runtime.RenderSystem.CaptureScreenshot(path);
+        renderer.CaptureScreenshot(path);
     }
 }

@@ -33,6 +33,9 @@ public interface IInputSystem : IInput, ITouchControls, IDisposable
 
     /// <summary>The touch-controls kit the on-screen widgets report to and <see cref="ITouchControls"/> reads.</summary>
     Input.TouchControlsKit Kit { get; }
+
+    /// <summary>The real devices behind this input (keyboard, mouse, window), read between a frame's stages; null when only code drives it.</summary>
+    Input.IDeviceInput? Devices => null;
 }
 
 /// <summary>The renderer as the cycle drives it.</summary>
@@ -43,6 +46,15 @@ public interface IRenderSystem : IGraphics, IDisposable
 
     /// <summary>Draws the frame: texture cameras, then screen cameras, then the UI.</summary>
     void Render();
+
+    /// <summary>Whether frames are drawn into a window, so there are pictures to capture (never headless).</summary>
+    bool Windowed => true;
+
+    /// <summary>Where the window's top left corner stands on the desktop, in pixels ((0, 0) where there is no window).</summary>
+    (int X, int Y) WindowPosition => (0, 0);
+
+    /// <summary>The screenshots asked for that could not be written.</summary>
+    int ScreenshotFailures => 0;
 
     /// <summary>Whether the window has the keyboard focus (always, where there is no window).</summary>
     bool Focused => true;
@@ -108,6 +120,9 @@ public sealed class HeadlessGraphics : IRenderSystem
     public int ScreenHeight { get; set; }
     /// <inheritdoc />
     public bool CloseRequested => false;
+
+    /// <inheritdoc />
+    public bool Windowed => false;
 
     /// <inheritdoc />
     public float UiScale { get; set; } = 1f;

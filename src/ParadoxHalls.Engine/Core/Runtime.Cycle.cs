@@ -25,7 +25,7 @@ public sealed partial class Runtime
         }
         ICycleMeter? meter = CycleMeter;
         meter?.Reached(CycleStage.FrameStart, null);
-        var devices = InputSystem as Input.IDeviceInput;
+        var devices = InputSystem.Devices;
         time.PlayDeltaTime = (float)dt;
         time.PlayTimeAsDouble += dt;
         // The ad network's clock runs on while an ad or the pause holds game time still.
@@ -137,7 +137,7 @@ public sealed partial class Runtime
 
     private void WaitUntil(double end)
     {
-        var devices = InputSystem as Input.IDeviceInput;
+        var devices = InputSystem.Devices;
         while (true)
         {
             double left = end - realClock.Now;

@@ -11,12 +11,13 @@ using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Engine.UI;
+using ParadoxHalls.Engine.UI.Controls;
 
 namespace ParadoxHalls.Engine.Core;
 
 /// <summary>The engine: owns the world and the platform systems, and runs the frame cycle.</summary>
 /// <remarks>Create one with <see cref="Create"/>; everything runs on the thread that calls <see cref="RunFrame(double)"/>.</remarks>
-public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IViewCapture, Rendering.IRenderHost, IDisposable
+public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInputHost, IStepCounts, IScreenHits, Rendering.IRenderHost, IDisposable
 {
     private readonly EngineTime time = new();
     private readonly AppServices app;
@@ -24,6 +25,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     private readonly List<(int Order, Action Stage)> inputStages = new();
     private readonly List<IOverlayDrawer> overlays = new();
     private AdOverlay? adOverlay;
+    private readonly HashSet<Component> cursorLooks = new();
+    private readonly HashSet<Component> viewCovers = new();
 
     private Runtime(RuntimeOptions options, SystemFactories factories)
     {
@@ -40,26 +43,18 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
         Log.EchoInfo = echo;
         World = new World(this);
         Scenes = new SceneCatalog();
-        // Every scene may name language tables, whichever host built the engine.
-        Localization.LanguageFiles.Register();
-        app = new AppServices(this, options);
+        app = new AppServices(World, Scenes, Log, options);
         prefs = options.PrefsPath != null ? JsonPreferenceStore.Open(options.PrefsPath, Log) : JsonPreferenceStore.InMemory(Log);
         PhysicsSystem = factories.Physics?.Invoke(this) ?? DefaultFactories.Physics(this);
-        InputSystem = factories.Input?.Invoke(this) ?? DefaultInput();
+        InputSystem = factories.Input?.Invoke(this) ?? new VirtualInput();
+        InputSystem.Attach(this);
         RenderSystem = factories.Renderer?.Invoke(this) ?? new HeadlessGraphics(options.Width, options.Height, Log);
         AudioSystem = factories.Audio?.Invoke(this) ?? new RecordingAudio();
         AddInputStage(0, InputSystem.BeginFrame);
-        AttachAds();
         AttachUi();
+        AttachAds();
         TrackCaptureOwners();
         LoadKeyBindings();
-    }
-
-    private VirtualInput DefaultInput()
-    {
-        var input = new VirtualInput();
-        input.Attach(this);
-        return input;
     }
 
     /// <summary>Creates an engine with the default systems for <paramref name="options"/> (headless unless told otherwise).</summary>
@@ -84,8 +79,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     /// <summary>The physics engine.</summary>
     public IPhysicsSystem PhysicsSystem { get; }
 
-    /// <summary>The input system.</summary>
-    public IInputSystem InputSystem { get; }
+    /// <summary>The input system: a virtual input that code (autoplay, tests) may drive, reading the devices where it has some.</summary>
+    public VirtualInput InputSystem { get; }
 
     /// <summary>The renderer (headless graphics when there is no window).</summary>
     public IRenderSystem RenderSystem { get; }
@@ -146,14 +141,22 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     /// <summary>Whether an ad covers the pointers: the interface below lets go of them.</summary>
     public bool AdHoldsPointers => adOverlay?.HoldsPointers == true;
 
+    /// <summary>Whether the view may hold a captured cursor now: a mouse look is active and nothing stands in front of the view.</summary>
+    /// <remarks>In front of the view: the settings panel (the pause), an ad, a <see cref="ViewCover"/> window.</remarks>
+    public bool ViewMayCapture => cursorLooks.Count > 0 && viewCovers.Count == 0 && !TimeStopped && !AdHoldsPointers;
+
     /// <summary>The user interface's event system and drawing, attached to every engine.</summary>
     public UiSystem Ui { get; private set; } = null!;
 
     /// <summary>What input and autoplay ask of the user interface about points on the screen: <see cref="Ui"/> unless a test puts a stand-in here.</summary>
+    /// <remarks>The engine as an <see cref="IScreenHits"/> asks whichever stands here at the time.</remarks>
     public IScreenHits ScreenHits { get; set; } = NoScreenHits.Instance;
 
     /// <summary>Whether a screen position (pixels, origin lower left) lies on an interactable user-interface element.</summary>
     public bool IsOverUi(Vec2 screen) => ScreenHits.IsOverUi(screen);
+
+    bool IScreenHits.IsLookArea(Vec2 screen) => ScreenHits.IsLookArea(screen);
+    Rect? IScreenHits.ScreenRectOf(GameObject go) => ScreenHits.ScreenRectOf(go);
 
     /// <summary>The screenshot key (F12) and where its pictures go.</summary>
     public ScreenshotService Screenshots { get; private set; } = null!;
@@ -173,7 +176,11 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     ITouchControls IEngine.Controls => InputSystem;
     IGraphics IEngine.Graphics => RenderSystem;
     IAds IEngine.Ads => AdNetwork;
+    IUserInterface IEngine.UserInterface => Ui;
     ICycleEvents IEngine.Events => this;
+    ITime IInputHost.Time => time;
+    IInputSystem Rendering.IRenderHost.InputSystem => InputSystem;
+    IGraphics IInputHost.Graphics => RenderSystem;
     IAudio IEngine.Audio => AudioSystem;
 
     /// <summary>Adds work to the frame's input and UI event phase; lower orders run first (input polling is 0).</summary>
@@ -235,7 +242,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     private void AttachAds()
     {
         AdNetwork = new SimulatedAdNetwork(InputSystem, Log, AudioSystem, Options.Ads, Options.AdTimings, Options.Seed);
-        var overlay = adOverlay = new AdOverlay(this);
+        var overlay = adOverlay = new AdOverlay(AdNetwork, InputSystem, RenderSystem, Ui, Assets, Options, Log);
         AddOverlay(overlay);
         AddInputStage(AdOverlay.StageOrder, overlay.HandleInput);
     }
@@ -244,8 +251,44 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IView
     {
         Ui = new UiSystem(World, InputSystem, RenderSystem, time, Log, Assets, Options, this).Attach(this);
         ScreenHits = Ui;
-        Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui);
+        Screenshots = new ScreenshotService(InputSystem, Log, RenderSystem, Ui, app);
         AddInputStage(ScreenshotService.StageOrder, Screenshots.CheckKey);
-        FullscreenKey.Attach(this);
+        FullscreenKey.Attach(this, InputSystem, RenderSystem);
+        app.Links = new LinkOpener(this, Log, time, RenderSystem, Ui, Options.UrlOpener, PlatformFacts.CurrentOs);
+    }
+
+    private void TrackCaptureOwners()
+    {
+        World.ComponentActivated += c =>
+        {
+            if (c is ICursorLook)
+            {
+                cursorLooks.Add(c);
+            }
+            else if (c is ViewCover)
+            {
+                viewCovers.Add(c);
+            }
+        };
+        World.ComponentDeactivated += c =>
+        {
+            cursorLooks.Remove(c);
+            viewCovers.Remove(c);
+        };
+    }
+
+    // The player's keys come from the preference file and go back to it whenever they change.
+    private void LoadKeyBindings()
+    {
+        KeyBindings bindings = InputSystem.Bindings;
+        if (prefs.HasKey(KeyBindings.PreferenceKey))
+        {
+            string? problem = bindings.Load(prefs.GetString(KeyBindings.PreferenceKey));
+            if (problem != null)
+            {
+                Log.Error($"preferences: \"{KeyBindings.PreferenceKey}\" ignored, the default keys apply: {Diagnostics.MessageText.CutQuoted(problem)}");
+            }
+        }
+        bindings.Changed += () => prefs.SetString(KeyBindings.PreferenceKey, bindings.ToJson());
     }
 }

@@ -7,8 +7,8 @@ public sealed record SystemFactories
 {
     /// <summary>Creates the physics system, or null for the default (Jitter2).</summary>
     public Func<Runtime, IPhysicsSystem>? Physics { get; init; }
-    /// <summary>Creates the input system, or null for the default.</summary>
-    public Func<Runtime, IInputSystem>? Input { get; init; }
+    /// <summary>Creates the input system, or null for the default (driven by code only); the engine attaches it.</summary>
+    public Func<Runtime, Input.VirtualInput>? Input { get; init; }
     /// <summary>Creates the render system, or null for the default.</summary>
     public Func<Runtime, IRenderSystem>? Renderer { get; init; }
     /// <summary>Creates the audio system, or null for the silent recording one.</summary>

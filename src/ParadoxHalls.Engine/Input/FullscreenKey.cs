@@ -1,4 +1,5 @@
 using ParadoxHalls.Core.Input;
+using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.Input;
@@ -9,12 +10,12 @@ internal static class FullscreenKey
     /// <summary>The order of the key check among the input stages (after the user interface and the screenshot key).</summary>
     public const int StageOrder = 40;
 
-    /// <summary>Checks the key in every frame's input phase of <paramref name="runtime"/>.</summary>
-    public static void Attach(Runtime runtime) => runtime.AddInputStage(StageOrder, () =>
+    /// <summary>Checks <paramref name="input"/>'s key in every frame's input phase of <paramref name="stages"/> and switches <paramref name="window"/>.</summary>
+    public static void Attach(IFrameStages stages, IInput input, IGraphics window) => stages.AddInputStage(StageOrder, () =>
     {
-        if (runtime.InputSystem.GetActionDown(InputAction.Fullscreen))
+        if (input.GetActionDown(InputAction.Fullscreen))
         {
-            runtime.RenderSystem.Fullscreen = !runtime.RenderSystem.Fullscreen;
+            window.Fullscreen = !window.Fullscreen;
         }
     });
 }

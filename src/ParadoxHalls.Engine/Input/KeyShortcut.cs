@@ -32,8 +32,8 @@ public sealed class KeyShortcut : Component
         IInput input = Engine.Input;
         bool down = (key != Key.None && input.GetKeyDown(key)) || (action != InputAction.None && input.GetActionDown(action))
             // A gamepad button that works a focused widget (a dialog over play) is the widget's.
-            || (pad != PadButton.None && input.GetPadButtonDown(pad) && Engine is not Runtime { Ui.PadFocus: not null });
-        if (down && (whilePaused || Engine is not Runtime { TimeStopped: true }))
+            || (pad != PadButton.None && input.GetPadButtonDown(pad) && !Engine.UserInterface.PadPicked);
+        if (down && (whilePaused || !(Engine.Time.Paused || Engine.Ads.OnScreen)))
         {
             pressed.Invoke();
         }

@@ -57,16 +57,17 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
     private bool? appliedLock;
     private bool? appliedVisible;
     private int pointerPlacements;
-    private readonly Diagnostics.Logger? runtimeLog;
+    private readonly ILog log;
     private readonly X11ButtonWatch? buttonWatch;
     private int leftReleases;
 
-    /// <summary>Creates the window's input for <paramref name="runtime"/> (the window is opened by the renderer).</summary>
-    public RaylibInput(Runtime runtime)
+    /// <summary>Creates the window's input, logging to <paramref name="log"/> (the window is opened by the renderer).</summary>
+    /// <param name="log">Where a gamepad's coming and going is logged.</param>
+    /// <param name="phone">Whether the mouse plays a finger (--phone) and never captures the cursor.</param>
+    public RaylibInput(ILog log, bool phone)
     {
-        Attach(runtime);
-        runtimeLog = runtime.Log;
-        Kit.CaptureCursorOnClick = !runtime.Options.Phone;
+        this.log = log;
+        Kit.CaptureCursorOnClick = !phone;
         buttonWatch = X11ButtonWatch.TryOpen();
     }
 
@@ -79,6 +80,9 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
 
     /// <inheritdoc />
     public bool DevicesMuted { get; set; }
+
+    /// <inheritdoc />
+    public override IDeviceInput Devices => this;
 
     /// <inheritdoc />
     public override void BeginFrame()
@@ -174,7 +178,7 @@ public sealed class RaylibInput : VirtualInput, IDeviceInput
         bool connected = Raylib.IsGamepadAvailable(0);
         if (connected != PadConnected)
         {
-            runtimeLog?.Info(connected ? "gamepad connected" : "gamepad disconnected");
+            log.Info(connected ? "gamepad connected" : "gamepad disconnected");
             PadConnected = connected;
         }
         SetPadAxis(PadAxis.LeftX, connected ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);

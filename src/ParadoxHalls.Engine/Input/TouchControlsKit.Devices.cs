@@ -18,10 +18,6 @@ public sealed partial class TouchControlsKit
     /// <remarks>On for the desktop window; off headless and on the phone, where the mouse is a finger.</remarks>
     public bool CaptureCursorOnClick { get; set; }
 
-    /// <summary>Whether the view may hold a captured cursor now (a play scene with nothing in front of the view); null: always.</summary>
-    /// <remarks>Set by the engine. While it says no the cursor is free; when it says yes again a capture it interrupted comes back.</remarks>
-    public Func<bool>? ViewMayCapture { get; set; }
-
     /// <summary>The on-screen joystick ring for a screen size: its centre (pixels, origin lower left) and radius.</summary>
     public static (Vec2 Center, float Radius) JoystickRing(int screenWidth, int screenHeight)
     {
@@ -30,11 +26,15 @@ public sealed partial class TouchControlsKit
     }
 
     /// <summary>Forgets last frame's widget reports and reads the devices for the new frame.</summary>
-    /// <remarks>Called when input is polled, before the user interface runs; <paramref name="hits"/> tells whether a screen point lies on a widget.</remarks>
-    public void BeginFrame(IInput input, int screenWidth, int screenHeight, IScreenHits hits)
+    /// <remarks>
+    /// Called when input is polled, before the user interface runs; <paramref name="hits"/> tells whether a screen point
+    /// lies on a widget, <paramref name="viewMayCapture"/> whether the view may hold a captured cursor now (a play scene
+    /// with nothing in front of it). While it is false the cursor is free; when it is true again a capture it interrupted comes back.
+    /// </remarks>
+    public void BeginFrame(IInput input, int screenWidth, int screenHeight, IScreenHits hits, bool viewMayCapture = true)
     {
         touched.Clear();
-        UpdateCapture(input, hits);
+        UpdateCapture(input, hits, viewMayCapture);
         devices[Joystick] = KeyboardJoystick(input);
         // The right stick turns at a rate: its share of the frame's turn, in touchpad units before sensitivity.
         Vec2 padLook = PadStick.Look(new Vec2(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY)))
@@ -63,13 +63,12 @@ public sealed partial class TouchControlsKit
 
     // The player's wish (a click into the view captures, Tab lets go) is kept apart from whether the view may hold the
     // cursor now: a panel, an ad or a dialog frees it for as long as it stands in front, and closing it captures again.
-    private void UpdateCapture(IInput input, IScreenHits hits)
+    private void UpdateCapture(IInput input, IScreenHits hits, bool open)
     {
         if (!CaptureCursorOnClick)
         {
             return;
         }
-        bool open = ViewMayCapture?.Invoke() ?? true;
         if (input.CursorLocked != appliedLock)
         {
             // Code captured or freed the cursor; a release made by something standing in front is not the player's.

@@ -15,16 +15,17 @@ public partial class VirtualInput
     private bool fingersShown;
     private float horizontal;
     private float vertical;
-    private Runtime? runtime;
+    private IInputHost? host;
 
     /// <summary>The touch-controls kit behind <see cref="IEngine.Controls"/>.</summary>
     public TouchControlsKit Kit { get; } = new();
 
-    /// <summary>The screen size the kit measures drags against, when no runtime is attached.</summary>
+    /// <summary>The screen size the kit measures drags against, when no engine is attached.</summary>
     public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
 
-    /// <summary>Connects this input to an engine: its clock paces the named axes, its screen size and UI hit test serve the kit.</summary>
-    public void Attach(Runtime engine) => runtime = engine;
+    /// <summary>Connects this input to an engine: its clock paces the named axes, its screen size, UI hit test and view capture serve the kit.</summary>
+    /// <remarks>The engine attaches the input it is given; a later call replaces the earlier engine.</remarks>
+    public void Attach(IInputHost engine) => host = engine;
 
     /// <summary>Puts finger <paramref name="fingerId"/> down at (or moves it to) <paramref name="position"/>, or lifts it; phases follow from frame to frame.</summary>
     /// <remarks>
@@ -60,7 +61,7 @@ public partial class VirtualInput
     }
 
     /// <summary>The frame time the named axes advance by: the attached clock's, else one 60 Hz frame.</summary>
-    private float FrameTime => runtime?.Clock.DeltaTime ?? 1f / 60f;
+    private float FrameTime => host?.Time.DeltaTime ?? 1f / 60f;
 
     // The keys decide while they move an axis; otherwise the gamepad's left stick does.
     private float KeyAxis(string name) => name switch
@@ -141,8 +142,8 @@ public partial class VirtualInput
 
     private void UpdateKit()
     {
-        (int w, int h) = runtime != null ? (runtime.RenderSystem.ScreenWidth, runtime.RenderSystem.ScreenHeight) : ScreenSize;
+        (int w, int h) = host != null ? (host.Graphics.ScreenWidth, host.Graphics.ScreenHeight) : ScreenSize;
         Kit.FrameTime = FrameTime;
-        Kit.BeginFrame(this, w, h, runtime?.ScreenHits ?? NoScreenHits.Instance);
+        Kit.BeginFrame(this, w, h, host?.ScreenHits ?? NoScreenHits.Instance, host?.ViewMayCapture ?? true);
     }
 }

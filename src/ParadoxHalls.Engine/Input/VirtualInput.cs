@@ -89,6 +89,9 @@ public partial class VirtualInput : IInputSystem
         SetTouchesCore(value);
     }
 
+    /// <summary>The real devices behind this input (keyboard, mouse, window), or null when only code drives it.</summary>
+    public virtual IDeviceInput? Devices => null;
+
     /// <summary>Whether a touchscreen touch (not the desktop mouse) has arrived since start.</summary>
     public bool TouchscreenSeen { get; private set; }
 

@@ -3,12 +3,21 @@ namespace ParadoxHalls.Engine.Scenes;
 /// <summary>Turns asset paths written in scene files (textures, materials, fonts, language tables) into objects.</summary>
 /// <remarks>
 /// A string given for a field whose type has a resolver goes through it; a resolver returns null for an asset
-/// it does not know, which fails the load. Resolvers run while a scene is prepared, on the loading thread.
+/// it does not know, which fails the load. Resolvers run while a scene is prepared, on the loading thread. The
+/// engine's own kinds (language tables, textures, materials) are registered from the start; tests register their own.
+/// What a resolver reads is kept in the reading engine's <see cref="AssetCache"/>, never here.
 /// </remarks>
 public static class AssetResolvers
 {
     private static readonly object Gate = new();
     private static List<(Type Type, Func<AssetCache, string?, string, object?> Resolve)> resolvers = new();
+
+    // Registered here, not by whichever host comes first, so a scene reads the same in a test run alone as in a full run.
+    static AssetResolvers()
+    {
+        Localization.LanguageFiles.Register();
+        Rendering.RenderingAssets.Register();
+    }
 
     /// <summary>Registers the resolver of assets of type <typeparamref name="T"/>; a later registration for the same type replaces it.</summary>
     public static void Register<T>(Func<string, T?> resolve) where T : class

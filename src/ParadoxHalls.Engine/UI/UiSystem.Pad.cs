@@ -24,6 +24,9 @@ public sealed partial class UiSystem
     /// </remarks>
     public Selectable? PadFocus => padFocus;
 
+    /// <inheritdoc />
+    public bool PadPicked => padFocus != null;
+
     private void NavigatePad(IInput input)
     {
         if (view.ViewMayCapture || view.AdHoldsPointers || (padFocus != null && !Reachable(padFocus)))

@@ -16,7 +16,7 @@ namespace ParadoxHalls.Engine.UI;
 /// <see cref="IInput"/> (the left mouse button is one on the desktop) and, when <see cref="MouseHover"/> is on,
 /// the hovering mouse for enter and exit.
 /// </remarks>
-public sealed partial class UiSystem : IScreenHits
+public sealed partial class UiSystem : IScreenHits, IUserInterface
 {
     /// <summary>The order of the event phase among the input stages.</summary>
     public const int StageOrder = 10;

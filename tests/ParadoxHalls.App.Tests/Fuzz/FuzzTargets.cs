@@ -91,7 +91,7 @@ public sealed class FuzzTargets : IDisposable
         }
     }
 
-    private Outcome CheckAndPlay(string scene) => Quietly(() => Play(scene));
+    private Outcome CheckAndPlay(string scene) => QuietConsole.Run(() => Play(scene));
 
     private Outcome Play(string scene)
     {
@@ -170,25 +170,8 @@ public sealed class FuzzTargets : IDisposable
     public int CommandLine(string[] args)
     {
         string[] all = [.. args, "--headless", "--frames", "3", "--prefs", Path.Combine(Root, "prefs-cli.json"), "--url-opener", "true"];
-        int code = Quietly(() => Launcher.Run(all));
+        int code = QuietConsole.Run(() => Launcher.Run(all));
         return code is 0 or 1 or 2 ? code : throw new InvalidOperationException($"exit code {code}");
-    }
-
-    // The game logs to the console; thousands of runs would drown the figures.
-    private static T Quietly<T>(Func<T> run)
-    {
-        TextWriter output = Console.Out, error = Console.Error;
-        Console.SetOut(TextWriter.Null);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            return run();
-        }
-        finally
-        {
-            Console.SetOut(output);
-            Console.SetError(error);
-        }
     }
 
     private static Outcome Refused(string message) =>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Fuzz;
 
@@ -31,24 +32,7 @@ public sealed partial class WorldTargets
             ? ["--headless", "--scene", "Fuzz", "--assets", Assets, "--report", report, "--report-every", "3", "--prefs", prefs]
             : ["--bake-light-maps", "SceneBox", "--assets", Assets, "--prefs", prefs];
         byte[] lightMap = File.ReadAllBytes(LightMapFile.PathOf(Assets, "SceneBox"));
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll"));
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
-        using Process game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using Process game = GameProcess.Begin(dir, args);
         bool endedFirst = game.WaitForExit(delayMs);
         if (!endedFirst)
         {
@@ -119,7 +103,7 @@ public sealed partial class WorldTargets
             {
                 throw new InvalidOperationException("a value was stored cut short");
             }
-            int code = Quiet(() => Launcher.Run(["--headless", "--frames", "5", "--scene", "Fuzz", "--assets", Assets, "--report", Path.Combine(dir, "r.json"), "--prefs", Path.Combine(Root, "prefs-full.json")]));
+            int code = QuietConsole.Run(() => Launcher.Run(["--headless", "--frames", "5", "--scene", "Fuzz", "--assets", Assets, "--report", Path.Combine(dir, "r.json"), "--prefs", Path.Combine(Root, "prefs-full.json")]));
             if (code is not (0 or 1))
             {
                 throw new InvalidOperationException($"a run with its report on a full disk ended with exit {code}");

@@ -268,7 +268,7 @@ public sealed partial class WorldTargets : IDisposable
     /// <summary>Runs --validate-scenes on the small assets folder, in-process; exit 0 is taken, 1 or 2 refused.</summary>
     public Outcome Validate()
     {
-        int code = Quiet(() => Launcher.Run(["--validate-scenes", "--assets", Assets]));
+        int code = QuietConsole.Run(() => Launcher.Run(["--validate-scenes", "--assets", Assets]));
         return code switch
         {
             0 => Outcome.Taken,
@@ -286,22 +286,6 @@ public sealed partial class WorldTargets : IDisposable
             throw new TimeoutException($"a loader took more than {Watchdog.TotalSeconds} s (hung)");
         }
         return task.Result;
-    }
-
-    private static T Quiet<T>(Func<T> run)
-    {
-        TextWriter output = Console.Out, error = Console.Error;
-        Console.SetOut(TextWriter.Null);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            return run();
-        }
-        finally
-        {
-            Console.SetOut(output);
-            Console.SetError(error);
-        }
     }
 
     private static Outcome Refused(string? message) =>

@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using ParadoxHalls.Engine.Application;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Host;
 
 /// <summary>Builds the Linux archive a player downloads and runs it as a clean machine would: elsewhere, with an empty home and no .NET.</summary>
 public sealed class PackageTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-package-").FullName;
+    private readonly TempFolder dir = new("ph-package-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void The_linux_archive_runs_unpacked_elsewhere_with_an_empty_home_and_no_sdk()

@@ -1,13 +1,14 @@
 using System.Text.Json.Nodes;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Host;
 
 /// <summary>What a player who starts the game from a terminal sees, against what the log file and the report keep.</summary>
 public sealed class TerminalTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-terminal-").FullName;
+    private readonly TempFolder dir = new("ph-terminal-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     [InlineData(false)]

@@ -1,13 +1,13 @@
-using ParadoxHalls.App.Tests.Host;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Hostile;
 
 /// <summary>A display that does not answer ends the run with exit 1 and a hint, never a crash of the window library.</summary>
 public sealed class DisplayTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-display-").FullName;
+    private readonly TempFolder dir = new("ph-display-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void A_display_nothing_answers_at_exits_1_with_the_display_named_and_the_headless_hint()

@@ -1,4 +1,5 @@
 using ParadoxHalls.Localization;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Hostile;
 
@@ -18,7 +19,8 @@ public sealed class InProcessRunTests
             int before = Listeners();
             // Validation builds every scene to check its discoveries.
             Launcher.Run(["--validate-scenes"]);
-            using (GameHost host = GameHost.Create(new AppOptions { Headless = true, PrefsPath = Path.Combine(Path.GetTempPath(), $"ph-inproc-{Guid.NewGuid():N}.json") }))
+            using var dir = new TempFolder("ph-inproc-");
+            using (GameHost host = GameHost.Create(new AppOptions { Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") }))
             {
                 host.Runtime.LoadSceneNow("Menu");
                 Assert.True(Listeners() > before, "the Menu's texts listen while it is loaded");

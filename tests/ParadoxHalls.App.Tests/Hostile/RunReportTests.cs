@@ -22,7 +22,7 @@ public sealed class RunReportTests : IDisposable
     {
         string path = Path.Combine(dir, "sub", "r.json");
         using var runtime = Runtime.Create(new RuntimeOptions { Headless = true, FixedFrameTime = 0.02 });
-        var report = new RunReport(runtime, every);
+        var report = new RunReport(runtime, runtime, runtime.Clock, runtime, runtime.Log, every);
         report.FrameFields["position"] = () => new JsonArray(Odd.Select(d => (JsonNode?)JsonValue.Create(d)).ToArray());
         report.SummaryFields["worst"] = () => JsonValue.Create(float.NaN);
         report.Open(path);
@@ -47,7 +47,7 @@ public sealed class RunReportTests : IDisposable
     {
         string path = Path.Combine(dir, "r.json");
         using var runtime = Runtime.Create(new RuntimeOptions { Headless = true, FixedFrameTime = 0.02 });
-        var report = new RunReport(runtime);
+        var report = new RunReport(runtime, runtime, runtime.Clock, runtime, runtime.Log);
         report.Open(path);
 
         for (int i = 0; i < 500; i++)
@@ -68,7 +68,7 @@ public sealed class RunReportTests : IDisposable
     public void A_run_stopped_by_a_signal_closes_its_report_with_the_summary_and_flushes_it_meanwhile(int signal, string name)
     {
         string report = Path.Combine(dir, "r.json");
-        using System.Diagnostics.Process game = Host.GameProcess.Begin(dir, "--headless", "--scene", "Sandbox", "--report", report, "--report-every", "100", "--prefs", Path.Combine(dir, "p.json"));
+        using System.Diagnostics.Process game = GameProcess.Begin(dir, "--headless", "--scene", "Sandbox", "--report", report, "--report-every", "100", "--prefs", Path.Combine(dir, "p.json"));
         try
         {
             // Frames reach the file while the run goes on, not only at its end.
@@ -79,7 +79,7 @@ public sealed class RunReportTests : IDisposable
             }
             Assert.True(new FileInfo(report).Length > 0, "nothing of the report was written while the run went on");
 
-            Host.GameProcess.Signal(game, signal);
+            GameProcess.Signal(game, signal);
             Assert.True(game.WaitForExit(30_000), "the run did not end after the signal");
         }
         finally

@@ -1,4 +1,4 @@
-using ParadoxHalls.App.Tests.Host;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Hostile;
 
@@ -6,7 +6,7 @@ namespace ParadoxHalls.App.Tests.Hostile;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class UnreadableFolderTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-unreadable-").FullName;
+    private readonly TempFolder dir = new("ph-unreadable-");
     private readonly string assets;
 
     public UnreadableFolderTests()
@@ -30,7 +30,7 @@ public sealed class UnreadableFolderTests : IDisposable
         {
             File.SetUnixFileMode(d, (UnixFileMode)0x1ED);
         }
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     [Theory]

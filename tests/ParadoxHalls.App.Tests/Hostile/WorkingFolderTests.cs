@@ -1,13 +1,13 @@
-using ParadoxHalls.App.Tests.Host;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Hostile;
 
 /// <summary>A working folder deleted under the game: a relative path is refused by name, full paths play.</summary>
 public sealed class WorkingFolderTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-gone-").FullName;
+    private readonly TempFolder dir = new("ph-gone-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     [InlineData("--prefs", "p.json")]

@@ -1,4 +1,3 @@
-using ParadoxHalls.App.Tests.Host;
 using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Testing;

@@ -3,6 +3,7 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Localization;
 using ParadoxHalls.Menu;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -10,7 +11,7 @@ namespace ParadoxHalls.App.Tests.Scenes;
 [Collection(SceneState.Name)]
 public sealed class MenuSettingsTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-menu-settings-").FullName;
+    private readonly TempFolder dir = new("ph-menu-settings-");
     private readonly GameHost host;
 
     public MenuSettingsTests()
@@ -25,7 +26,7 @@ public sealed class MenuSettingsTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private void Frames(int n)

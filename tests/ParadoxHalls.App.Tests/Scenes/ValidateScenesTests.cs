@@ -1,4 +1,3 @@
-using ParadoxHalls.App.Tests.Host;
 using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
@@ -131,9 +130,9 @@ public sealed class ValidateScenesTests : IDisposable
 
 public sealed class ValidateDiscoveriesTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-validate-").FullName;
+    private readonly TempFolder dir = new("ph-validate-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static string Discovery(string name, string id, int title, string condition) =>
         $$"""{ "name": "{{name}}", "components": [ { "type": "Discovery", "id": "{{id}}", "title": { "id": {{title}} }, "hint": { "id": 2 }, {{condition}} } ] }""";

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Application;
 using ParadoxHalls.Menu;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.App.Tests.Scenes;
 
@@ -9,9 +10,9 @@ namespace ParadoxHalls.App.Tests.Scenes;
 [Collection(SceneState.Name)]
 public sealed class VersionTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-version-").FullName;
+    private readonly TempFolder dir = new("ph-version-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     [InlineData("1.0.0+eb0aa25d34b18ae13573cbef67b9321235e7d12c", "1.0.0 (eb0aa25)")]

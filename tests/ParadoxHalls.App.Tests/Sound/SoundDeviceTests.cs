@@ -1,4 +1,3 @@
-using ParadoxHalls.App.Tests.Host;
 using ParadoxHalls.App;
 using ParadoxHalls.Testing;
 

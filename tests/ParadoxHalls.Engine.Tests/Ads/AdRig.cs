@@ -28,7 +28,7 @@ internal sealed class AdRig : IDisposable
 
     public Runtime Runtime { get; }
     public SimulatedAdNetwork Ads => Runtime.AdNetwork;
-    public VirtualInput Input => (VirtualInput)Runtime.InputSystem;
+    public VirtualInput Input => Runtime.InputSystem;
     public List<string> Calls { get; } = new();
     public double FrameSeconds { get; }
 

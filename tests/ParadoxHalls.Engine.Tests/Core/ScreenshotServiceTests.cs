@@ -31,7 +31,7 @@ public class ScreenshotServiceTests
         using TempFolder dir = new("ph-shots-");
         using Runtime rt = Runtime.Create(new RuntimeOptions { FixedFrameTime = 0.02 });
         rt.Screenshots.Folder = Path.Combine(dir, ScreenshotService.GameFolder);
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         rt.RunFrame(0.02);
         Assert.Null(rt.Ui.Notice);
         input.SetKey(Key.F12, true);

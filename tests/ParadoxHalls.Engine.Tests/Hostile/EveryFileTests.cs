@@ -3,13 +3,14 @@ using ParadoxHalls.Engine.Rendering.Lighting;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Engine.UI;
 using ParadoxHalls.Engine.UI.Text;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
 /// <summary>Fonts, pictures, light maps and build settings pass the same gate as scenes: regular files only, a size limit, no link out of the assets folder.</summary>
 public sealed class EveryFileTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-every-file-").FullName;
+    private readonly TempFolder dir = new("ph-every-file-");
     private readonly string assets;
     private readonly string outside;
 
@@ -24,7 +25,7 @@ public sealed class EveryFileTests : IDisposable
         Directory.CreateDirectory(outside);
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static readonly string RealFonts = UiAssets.FontsFolder(new Engine.Core.RuntimeOptions());
 

@@ -1,15 +1,16 @@
 using System.Buffers.Binary;
 using ParadoxHalls.Engine.UI;
 using ParadoxHalls.Engine.UI.Text;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
 /// <summary>Font files cut short or with character maps built to waste time.</summary>
 public sealed class FontFileTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-font-file-").FullName;
+    private readonly TempFolder dir = new("ph-font-file-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     // The smallest font the reader takes: hhea, hmtx and a format 12 character map of `groups` groups, each over all of Unicode.
     private static byte[] ManyGroups(int groups)

@@ -1,13 +1,14 @@
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
 /// <summary>A screenshot takes its name whole or not at all, and never another file's name.</summary>
 public sealed class OutputFileTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-output-").FullName;
+    private readonly TempFolder dir = new("ph-output-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 0xFF, 0xD9];
 

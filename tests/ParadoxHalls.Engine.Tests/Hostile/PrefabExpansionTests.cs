@@ -1,12 +1,13 @@
 using ParadoxHalls.Engine.Scenes;
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Hostile;
 
 /// <summary>Prefabs nesting prefabs: the depth and the object count are bounded across files, and validation reads each file once.</summary>
 public sealed class PrefabExpansionTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-prefab-bomb-").FullName;
+    private readonly TempFolder dir = new("ph-prefab-bomb-");
 
     public PrefabExpansionTests()
     {
@@ -14,7 +15,7 @@ public sealed class PrefabExpansionTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "prefabs"));
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private void Prefab(string name, string json) => File.WriteAllText(Path.Combine(dir, "prefabs", name + ".prefab.json"), json);
 

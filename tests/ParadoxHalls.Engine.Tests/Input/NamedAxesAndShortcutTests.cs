@@ -20,7 +20,7 @@ public sealed class NamedAxesAndShortcutTests
     public void Held_keys_drive_the_named_axes_at_three_units_per_second_of_game_time()
     {
         using Runtime rt = Runtime.Create();
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         input.Attach(rt);
         input.SetKey(Key.Right, true);
         input.SetKey(Key.S, true);
@@ -38,7 +38,7 @@ public sealed class NamedAxesAndShortcutTests
     public void A_shortcut_raises_its_event_once_per_key_press()
     {
         using Runtime rt = Runtime.Create();
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         KeyShortcut shortcut = rt.World.CreateObject("Rig").AddComponent<KeyShortcut>();
         shortcut.Set("key", Key.J);
         int raised = 0;
@@ -63,7 +63,7 @@ public sealed class NamedAxesAndShortcutTests
     public void A_shortcut_stays_quiet_while_paused_unless_told_otherwise(bool whilePaused, int expected)
     {
         using Runtime rt = Runtime.Create();
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         KeyShortcut shortcut = rt.World.CreateObject("Rig").AddComponent<KeyShortcut>();
         shortcut.Set("key", Key.J).Set("whilePaused", whilePaused);
         int raised = 0;

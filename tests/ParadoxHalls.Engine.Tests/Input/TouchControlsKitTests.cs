@@ -9,7 +9,7 @@ namespace ParadoxHalls.Engine.Tests.Input;
 public sealed class TouchControlsKitTests : IDisposable
 {
     private readonly Runtime rt = Runtime.Create(new RuntimeOptions { Width = 1000, Height = 500 });
-    private VirtualInput Input => (VirtualInput)rt.InputSystem;
+    private VirtualInput Input => rt.InputSystem;
     private TouchControlsKit Kit => rt.Kit;
 
     public TouchControlsKitTests() => Input.Attach(rt);

@@ -1,7 +1,6 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Core;
-using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Scenes;
 
 namespace ParadoxHalls.Engine.Tests.Scenes;
@@ -45,7 +44,6 @@ public class TypeFieldTests
     [Fact]
     public void NamedMaterialIsOneInstanceWhereverItIsUsed()
     {
-        RenderingAssets.Register();
         using var assets = new TempAssets().Scene("S", """
             { "objects": [
               { "name": "A", "components": [ { "type": "Doorway", "surface": "@TestDoorA portal", "shownBy": "@TestDoorA" } ] },
@@ -64,7 +62,6 @@ public class TypeFieldTests
     [Fact]
     public void NamedMaterialLastsAcrossLoadsOfOneEngineAndASecondEngineGetsItsOwn()
     {
-        RenderingAssets.Register();
         using var assets = new TempAssets().Scene("S", """
             { "objects": [ { "name": "A", "components": [ { "type": "Doorway", "surface": "@TestDoorC portal" } ] } ] }
             """);
@@ -85,7 +82,6 @@ public class TypeFieldTests
     [Fact]
     public void NamedMaterialDescribedTwiceDifferentlyFailsTheLoad()
     {
-        RenderingAssets.Register();
         using var assets = new TempAssets().Scene("S", """
             { "objects": [
               { "name": "A", "components": [ { "type": "Doorway", "surface": "@TestDoorB portal", "shownBy": "@TestDoorB lit #FF0000" } ] }

@@ -1,12 +1,13 @@
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Storage;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Engine.Tests.Storage;
 
 /// <summary>Two games on one preference file: each save merges, so both games' changes survive.</summary>
 public sealed class SharedPreferenceFileTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-prefs-shared-").FullName;
+    private readonly TempFolder dir = new("ph-prefs-shared-");
     private readonly Logger log = new(null, null, () => 0);
 
     private string PrefsPath => Path.Combine(dir, "prefs.json");
@@ -14,7 +15,7 @@ public sealed class SharedPreferenceFileTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     [Fact]

@@ -43,17 +43,7 @@ public sealed class ActivationWindowPrefabTests : IDisposable
     private (bool View, bool Jump) Interactable =>
         (rt.World.Find("Special/View")!.GetComponent<Toggle>()!.Interactable, rt.World.Find("Special/Jump")!.GetComponent<Button>()!.Interactable);
 
-    private void Tap(string path)
-    {
-        var input = (VirtualInput)rt.InputSystem;
-        Vec2 at = ((RectTransform)rt.World.Find("ActivationWindow/" + path)!.Transform).ScreenRect.Center;
-        input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Began)]);
-        rt.RunFrame(0.02);
-        input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Ended)]);
-        rt.RunFrame(0.02);
-        input.SetTouches([]);
-        rt.RunFrame(0.02);
-    }
+    private void Tap(string path) => ScreenTap.Tap(rt, "ActivationWindow/" + path);
 
     [Fact]
     public void TheWindowOffersTheUnlockWhileLockedAndTheRewardUnlocksTheLevelsControls()

@@ -18,7 +18,7 @@ public sealed class CursorCaptureTests : IDisposable
     {
         rt = assets.Load();
         // A desktop with a touchscreen: its touches show the touch widgets.
-        ((VirtualInput)rt.InputSystem).NoteTouchscreen();
+        rt.InputSystem.NoteTouchscreen();
         rt.Kit.CaptureCursorOnClick = true;
         rt.World.CreateObject("Look").AddComponent<Input.MouseLook>();
         rt.RunFrame(0.02);
@@ -50,7 +50,7 @@ public sealed class CursorCaptureTests : IDisposable
             "open view" => new Vec2(rt.Options.Width * 0.3f, rt.Options.Height * 0.75f),
             _ => ((RectTransform)rt.World.Find("OnScreenControls/" + where)!.Transform).ScreenRect.Center,
         };
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
 
         input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Began)]);
         rt.RunFrame(0.02);

@@ -72,7 +72,7 @@ public sealed class DisplaySettingsTests : IDisposable
     public void The_interface_size_changes_when_the_finger_dragging_its_slider_lifts()
     {
         using Runtime rt = Start();
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         input.SetTouches([new ParadoxHalls.Core.Input.Touch(1, new Vec2(10, 10), Vec2.Zero, ParadoxHalls.Core.Input.TouchPhase.Began)]);
         rt.PreferenceStore.SetInt("UiScale", 150);
         rt.RunFrame(0.02);
@@ -96,7 +96,7 @@ public sealed class DisplaySettingsTests : IDisposable
     public void The_inverted_mouse_turns_the_captured_looks_vertical_motion_round()
     {
         using Runtime rt = Start();
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         input.CursorLocked = true;
         input.MouseDelta = new Vec2(4, 10);
         rt.RunFrame(0.02);
@@ -156,7 +156,7 @@ public sealed class DisplaySettingsTests : IDisposable
                 r.PreferenceStore.SetInt("FieldOfView", 80);
                 r.PreferenceStore.SetInt("Crosshair", 1);
             });
-            var input = (VirtualInput)rt.InputSystem;
+            var input = rt.InputSystem;
             rt.RunFrame(0.02);
             Assert.Equal(FieldOfViewSetting.Vertical(80, 16f / 9f), PlayerCamera(rt).FieldOfView, 0.01f);
             Assert.True(rt.World.Find("Player/ClassicControls/Crosshair")!.GetComponent<Image>()!.Enabled);

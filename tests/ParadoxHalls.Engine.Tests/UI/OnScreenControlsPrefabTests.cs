@@ -34,7 +34,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
         rt.RunFrame(0.02);
         if (touch)
         {
-            ((Engine.Input.VirtualInput)rt.InputSystem).SetTouches([new Touch(1, new Vec2(5, 5), Vec2.Zero, TouchPhase.Began)]);
+            rt.InputSystem.SetTouches([new Touch(1, new Vec2(5, 5), Vec2.Zero, TouchPhase.Began)]);
             rt.RunFrame(0.02);
         }
         foreach (string name in new[] { "Joystick", "JumpButton", "FreeCameraButton" })
@@ -67,7 +67,7 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
         Assert.Equal(0f, label.Color.a);
         Assert.Equal(0f, hint.Backing!.GetComponent<Image>()!.Color.a);
 
-        var input = (Engine.Input.VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         input.SetKey(Key.F1, true);
         rt.RunFrame(0.02);
         input.SetKey(Key.F1, false);
@@ -102,19 +102,9 @@ public sealed class OnScreenControlsPrefabTests : IDisposable
             }
         }
 
-        var input = (Engine.Input.VirtualInput)rt.InputSystem;
-        void Tap(Vec2 at)
-        {
-            input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Began)]);
-            rt.RunFrame(0.02);
-            input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Ended)]);
-            rt.RunFrame(0.02);
-            input.SetTouches([]);
-            rt.RunFrame(0.02);
-        }
-        Tap(buttons[0].Center);
-        Tap(buttons[1].Center);
-        Tap(buttons[2].Center); // the pause, not a call to the player
+        ScreenTap.Tap(rt, buttons[0].Center);
+        ScreenTap.Tap(rt, buttons[1].Center);
+        ScreenTap.Tap(rt, buttons[2].Center); // the pause, not a call to the player
         Assert.Equal(["jump", "fly"], w.Find("Player")!.GetComponent<Recorder>()!.Calls);
         Assert.True(rt.IsOverUi(buttons[0].Center));
         Assert.Empty(rt.Log.Messages(Engine.Diagnostics.LogLevel.Error));

@@ -28,7 +28,7 @@ public sealed class SettingsPanelTests : IDisposable
         assets.Dispose();
     }
 
-    private VirtualInput Input => (VirtualInput)rt.InputSystem;
+    private VirtualInput Input => rt.InputSystem;
     private GameObject Panel => rt.World.Find("OnScreenControls/SettingsPanel/Panel", includeInactive: true)!;
     private GameObject OpenButton => rt.World.Find("OnScreenControls/SettingsPanel/SettingsButton", includeInactive: true)!;
     private GameObject Question => rt.World.Find("OnScreenControls/SettingsPanel/Panel/QuitConfirm", includeInactive: true)!;

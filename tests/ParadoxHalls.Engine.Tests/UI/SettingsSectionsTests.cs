@@ -20,17 +20,7 @@ public sealed class SettingsSectionsTests : IDisposable
     private static T At<T>(Runtime rt, string path) where T : class =>
         rt.World.Find(Card + "/" + path, includeInactive: true)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at {path}");
 
-    private static void Tap(Runtime rt, string path)
-    {
-        Vec2 at = ((RectTransform)rt.World.Find(Card + "/" + path)!.Transform).ScreenRect.Center;
-        var input = (VirtualInput)rt.InputSystem;
-        input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Began)]);
-        rt.RunFrame(0.02);
-        input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Ended)]);
-        rt.RunFrame(0.02);
-        input.SetTouches([]);
-        rt.RunFrame(0.02);
-    }
+    private static void Tap(Runtime rt, string path) => ScreenTap.Tap(rt, Card + "/" + path);
 
     private Runtime Open(int width = 1280, int height = 720, Action<Runtime>? beforeLoad = null)
     {
@@ -115,7 +105,7 @@ public sealed class SettingsSectionsTests : IDisposable
         using Runtime rt = Open();
         Tap(rt, "Sections/Tabs/Display");
         var list = At<SettingsList>(rt, "Sections/Pages/Display/List");
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         void Wheel(Vec2 at, float notches)
         {
             input.MousePosition = at;

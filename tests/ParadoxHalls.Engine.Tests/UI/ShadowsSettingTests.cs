@@ -59,7 +59,7 @@ public sealed class ShadowsSettingTests : IDisposable
     public void TappingTheSwitchFlipsItAndStoresEachChoiceAndTheShownWordFollows()
     {
         using Runtime rt = Load(0);
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         input.SetKey(Key.Escape, true);
         rt.RunFrame(0.02);
         input.SetKey(Key.Escape, false);
@@ -73,12 +73,7 @@ public sealed class ShadowsSettingTests : IDisposable
         Vec2 at = ((RectTransform)rt.World.Find(Row + "/Toggle")!.Transform).ScreenRect.Center;
         foreach (bool expected in new[] { true, false })
         {
-            input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Began)]);
-            rt.RunFrame(0.02);
-            input.SetTouches([new Touch(1, at, Vec2.Zero, TouchPhase.Ended)]);
-            rt.RunFrame(0.02);
-            input.SetTouches([]);
-            rt.RunFrame(0.02);
+            ScreenTap.Tap(rt, at);
             AssertShows(rt, expected);
             Assert.Equal(expected ? 1 : 0, rt.PreferenceStore.GetInt(ShadowsSetting.SaveName, -1));
         }

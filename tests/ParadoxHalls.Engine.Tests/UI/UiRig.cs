@@ -19,7 +19,7 @@ internal sealed class UiRig : IDisposable
 
     public Runtime Runtime { get; }
     public World World => Runtime.World;
-    public VirtualInput Input => (VirtualInput)Runtime.InputSystem;
+    public VirtualInput Input => Runtime.InputSystem;
     public GameObject CanvasObject { get; }
     public Canvas Canvas { get; }
     public RectTransform CanvasRect => (RectTransform)CanvasObject.Transform;

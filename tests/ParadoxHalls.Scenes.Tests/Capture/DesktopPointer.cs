@@ -15,7 +15,7 @@ internal sealed class DesktopPointer
         rt.Kit.CaptureCursorOnClick = true;
     }
 
-    public VirtualInput Input => (VirtualInput)rt.InputSystem;
+    public VirtualInput Input => rt.InputSystem;
 
     public void Frames(int n)
     {

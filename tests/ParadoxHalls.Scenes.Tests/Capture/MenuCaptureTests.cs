@@ -15,16 +15,8 @@ public sealed class MenuCaptureTests
     {
         using var run = new MenuRun();
         run.DismissNotice();
-        using GameHost host = GameHost.Create(new AppOptions
-        {
-            Headless = true,
-            FixedFrameTime = 0.02,
-            PrefsPath = run.PrefsPath,
-            Ads = AdMode.Simulated,
-            Seed = 3,
-        });
+        using GameHost host = run.Play.Open(null, o => o with { Ads = AdMode.Simulated, Seed = 3 });
         Runtime rt = host.Runtime;
-        rt.LoadSceneNow(host.StartScene());
         var mouse = new DesktopPointer(rt);
         mouse.Frames(2);
         mouse.Click("PrivacyWindow/Card/Accept");
@@ -61,7 +53,7 @@ public sealed class MenuCaptureTests
         using GameHost host = run.Host(0);
         Runtime rt = host.Runtime;
         rt.LoadSceneNow(host.StartScene());
-        var pad = (Engine.Input.VirtualInput)rt.InputSystem;
+        var pad = rt.InputSystem;
         void Press(Core.Input.PadButton b)
         {
             pad.SetPadButton(b, true);

@@ -3,6 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using Xunit.Abstractions;
 
@@ -11,18 +12,16 @@ namespace ParadoxHalls.Scenes.Tests.Capture;
 [Collection(StaticPlayerState.Name)]
 public sealed class MouseLookTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-mouse-").FullName;
+    private readonly ScenePlay play = new("ph-mouse-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 
-    private GameHost Level(string scene, int width = 1280, int height = 720) => GameHost.Create(new AppOptions
+    // A preference file of each size's own: a stored window size would carry into the next.
+    private GameHost Level(string scene, int width = 1280, int height = 720) => play.Open(scene, o => o with
     {
-        Scene = scene,
-        Headless = true,
-        FixedFrameTime = 0.02,
         Width = width,
         Height = height,
-        PrefsPath = Path.Combine(dir, scene + width + ".json"),
+        PrefsPath = Path.Combine(play.Dir, scene + width + ".json"),
         Ads = Engine.Ads.AdMode.Off,
     });
 
@@ -38,7 +37,6 @@ public sealed class MouseLookTests(ITestOutputHelper output) : IDisposable
     {
         using GameHost host = Level(scene);
         Runtime rt = host.Runtime;
-        rt.LoadSceneNow(host.StartScene());
         var mouse = new DesktopPointer(rt);
         VirtualInput input = mouse.Input;
         input.MousePosition = new Vec2(640, 360);
@@ -82,7 +80,6 @@ public sealed class MouseLookTests(ITestOutputHelper output) : IDisposable
         {
             using GameHost host = Level("Sandbox", width, width * 9 / 16);
             Runtime rt = host.Runtime;
-            rt.LoadSceneNow(host.StartScene());
             var mouse = new DesktopPointer(rt);
             mouse.Frames(3);
             mouse.Click(mouse.OpenView());

@@ -3,6 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Core;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 
 namespace ParadoxHalls.Scenes.Tests.Capture;
@@ -10,19 +11,11 @@ namespace ParadoxHalls.Scenes.Tests.Capture;
 [Collection(StaticPlayerState.Name)]
 public sealed class PlayCaptureTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-capture-").FullName;
+    private readonly ScenePlay play = new("ph-capture-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 
-    private GameHost Sandbox(AdMode ads) => GameHost.Create(new AppOptions
-    {
-        Scene = "Sandbox",
-        Headless = true,
-        FixedFrameTime = 0.02,
-        PrefsPath = Path.Combine(dir, "prefs.json"),
-        Ads = ads,
-        Seed = 3,
-    });
+    private GameHost Sandbox(AdMode ads) => play.Open("Sandbox", o => o with { Ads = ads, Seed = 3 });
 
     private static void Press(DesktopPointer mouse, Key key)
     {
@@ -37,7 +30,6 @@ public sealed class PlayCaptureTests : IDisposable
     {
         using GameHost host = Sandbox(AdMode.Off);
         Runtime rt = host.Runtime;
-        rt.LoadSceneNow(host.StartScene());
         var mouse = new DesktopPointer(rt);
         mouse.Frames(2);
         mouse.Click(mouse.OpenView());
@@ -68,7 +60,6 @@ public sealed class PlayCaptureTests : IDisposable
     {
         using GameHost host = Sandbox(AdMode.Simulated);
         Runtime rt = host.Runtime;
-        rt.LoadSceneNow(host.StartScene());
         var mouse = new DesktopPointer(rt);
         rt.AdNetwork.Initialize("test", testMode: true);
         mouse.Frames(2);

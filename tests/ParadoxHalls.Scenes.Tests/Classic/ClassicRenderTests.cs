@@ -18,7 +18,6 @@ public sealed class ClassicRenderTests
         var s = new RenderedScene(width, height, phone: true);
         RenderThread.Run(() =>
         {
-            RenderingAssets.Register();
             s.Runtime.AddSceneFiles(UiAssets.AssetsFolder(s.Runtime.Options));
             s.Runtime.LoadSceneNow("SandboxClassic");
         });
@@ -81,7 +80,7 @@ public sealed class ClassicRenderTests
         using RenderedScene s = Sandbox(1280, 600);
         // The body stays put, so the view behind the button does not change.
         RenderThread.Run(() => s.World.FindObjectOfType<PlayerControl>()!.Enabled = false);
-        var input = (VirtualInput)s.Runtime.InputSystem;
+        var input = s.Runtime.InputSystem;
         Rect stick = ScreenRect(s, "Touch/MoveStick");
         Vec2 c = stick.Center;
         input.SetTouches([new Touch(1, c, Vec2.Zero, TouchPhase.Began)]);

@@ -3,6 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using Xunit.Abstractions;
 
@@ -12,9 +13,9 @@ namespace ParadoxHalls.Scenes.Tests.Classic;
 [Collection(StaticPlayerState.Name)]
 public sealed class WallPushTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-wallpush-").FullName;
+    private readonly ScenePlay play = new("ph-wallpush-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 
     [Theory]
     // The start room's wall ahead has its face at z 3.30; the one on the left at x -6.00. The capsule's radius is 0.5.
@@ -22,17 +23,9 @@ public sealed class WallPushTests(ITestOutputHelper output) : IDisposable
     [InlineData(new[] { Key.W, Key.A }, 0, -6.00f + 0.5f)]
     public void Pushing_into_a_wall_for_four_seconds_never_sinks_the_body_into_it(Key[] keys, int axis, float limit)
     {
-        using GameHost host = GameHost.Create(new AppOptions
-        {
-            Scene = "SceneUpDown",
-            Headless = true,
-            FixedFrameTime = 1.0 / 60.0,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-            Ads = Engine.Ads.AdMode.Off,
-        });
+        using GameHost host = play.Open("SceneUpDown", o => o with { FixedFrameTime = 1.0 / 60.0, Ads = Engine.Ads.AdMode.Off });
         Runtime rt = host.Runtime;
-        rt.LoadSceneNow(host.StartScene());
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         Transform body = rt.World.Find("Player")!.Transform;
         output.WriteLine($"start {body.Position}");
         foreach (Key k in keys)

@@ -3,6 +3,7 @@ using ParadoxHalls.Core.Rendering;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 using Xunit.Abstractions;
 
 namespace ParadoxHalls.Scenes.Tests.Comfort;
@@ -14,9 +15,9 @@ public sealed class AntiAliasingTests(ITestOutputHelper output) : IDisposable
     private const int Width = 640, Height = 360;
     // Turns the view a little right and down from the spawn, so the doorway and the corridor inside it show slanted edges.
     private const string Turn = """{ "steps": [ { "axis": "Touchpad", "value": [0.4, -0.12], "at": 0.1, "for": 0.06 } ] }""";
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-aa-").FullName;
+    private readonly TempFolder dir = new("ph-aa-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private byte[] Shot(int antiAliasing, string script)
     {

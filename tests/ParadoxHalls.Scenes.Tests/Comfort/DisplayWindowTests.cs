@@ -2,6 +2,7 @@ using ParadoxHalls.App;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Settings;
 
@@ -11,25 +12,28 @@ namespace ParadoxHalls.Scenes.Tests.Comfort;
 [Collection(StaticPlayerState.Name)]
 public sealed class DisplayWindowTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-window-size-").FullName;
+    private readonly ScenePlay play = new("ph-window-size-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 
-    private string Prefs => Path.Combine(dir, "prefs.json");
+    private string Prefs => play.PrefsPath;
 
     private (int W, int H) Play(AppOptions o, (int W, int H)? resizeTo = null)
     {
-        using GameHost host = GameHost.Create(o);
-        var r = (RaylibRenderer)host.Runtime.RenderSystem;
-        (int, int) opened = (r.ScreenWidth, r.ScreenHeight);
-        host.Runtime.FrameEnded += () =>
+        (int, int) opened = default;
+        play.Run(o, host =>
         {
-            if (host.Runtime.Clock.FrameCount == 3 && resizeTo is (int w, int h))
+            var r = (RaylibRenderer)host.Runtime.RenderSystem;
+            opened = (r.ScreenWidth, r.ScreenHeight);
+            host.Runtime.FrameEnded += () =>
             {
-                r.SetWindowSize(w, h);
-            }
-        };
-        Assert.Equal(0, host.Run());
+                if (host.Runtime.Clock.FrameCount == 3 && resizeTo is (int w, int h))
+                {
+                    r.SetWindowSize(w, h);
+                }
+            };
+        });
+        Assert.Equal(0, play.ExitCode);
         return opened;
     }
 
@@ -45,7 +49,7 @@ public sealed class DisplayWindowTests : IDisposable
         RenderThread.Run(() =>
         {
             XvfbDisplay.Ensure();
-            var o = new AppOptions { Scene = "Sandbox", NoVSync = true, FixedFrameTime = 0.02, Frames = 8, PrefsPath = Prefs };
+            AppOptions o = play.Options("Sandbox", 8) with { Headless = false, NoVSync = true };
             Assert.Equal((1280, 720), Play(o, resizeTo: (1000, 560)));
             Assert.Equal((1000, 560, -1), Stored());
 

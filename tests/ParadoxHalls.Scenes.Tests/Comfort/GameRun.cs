@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Comfort;
 
@@ -7,33 +7,11 @@ namespace ParadoxHalls.Scenes.Tests.Comfort;
 /// <remarks>The rendered tests of this process share one window, made once; a choice fixed when a window opens (its samples) needs a process of its own.</remarks>
 internal static class GameRun
 {
-    /// <summary>Runs paradox-halls with <paramref name="args"/> and waits up to two minutes; its config home is inside <paramref name="workDir"/>.</summary>
+    /// <summary>Runs paradox-halls with <paramref name="args"/> in the test display and waits up to two minutes; its config home is inside <paramref name="workDir"/>.</summary>
     public static (int Code, string Out, string Err) Run(string workDir, params string[] args)
     {
         XvfbDisplay.Ensure();
-        string dll = Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workDir,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill();
-            Assert.Fail("paradox-halls did not finish in two minutes");
-        }
-        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+        return GameProcess.Run(workDir, 120, args);
     }
 
     /// <summary>A preference file holding <paramref name="ints"/>, in <paramref name="dir"/>.</summary>

@@ -9,6 +9,7 @@ using ParadoxHalls.Localization;
 using ParadoxHalls.Scenes.Tests.Autoplay;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
 
@@ -17,24 +18,9 @@ namespace ParadoxHalls.Scenes.Tests.Discoveries;
 [Collection(StaticPlayerState.Name)]
 public sealed class DiscoveryRenderTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-discover-render-").FullName;
+    private readonly TempFolder dir = new("ph-discover-render-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    /// <summary>How many pixels of the rectangle differ clearly from its mean colour: text has many, a plain fill none.</summary>
-    private static int Detail(byte[] frame, int width, int height, Rect r)
-    {
-        var px = new List<(byte R, byte G, byte B)>();
-        for (int y = (int)r.y + 2; y < (int)r.YMax - 2; y += 2)
-        {
-            for (int x = (int)r.x + 2; x < (int)r.XMax - 2; x += 2)
-            {
-                px.Add(RenderedScene.Pixel(frame, width, height, x, y));
-            }
-        }
-        double mr = px.Average(p => p.R), mg = px.Average(p => p.G), mb = px.Average(p => p.B);
-        return px.Count(p => Math.Abs(p.R - mr) + Math.Abs(p.G - mg) + Math.Abs(p.B - mb) > 60);
-    }
+    public void Dispose() => dir.Dispose();
 
     [RenderedTheory]
     [InlineData(TypeLanguages.Fr, 800, 600)]
@@ -90,7 +76,7 @@ public sealed class DiscoveryRenderTests : IDisposable
         {
             Assert.True(fit.Fits, $"{name}: \"{text}\" needs {fit.WidestLine:0} × {fit.BlockHeight:0} px at {fit.Size:0.#} px; the box is {box.width:0} × {box.height:0}");
             Assert.True(box.x >= 0 && box.y >= 0 && box.XMax <= width && box.YMax <= height, $"{name} at {box} is off the {width}x{height} screen");
-            Assert.True(Detail(px, w, h, box) > 20, $"{name} shows no text");
+            Assert.True(RenderedScene.Detail(px, w, h, box) > 20, $"{name} shows no text");
         }
     }
 }

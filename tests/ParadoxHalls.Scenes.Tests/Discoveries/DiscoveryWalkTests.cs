@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using ParadoxHalls.Menu;
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
 
@@ -50,7 +51,7 @@ public sealed class DiscoveryWalkTests : IClassFixture<DiscoveryWalkTests.Runs>
     /// <summary>Each walk played once, fresh preferences each, on first use.</summary>
     public sealed class Runs : IDisposable
     {
-        private readonly string dir = Directory.CreateTempSubdirectory("ph-discover-").FullName;
+        private readonly TempFolder dir = new("ph-discover-");
         private readonly ConcurrentDictionary<string, Lazy<WalkResult>> results = new();
 
         internal WalkResult Of(string walk) => results.GetOrAdd(walk, name => new Lazy<WalkResult>(() =>
@@ -60,7 +61,7 @@ public sealed class DiscoveryWalkTests : IClassFixture<DiscoveryWalkTests.Runs>
             return Walks.All.Single(w => w.Name == name).Play(prefs);
         })).Value;
 
-        public void Dispose() => Directory.Delete(dir, recursive: true);
+        public void Dispose() => dir.Dispose();
     }
 
     private readonly Runs runs;

@@ -9,6 +9,7 @@ using ParadoxHalls.Menu;
 using ParadoxHalls.Scenes.Tests.Autoplay;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
 
@@ -16,9 +17,9 @@ namespace ParadoxHalls.Scenes.Tests.Discoveries;
 [Collection(StaticPlayerState.Name)]
 public sealed class IntroAndHelpTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-intro-").FullName;
+    private readonly TempFolder dir = new("ph-intro-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => dir.Dispose();
 
     private int Run(string scene, int frames, string script, Action<GameHost> frame, bool phone = false, Action<GameHost>? loaded = null)
     {

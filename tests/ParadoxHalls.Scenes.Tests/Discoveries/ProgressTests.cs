@@ -6,6 +6,7 @@ using ParadoxHalls.Engine.Ads;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Scenes.Tests.Autoplay;
 using ParadoxHalls.Scenes.Tests.Player;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Discoveries;
 
@@ -13,12 +14,12 @@ namespace ParadoxHalls.Scenes.Tests.Discoveries;
 [Collection(StaticPlayerState.Name)]
 public sealed class ProgressTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-progress-").FullName;
+    private readonly TempFolder dir = new("ph-progress-");
 
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private readonly Engine.Diagnostics.Logger log = new(null, null, () => 0);

@@ -15,7 +15,7 @@ public sealed class RenderedScene : IDisposable
         XvfbDisplay.Ensure();
         Runtime = RenderThread.Invoke(() => Runtime.Create(
             new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = 0.02, Fullscreen = fullscreen, Phone = phone, Shadows = shadows, AssetsPath = assets, SystemLanguage = systemLanguage },
-            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt) { DevicesMuted = true } }));
+            new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt.Log, rt.Options.Phone) { DevicesMuted = true } }));
         Renderer = (RaylibRenderer)Runtime.RenderSystem;
         Renderer.GrabFrames = true;
         // A game a test runs as its own process opens a window on this display, and closing it leaves the keyboard
@@ -68,6 +68,21 @@ public sealed class RenderedScene : IDisposable
     {
         int i = ((height - 1 - y) * width + x) * 4;
         return (px[i], px[i + 1], px[i + 2]);
+    }
+
+    /// <summary>How many pixels of the rectangle (screen pixels, origin lower left) differ clearly from its mean colour: text and pictures have many, a plain fill none.</summary>
+    public static int Detail(byte[] frame, int width, int height, Rect r)
+    {
+        var px = new List<(byte R, byte G, byte B)>();
+        for (int y = (int)r.y + 2; y < (int)r.YMax - 2; y += 2)
+        {
+            for (int x = (int)r.x + 2; x < (int)r.XMax - 2; x += 2)
+            {
+                px.Add(Pixel(frame, width, height, x, y));
+            }
+        }
+        double mr = px.Average(p => p.R), mg = px.Average(p => p.G), mb = px.Average(p => p.B);
+        return px.Count(p => Math.Abs(p.R - mr) + Math.Abs(p.G - mg) + Math.Abs(p.B - mb) > 60);
     }
 
     /// <summary>Mean absolute difference of two images' RGB channels, in [0, 1].</summary>

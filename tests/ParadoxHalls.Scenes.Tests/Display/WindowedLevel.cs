@@ -4,7 +4,7 @@ using ParadoxHalls.Core.Physics;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Player;
-using ParadoxHalls.Testing;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Display;
 
@@ -12,25 +12,25 @@ namespace ParadoxHalls.Scenes.Tests.Display;
 /// <remarks>Create, use and dispose it on <see cref="RenderThread"/>; the scene is not loaded until <see cref="Load"/>.</remarks>
 public sealed class WindowedLevel : IDisposable
 {
-    private readonly TempFolder dir;
+    private readonly ScenePlay play;
 
     /// <summary>Opens the game on <paramref name="scene"/>; <paramref name="options"/> adjusts the test's usual options.</summary>
     public WindowedLevel(string scene, int width = 640, int height = 360, Func<AppOptions, AppOptions>? options = null)
     {
         XvfbDisplay.Ensure();
         Scene = scene;
-        dir = new TempFolder("ph-window-");
-        var usual = new AppOptions
-        {
-            Scene = scene, NoVSync = true, FixedFrameTime = 0.02, Width = width, Height = height, PrefsPath = Path.Combine(dir, "prefs.json"),
-        };
+        play = new ScenePlay("ph-window-");
         try
         {
-            Host = GameHost.Create(options?.Invoke(usual) ?? usual);
+            Host = play.Open(scene, o =>
+            {
+                AppOptions usual = o with { Headless = false, NoVSync = true, Width = width, Height = height };
+                return options?.Invoke(usual) ?? usual;
+            }, loadScene: false);
         }
         catch
         {
-            dir.Dispose();
+            play.Dispose();
             throw;
         }
         Renderer = (RaylibRenderer)Host.Runtime.RenderSystem;
@@ -77,7 +77,7 @@ public sealed class WindowedLevel : IDisposable
         }
         finally
         {
-            dir.Dispose();
+            play.Dispose();
         }
     }
 }

@@ -7,7 +7,8 @@ namespace ParadoxHalls.Scenes.Tests.Harness;
 /// <summary>Plays the game as shipped, in-process, from a temporary folder of its own (the autoplay script, the preference
 /// file, a run report, captured frames), and keeps the run's exit code and error lines; recorders hook the host before the first frame.</summary>
 /// <remarks>Every whole-scene run of these tests goes through here: <see cref="Options"/> gives the usual headless run at a
-/// fixed frame time, which a test adjusts with <c>with</c>; <see cref="Run"/> plays it to its end.</remarks>
+/// fixed frame time, which a test adjusts with <c>with</c>; <see cref="Run"/> plays it to its end, <see cref="Open"/> hands
+/// the host to a test that drives it frame by frame.</remarks>
 internal sealed class ScenePlay : IDisposable
 {
     private readonly TempFolder dir;
@@ -34,8 +35,9 @@ internal sealed class ScenePlay : IDisposable
     public List<string> Errors { get; } = new();
 
     /// <summary>A headless run of <paramref name="scene"/> (null: the game's first scene) for <paramref name="frames"/> frames of
-    /// <paramref name="frameTime"/> s, playing <paramref name="script"/> (autoplay JSON, written to the folder) when given.</summary>
-    public AppOptions Options(string? scene, int frames, string? script = null, double frameTime = 0.02)
+    /// <paramref name="frameTime"/> s (null: until it quits, or as long as a test drives it), playing <paramref name="script"/>
+    /// (autoplay JSON, written to the folder) when given.</summary>
+    public AppOptions Options(string? scene, int? frames = null, string? script = null, double frameTime = 0.02)
     {
         string? scriptPath = null;
         if (script != null)
@@ -66,6 +68,20 @@ internal sealed class ScenePlay : IDisposable
         ExitCode = host.Run();
         Errors.AddRange(host.Runtime.Log.Messages(LogLevel.Error));
         return this;
+    }
+
+    /// <summary>Opens the game on <paramref name="scene"/> with the usual <see cref="Options"/> (changed by <paramref name="adjust"/>),
+    /// its start scene loaded unless <paramref name="loadScene"/> is false, for the test to drive frame by frame; the test
+    /// disposes the host (before opening the next, for a restart in this folder).</summary>
+    public GameHost Open(string? scene, Func<AppOptions, AppOptions>? adjust = null, bool loadScene = true)
+    {
+        AppOptions options = Options(scene);
+        GameHost host = GameHost.Create(adjust?.Invoke(options) ?? options);
+        if (loadScene)
+        {
+            host.Runtime.LoadSceneNow(host.StartScene());
+        }
+        return host;
     }
 
     /// <summary>Fails the test unless the last run exited with 0 and logged no error.</summary>

@@ -71,7 +71,6 @@ public sealed class LanguageNamesRenderTests
         using var s = new RenderedScene(1280, 720, systemLanguage: device);
         RenderThread.Run(() =>
         {
-            Engine.Rendering.RenderingAssets.Register();
             s.Runtime.AddSceneFiles(UiAssets.AssetsFolder(s.Runtime.Options));
             s.Runtime.LoadSceneNow(MenuScenes.Menu);
         });

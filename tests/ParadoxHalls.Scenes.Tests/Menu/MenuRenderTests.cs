@@ -12,21 +12,6 @@ namespace ParadoxHalls.Scenes.Tests.Menu;
 [Collection(StaticLanguageState.Name)]
 public sealed class MenuRenderTests
 {
-    /// <summary>How many pixels of the rectangle differ clearly from its mean colour: text and pictures have many, a plain fill none.</summary>
-    private static int Detail(byte[] frame, int width, int height, Rect r)
-    {
-        var px = new List<(byte R, byte G, byte B)>();
-        for (int y = (int)r.y + 2; y < (int)r.YMax - 2; y += 2)
-        {
-            for (int x = (int)r.x + 2; x < (int)r.XMax - 2; x += 2)
-            {
-                px.Add(RenderedScene.Pixel(frame, width, height, x, y));
-            }
-        }
-        double mr = px.Average(p => p.R), mg = px.Average(p => p.G), mb = px.Average(p => p.B);
-        return px.Count(p => Math.Abs(p.R - mr) + Math.Abs(p.G - mg) + Math.Abs(p.B - mb) > 60);
-    }
-
     private static Rect Screen(World w, string path) => ((RectTransform)w.Find(path)!.Transform).ScreenRect;
 
     [RenderedTheory]
@@ -38,7 +23,6 @@ public sealed class MenuRenderTests
         using var s = new RenderedScene(width, height);
         RenderThread.Run(() =>
         {
-            Engine.Rendering.RenderingAssets.Register();
             s.Runtime.AddSceneFiles(UiAssets.AssetsFolder(s.Runtime.Options));
             s.Runtime.LoadSceneNow(MenuScenes.Menu);
         });
@@ -58,24 +42,24 @@ public sealed class MenuRenderTests
         {
             Rect r = Screen(w, "MenuCanvas/MainPanel/" + button);
             Assert.True(r.y >= 0 && r.YMax <= s.Height && r.x >= 0, $"{button} at {r} is off a {s.Width}x{s.Height} screen");
-            Assert.True(Detail(main, s.Width, s.Height, r) > 20, $"{button} shows no text");
+            Assert.True(RenderedScene.Detail(main, s.Width, s.Height, r) > 20, $"{button} shows no text");
         }
 
         RenderThread.Run(() => w.FindObjectOfType<MainMenu>()!.OpenMenu(0));
         s.Frame();
         s.Renderer.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-menu-selection-{tag}.png"));
         byte[] selection = s.Frame();
-        Assert.True(Detail(selection, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Entries/Entry1/Picture")) > 200, "the first entry shows no picture");
-        Assert.True(Detail(selection, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Entries/Entry8/Name")) > 20, "the last entry shows no name");
+        Assert.True(RenderedScene.Detail(selection, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Entries/Entry1/Picture")) > 200, "the first entry shows no picture");
+        Assert.True(RenderedScene.Detail(selection, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Entries/Entry8/Name")) > 20, "the last entry shows no name");
 
         RenderThread.Run(() => w.FindObjectOfType<SceneChangetControler>()!.Change(0));
         s.Frame();
         s.Renderer.CaptureScreenshot(Path.Combine(Path.GetTempPath(), $"ph-menu-details-{tag}.png"));
         byte[] details = s.Frame();
-        Assert.True(Detail(details, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Details/Card/Picture")) > 1000, "the details show no picture");
+        Assert.True(RenderedScene.Detail(details, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Details/Card/Picture")) > 1000, "the details show no picture");
         foreach (string part in new[] { "Name", "Description", "Play", "Back" })
         {
-            Assert.True(Detail(details, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Details/Card/" + part)) > 20, $"the details' {part} shows nothing");
+            Assert.True(RenderedScene.Detail(details, s.Width, s.Height, Screen(w, "MenuCanvas/SelectionPanel/Details/Card/" + part)) > 20, $"the details' {part} shows nothing");
         }
         Assert.Equal(new CellReader(101).GetText, w.Find("MenuCanvas/SelectionPanel/Details/Card/Name")!.GetComponent<ParadoxHalls.Core.UI.Label>()!.Text);
     }

@@ -8,9 +8,10 @@ namespace ParadoxHalls.Scenes.Tests.Menu;
 /// <summary>Runs the game as shipped (real assets, default scene) headless in-process; the preference file lasts between runs.</summary>
 internal sealed class MenuRun : IDisposable
 {
-    private readonly ScenePlay play = new("ph-menu-run-");
+    /// <summary>The play whose folder holds the preference file.</summary>
+    public ScenePlay Play { get; } = new("ph-menu-run-");
 
-    public string PrefsPath => play.PrefsPath;
+    public string PrefsPath => Play.PrefsPath;
 
     /// <summary>A stored settings record whose attention notice is dismissed, so the notice does not cover the menu.</summary>
     public void DismissNotice()
@@ -24,7 +25,7 @@ internal sealed class MenuRun : IDisposable
     /// <summary>A host for one run; <paramref name="script"/> is an autoplay script, or null.</summary>
     /// <remarks>The menu's start video is left to chance; these runs are about the menu, so ads are off.</remarks>
     public GameHost Host(int frames, string? script = null) =>
-        GameHost.Create(play.Options(null, frames, script) with { Ads = Engine.Ads.AdMode.Off });
+        GameHost.Create(Play.Options(null, frames, script) with { Ads = Engine.Ads.AdMode.Off });
 
-    public void Dispose() => play.Dispose();
+    public void Dispose() => Play.Dispose();
 }

@@ -4,6 +4,7 @@ using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Input;
+using ParadoxHalls.Scenes.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace ParadoxHalls.Scenes.Tests.Player;
@@ -12,9 +13,9 @@ namespace ParadoxHalls.Scenes.Tests.Player;
 [Collection(StaticPlayerState.Name)]
 public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-pad-").FullName;
+    private readonly ScenePlay play = new("ph-pad-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 
     [Fact]
     public void The_left_stick_walks_the_right_stick_turns_at_its_rate_and_a_resting_stick_does_nothing()
@@ -42,17 +43,9 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Start_opens_the_panel_the_d_pad_moves_a_focus_ring_over_its_buttons_a_presses_one_and_b_goes_back()
     {
-        using GameHost host = GameHost.Create(new AppOptions
-        {
-            Scene = "Sandbox",
-            Headless = true,
-            FixedFrameTime = 0.02,
-            PrefsPath = Path.Combine(dir, "prefs.json"),
-            Ads = Engine.Ads.AdMode.Off,
-        });
+        using GameHost host = play.Open("Sandbox", o => o with { Ads = Engine.Ads.AdMode.Off });
         Runtime rt = host.Runtime;
-        rt.LoadSceneNow(host.StartScene());
-        var pad = (VirtualInput)rt.InputSystem;
+        var pad = rt.InputSystem;
         pad.PadConnected = true;
         void Press(PadButton b)
         {

@@ -1,7 +1,7 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Player;
-using ParadoxHalls.Testing;
+using ParadoxHalls.Scenes.Tests.Harness;
 
 namespace ParadoxHalls.Scenes.Tests.Player;
 
@@ -11,9 +11,8 @@ public sealed class SandboxContentTests
     [Fact]
     public void The_rig_is_wired_to_itself_and_the_look_corner_to_the_rig()
     {
-        using TempFolder dir = new("ph-sandbox-");
-        using GameHost host = GameHost.Create(new AppOptions { Scene = "Sandbox", Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
-        host.Runtime.LoadSceneNow("Sandbox");
+        using var play = new ScenePlay("ph-sandbox-");
+        using GameHost host = play.Open("Sandbox");
         host.Runtime.RunFrame(0.02);
 
         FirstPersonRigidbodyControiler c = Assert.Single(host.Runtime.World.FindObjectsOfType<FirstPersonRigidbodyControiler>());

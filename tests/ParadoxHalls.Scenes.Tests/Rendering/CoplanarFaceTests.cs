@@ -1,8 +1,8 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
-using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -81,9 +81,8 @@ public sealed class CoplanarFaceTests
     // Every box, plane, quad and flight of steps the scene draws, switched on or not (a switch may show it later).
     internal static List<Piece> PiecesOf(string scene)
     {
-        using TempFolder dir = new("ph-coplanar-");
-        using GameHost host = GameHost.Create(new AppOptions { Scene = scene, Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
-        host.Runtime.LoadSceneNow(scene);
+        using var play = new ScenePlay("ph-coplanar-");
+        using GameHost host = play.Open(scene);
         Assert.Equal(scene, host.Runtime.World.SceneName);
         var pieces = new List<Piece>();
         foreach (MeshRenderer m in host.Runtime.World.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(m => m.CustomMesh == null))

@@ -1,8 +1,8 @@
 using ParadoxHalls.App;
 using ParadoxHalls.Engine.Rendering;
 using ParadoxHalls.Scenes.Tests.Display;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
-using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Rendering;
 
@@ -15,11 +15,8 @@ public sealed class DemoSceneTests
         RenderThread.Run(() =>
         {
             XvfbDisplay.Ensure();
-            using TempFolder dir = new("ph-demo-");
-            using GameHost host = GameHost.Create(new AppOptions
-            {
-                Scene = BuiltInScenes.Demo, NoVSync = true, FixedFrameTime = 0.02, Width = 320, Height = 180, PrefsPath = Path.Combine(dir, "prefs.json"),
-            });
+            using var play = new ScenePlay("ph-demo-");
+            using GameHost host = play.Open(BuiltInScenes.Demo, o => o with { Headless = false, NoVSync = true, Width = 320, Height = 180 }, loadScene: false);
             var renderer = (RaylibRenderer)host.Runtime.RenderSystem;
             renderer.GrabFrames = true;
             host.Runtime.LoadSceneNow(BuiltInScenes.Demo);

@@ -52,7 +52,6 @@ public sealed class LightMapLoadTests : IDisposable
         RenderThread.Run(() =>
         {
             using var s = new RenderedScene(assets: assets);
-            RenderingAssets.Register();
             s.Runtime.AddSceneFiles(assets);
             s.Runtime.LoadSceneNow("Tiny");
             byte[] stored = (byte[])s.Frame().Clone();

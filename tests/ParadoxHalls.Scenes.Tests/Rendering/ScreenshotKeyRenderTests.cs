@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Input;
@@ -20,7 +19,7 @@ public sealed class ScreenshotKeyRenderTests
         {
             s.World.CreateObject("Camera").AddComponent<Core.Rendering.Camera>().ClearColor = new Color(0.2f, 0.6f, 0.3f);
             s.Runtime.Screenshots.Folder = dir;
-            var input = (VirtualInput)s.Runtime.InputSystem;
+            var input = s.Runtime.InputSystem;
             s.Frame();
             input.SetKey(Key.F12, true);
             s.Frame();
@@ -70,21 +69,11 @@ public sealed class ScreenshotKeyRenderTests
         XvfbDisplay.Ensure();
         using TempFolder dir = new("ph-gone-");
         string shot = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        // The shell enters a folder, removes it, then becomes the game.
-        foreach (string a in new[] { "-c", "mkdir gone && cd gone && rmdir ../gone && exec \"$@\"", "sh",
-            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "paradox-halls.dll"),
-            "--scene", "Sandbox", "--frames", "3", "--screenshot-at", "2", shot, "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "log.txt") })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
-        using Process game = Process.Start(psi)!;
-        Task<string> stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        Assert.True(game.WaitForExit(120_000), "the game did not end");
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {stderr.Result}");
+        (int code, _, string stderr) = GameProcess.RunInRemovedFolder(dir, 120,
+            "--scene", "Sandbox", "--frames", "3", "--screenshot-at", "2", shot, "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "log.txt"));
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.True(File.Exists(shot));
     }
 }

@@ -55,9 +55,9 @@ public sealed class WindowSizeTests
         else if (change == "fullscreen")
         {
             // F11, as a player presses it.
-            ((Engine.Input.VirtualInput)s.Runtime.InputSystem).SetKey(Core.Input.Key.F11, true);
+            s.Runtime.InputSystem.SetKey(Core.Input.Key.F11, true);
             s.Frame();
-            ((Engine.Input.VirtualInput)s.Runtime.InputSystem).SetKey(Core.Input.Key.F11, false);
+            s.Runtime.InputSystem.SetKey(Core.Input.Key.F11, false);
         }
         s.Frame();
         byte[] px = s.Frame();

@@ -2,9 +2,9 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Player;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Sound;
-using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Sound;
 
@@ -19,9 +19,8 @@ public sealed class LevelSoundTests
     [MemberData(nameof(Levels))]
     public void Every_level_steps_hears_its_places_and_carries_a_sound_through_a_doorway(string scene)
     {
-        using var dir = new TempFolder("ph-level-sound-");
-        using GameHost host = GameHost.Create(new AppOptions { Scene = scene, Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
-        host.Runtime.LoadSceneNow(scene);
+        using var play = new ScenePlay("ph-level-sound-");
+        using GameHost host = play.Open(scene);
         for (int i = 0; i < 3; i++)
         {
             host.Runtime.RunFrame(0.02);

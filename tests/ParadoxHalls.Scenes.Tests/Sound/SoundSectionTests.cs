@@ -2,10 +2,10 @@ using ParadoxHalls.App;
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Audio;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Settings;
 using ParadoxHalls.Sound;
-using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Sound;
 
@@ -17,9 +17,8 @@ public sealed class SoundSectionTests
     [InlineData("Menu")]
     public void The_settings_cards_sound_section_holds_the_rows_that_set_and_reset_the_sound(string scene)
     {
-        using var dir = new TempFolder("ph-sound-section-");
-        using GameHost host = GameHost.Create(new AppOptions { Scene = scene, Headless = true, PrefsPath = Path.Combine(dir, "prefs.json") });
-        host.Runtime.LoadSceneNow(scene);
+        using var play = new ScenePlay("ph-sound-section-");
+        using GameHost host = play.Open(scene);
         host.Runtime.RunFrame(0.02);
         World w = host.Runtime.World;
         var audio = (RecordingAudio)host.Runtime.AudioSystem;

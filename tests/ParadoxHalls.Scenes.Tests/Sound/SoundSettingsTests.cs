@@ -5,24 +5,24 @@ using ParadoxHalls.Core.UI;
 using ParadoxHalls.Engine.Audio;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Scenes;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Sound;
-using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Scenes.Tests.Sound;
 
 [Collection(StaticPlayerState.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
-    private readonly TempFolder dir = new("ph-sound-settings-");
+    private readonly ScenePlay play = new("ph-sound-settings-");
 
-    private string Prefs => Path.Combine(dir, "prefs.json");
+    private string Prefs => play.PrefsPath;
 
-    public void Dispose() => dir.Dispose();
+    public void Dispose() => play.Dispose();
 
-    private sealed class Rows(Runtime rt, GameObject root) : IDisposable
+    private sealed class Rows(GameHost host, GameObject root) : IDisposable
     {
-        public Runtime Runtime { get; } = rt;
+        public Runtime Runtime => host.Runtime;
         public RecordingAudio Audio => (RecordingAudio)Runtime.AudioSystem;
         public Slider Slider(string row) => root.Transform.Find($"{row}/Slider")!.GameObject.GetComponent<Slider>()!;
         public string Number(string row) => root.Transform.Find($"{row}/Value")!.GameObject.GetComponent<Label>()!.Text;
@@ -30,15 +30,16 @@ public sealed class SoundSettingsTests : IDisposable
 
         public void Dispose()
         {
+            // Shut down as a quit would, so the next engine reads what this one stored.
             Runtime.Shutdown();
-            Runtime.Dispose();
+            host.Dispose();
         }
     }
 
     // The rows as a settings card shows them, in an engine the game has set up (stored settings applied at start).
     private Rows Open()
     {
-        var host = GameHost.Create(new AppOptions { Headless = true, PrefsPath = Prefs });
+        GameHost host = play.Open(null, loadScene: false);
         Runtime rt = host.Runtime;
         var source = rt.AddSceneFiles(AssetLocator.Find(null));
         GameObject canvas = rt.World.CreateUiObject("Canvas");
@@ -47,7 +48,7 @@ public sealed class SoundSettingsTests : IDisposable
         source.InstantiatePrefab(rt.World, "Localization", canvas.Transform);
         GameObject rows = source.InstantiatePrefab(rt.World, "SoundSettings", canvas.Transform);
         rt.RunFrame(0.02);
-        return new Rows(rt, rows);
+        return new Rows(host, rows);
     }
 
     [Fact]

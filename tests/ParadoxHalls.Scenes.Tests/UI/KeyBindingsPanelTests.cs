@@ -8,6 +8,7 @@ using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Input;
 using ParadoxHalls.Player;
 using ParadoxHalls.Scenes.Tests.Capture;
+using ParadoxHalls.Scenes.Tests.Harness;
 using ParadoxHalls.Scenes.Tests.Player;
 
 namespace ParadoxHalls.Scenes.Tests.UI;
@@ -18,22 +19,15 @@ public sealed class KeyBindingsPanelTests : IDisposable
 {
     private const string Page = "Player/OnScreenControls/SettingsPanel/Panel/Card/Sections/Pages/Controls";
     private const string Rows = Page + "/List/KeyBindingRows";
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-keys-").FullName;
+    private readonly ScenePlay play = new("ph-keys-");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => play.Dispose();
 
-    private GameHost Sandbox() => GameHost.Create(new AppOptions
-    {
-        Scene = "Sandbox",
-        Headless = true,
-        FixedFrameTime = 0.02,
-        PrefsPath = Path.Combine(dir, "prefs.json"),
-        Ads = Engine.Ads.AdMode.Off,
-    });
+    private GameHost Sandbox() => play.Open("Sandbox", o => o with { Ads = Engine.Ads.AdMode.Off });
 
     private static void Press(Runtime rt, Key key)
     {
-        var input = (VirtualInput)rt.InputSystem;
+        var input = rt.InputSystem;
         input.SetKey(key, true);
         rt.RunFrame(0.02);
         input.SetKey(key, false);
@@ -59,7 +53,6 @@ public sealed class KeyBindingsPanelTests : IDisposable
         using (GameHost host = Sandbox())
         {
             Runtime rt = host.Runtime;
-            rt.LoadSceneNow(host.StartScene());
             var mouse = new DesktopPointer(rt);
             mouse.Frames(2);
             Press(rt, Key.Escape);
@@ -92,7 +85,6 @@ public sealed class KeyBindingsPanelTests : IDisposable
         using (GameHost host = Sandbox())
         {
             Runtime rt = host.Runtime;
-            rt.LoadSceneNow(host.StartScene());
             for (int i = 0; i < 30; i++)
             {
                 rt.RunFrame(0.02);

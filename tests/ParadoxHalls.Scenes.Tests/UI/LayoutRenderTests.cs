@@ -9,6 +9,7 @@ using ParadoxHalls.Menu;
 using ParadoxHalls.Scenes.Tests.Display;
 using ParadoxHalls.Scenes.Tests.Player;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 using Xunit.Abstractions;
 
 namespace ParadoxHalls.Scenes.Tests.UI;
@@ -82,8 +83,7 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
     public void No_widgets_overlap_every_label_keeps_its_margin_and_locked_buttons_are_opaque(int width, int height, int uiScale)
     {
         var faults = new List<string>();
-        string folder = Directory.CreateTempSubdirectory("ph-layout-shots-").FullName;
-        try
+        using (var folder = new TempFolder("ph-layout-shots-"))
         {
             RenderThread.Run(() =>
             {
@@ -92,10 +92,6 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
                 Walk("SceneMyzei", width, height, uiScale, LevelStates(classic: false, special: true, subtitles: true), touch: false, folder, faults);
                 Walk("SceneUpDown", width, height, uiScale, LevelStates(classic: true, special: false), touch: true, folder, faults);
             });
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
         }
         foreach (string f in faults)
         {
@@ -118,7 +114,7 @@ public sealed class LayoutRenderTests(ITestOutputHelper output)
         {
             if (touchShown)
             {
-                ((VirtualInput)level.Runtime.InputSystem).NoteTouchscreen();
+                level.Runtime.InputSystem.NoteTouchscreen();
             }
             foreach (TypeLanguages lang in Enum.GetValues<TypeLanguages>())
             {

@@ -16,7 +16,7 @@ public sealed class OnScreenControlsRenderTests
         using var s = new RenderedScene(1280, 600);
         s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.1f, 0.1f, 0.3f);
         // A touchscreen on the desktop: its touches show the joystick.
-        ((Engine.Input.VirtualInput)s.Runtime.InputSystem).NoteTouchscreen();
+        s.Runtime.InputSystem.NoteTouchscreen();
         var source = new SceneFileSource(UiAssets.AssetsFolder(s.Runtime.Options));
         GameObject controls = source.InstantiatePrefab(s.World, "OnScreenControls");
         var ring = (RectTransform)controls.Transform.Find("Joystick")!;
@@ -31,7 +31,7 @@ public sealed class OnScreenControlsRenderTests
         Assert.True(IsKnob(RenderedScene.Pixel(idle, s.Width, s.Height, (int)r.Center.x, (int)r.Center.y)));
 
         // With the devices muted, set touches act as a finger; this one pushes the knob right.
-        var input = (Engine.Input.VirtualInput)s.Runtime.InputSystem;
+        var input = s.Runtime.InputSystem;
         Vec2 right = r.Center + new Vec2(r.width, 0);
         input.SetTouches([new Touch(3, r.Center, Vec2.Zero, TouchPhase.Began)]);
         s.Frame();
@@ -50,7 +50,7 @@ public sealed class OnScreenControlsRenderTests
         using var s = new RenderedScene(1280, 720);
         s.World.CreateObject("Camera").AddComponent<ParadoxHalls.Core.Rendering.Camera>().ClearColor = new Color(0.6f, 0.67f, 0.75f);
         new SceneFileSource(UiAssets.AssetsFolder(s.Runtime.Options)).InstantiatePrefab(s.World, "OnScreenControls");
-        ((Engine.Input.VirtualInput)s.Runtime.InputSystem).NoteTouchscreen();
+        s.Runtime.InputSystem.NoteTouchscreen();
         s.Frame();
         byte[] px = s.Frame();
         // The look area covers the right half; drawn at all, it would brighten every column from 640 on.

@@ -22,7 +22,7 @@ internal sealed class ClassicRig : IDisposable
 
     public Runtime Runtime { get; }
     public World World => Runtime.World;
-    public VirtualInput Input => (VirtualInput)Runtime.InputSystem;
+    public VirtualInput Input => Runtime.InputSystem;
     public GameObject Body { get; private set; } = null!;
     public Rigidbody Rb { get; private set; } = null!;
     public CanControl Probe { get; private set; } = null!;

@@ -35,7 +35,7 @@ internal static class MenuStage
         return stage;
     }
 
-    public static VirtualInput Input(this LanguageStage s) => (VirtualInput)s.Runtime.InputSystem;
+    public static VirtualInput Input(this LanguageStage s) => s.Runtime.InputSystem;
 
     public static string? Pending(this LanguageStage s) => s.Runtime.App.PendingScene;
 }

@@ -17,7 +17,7 @@ internal sealed class PlayerRig : IDisposable
 
     public Runtime Runtime { get; }
     public World World => Runtime.World;
-    public VirtualInput Input => (VirtualInput)Runtime.InputSystem;
+    public VirtualInput Input => Runtime.InputSystem;
     public GameObject Body { get; private set; } = null!;
     public Rigidbody Rb { get; private set; } = null!;
     public CapsuleCollider Capsule { get; private set; } = null!;

@@ -2,19 +2,20 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Engine.Diagnostics;
 using ParadoxHalls.Engine.Storage;
 using ParadoxHalls.Settings;
+using ParadoxHalls.Testing;
 
 namespace ParadoxHalls.Tests.Settings;
 
 /// <summary>Every comfort and display setting in a real preference file: kept across a restart, brought into range, and a broken value replaced by the default with one log line.</summary>
 public sealed class ComfortSettingsTests : IDisposable
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("ph-comfort-").FullName;
+    private readonly TempFolder dir = new("ph-comfort-");
     private readonly Logger log = new(null, null, () => 0);
 
     public void Dispose()
     {
         log.Dispose();
-        Directory.Delete(dir, recursive: true);
+        dir.Dispose();
     }
 
     private string File => Path.Combine(dir, "prefs.json");

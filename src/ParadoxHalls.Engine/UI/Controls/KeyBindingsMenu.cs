@@ -127,9 +127,6 @@ public sealed class KeyBindingsMenu : Component
     private void Say(string text)
     {
         Message = text;
-        if (Engine is Core.Runtime runtime)
-        {
-            runtime.Ui.ShowNotice(text, text.Length == 0 ? 0f : listening != null ? 600f : MessageSeconds);
-        }
+        Engine.UserInterface.ShowNotice(text, text.Length == 0 ? 0f : listening != null ? 600f : MessageSeconds);
     }
 }

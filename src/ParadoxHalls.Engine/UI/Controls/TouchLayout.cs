@@ -1,5 +1,4 @@
 using ParadoxHalls.Core;
-using ParadoxHalls.Engine.Input;
 
 namespace ParadoxHalls.Engine.UI.Controls;
 
@@ -8,8 +7,6 @@ namespace ParadoxHalls.Engine.UI.Controls;
 public sealed class TouchLayout : Component
 {
     [SceneField] private GameObject?[] touchOnly = [];
-
-    private VirtualInput? input;
 
     /// <summary>The widgets shown only for touch play.</summary>
     public GameObject?[] TouchOnly => touchOnly;
@@ -20,26 +17,19 @@ public sealed class TouchLayout : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        input = Engine.Input as VirtualInput;
-        Apply(Engine.Application.IsAndroid || input?.TouchscreenSeen == true);
+        Apply(Engine.Application.IsAndroid || Engine.Controls.TouchscreenSeen);
     }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (input != null)
-        {
-            input.TouchscreenArrived += ShowTouch;
-        }
+        Engine.Controls.TouchscreenArrived += ShowTouch;
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (input != null)
-        {
-            input.TouchscreenArrived -= ShowTouch;
-        }
+        Engine.Controls.TouchscreenArrived -= ShowTouch;
     }
 
     private void ShowTouch() => Apply(true);

@@ -158,4 +158,14 @@ public interface ITouchControls
 
     /// <summary>Whether the captured mouse (and the older scheme's mouse look) turns the view down when moved up; a player's setting.</summary>
     bool InvertLookY { get => false; set { } }
+
+    /// <summary>Whether a touchscreen touch (not the desktop mouse) has arrived since start.</summary>
+    bool TouchscreenSeen => false;
+
+    /// <summary>Raised once, when the first touchscreen touch arrives (the touch-only widgets show themselves then).</summary>
+    event Action? TouchscreenArrived
+    {
+        add { }
+        remove { }
+    }
 }

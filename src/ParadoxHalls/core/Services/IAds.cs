@@ -36,6 +36,9 @@ public interface IAds
     /// <summary>Whether <see cref="Initialize"/> has started the network.</summary>
     bool IsInitialized { get; }
 
+    /// <summary>Whether an ad covers the screen now (game time stands still meanwhile).</summary>
+    bool OnScreen => false;
+
     /// <summary>Starts the network for a game; later calls change nothing.</summary>
     void Initialize(string gameId, bool testMode);
 

@@ -35,6 +35,9 @@ public interface IEngine
     /// <summary>Sound: one-shots, loops, the listener and the volume settings.</summary>
     IAudio Audio { get; }
 
+    /// <summary>The notice line and the gamepad's pick in the user interface.</summary>
+    IUserInterface UserInterface { get; }
+
     /// <summary>The advertising network.</summary>
     IAds Ads { get; }
 
