@@ -70,6 +70,9 @@ public sealed partial class RaylibRenderer
         set => panorama.Enabled = value;
     }
 
+    /// <summary>Of <see cref="PortalViewsLastFrame"/>, the views drawn straight into the screen through the stencil buffer.</summary>
+    public int StencilViewsLastFrame => portals.StencilViewsDrawn;
+
     /// <summary>GPU textures held now: uploaded images and render textures.</summary>
     public int GpuTextureCount => gpu.TextureCount;
 

@@ -55,4 +55,23 @@ public sealed class FallRecoveryTests
         Assert.Equal(1, recovery.Recoveries);
         Assert.True(body.Transform.Position.y > 0.5f, $"{body.Transform.Position}");
     }
+
+    [Fact]
+    public void The_default_limit_lies_below_every_solid_shape_and_ignores_triggers()
+    {
+        using var scene = new PhysicsScene();
+        // A pillar stretched 10 times along y, its box moved 3 down inside it: its lowest point is at 0 - 30 - 10 = -40.
+        BoxCollider pillar = scene.Box("Pillar", new Vec3(10, 0, 0), new Vec3(2, 2, 2));
+        pillar.Transform.LocalScale = new Vec3(1, 10, 1);
+        pillar.Center = new Vec3(0, -3, 0);
+        // A deep trigger volume is no floor: falling into it must still count as falling.
+        scene.Box("Deep zone", new Vec3(-10, -500, 0), new Vec3(2, 2, 2), trigger: true);
+        scene.Player(new Vec3(0, 3, 0));
+        FallRecovery recovery = FallRecovery.Attach(scene.Runtime);
+
+        scene.Steps(1);
+        float limit = recovery.Limit!.Value;
+        Assert.True(limit <= -40f - FallRecovery.Margin, $"limit {limit}");
+        Assert.True(limit > -500f, $"limit {limit}");
+    }
 }

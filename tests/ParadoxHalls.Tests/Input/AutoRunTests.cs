@@ -142,6 +142,29 @@ public sealed class AutoRunTests
     }
 
     [Fact]
+    public void A_finger_id_used_again_is_a_new_touch_taken_only_on_the_left_half()
+    {
+        // Platforms hand the next finger down the id the last one had.
+        using ClassicRig rig = Create();
+        rig.Frames();
+        rig.Touches(Finger(0, 300f, 100f, TouchPhase.Began));
+        rig.Frames();
+        rig.Touches(Finger(0, 300f, 100f, TouchPhase.Ended));
+        rig.Frames();
+        Assert.Equal(new Vec2(300f, 450f), rig.Button.AnchoredPosition);
+
+        rig.Touches(Finger(0, 1500f, 200f, TouchPhase.Began));
+        rig.Frames();
+        Assert.Equal(new Vec2(300f, 450f), rig.Button.AnchoredPosition);
+        rig.Touches(Finger(0, 1500f, 200f, TouchPhase.Ended));
+        rig.Frames();
+
+        rig.Touches(Finger(0, 400f, 300f, TouchPhase.Began));
+        rig.Frames();
+        Assert.Equal(new Vec2(400f, 650f), rig.Button.AnchoredPosition);
+    }
+
+    [Fact]
     public void Dragging_the_real_joystick_onto_the_button_and_releasing_locks_auto_run()
     {
         using ClassicRig rig = Create();

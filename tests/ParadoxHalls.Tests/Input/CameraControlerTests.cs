@@ -1,4 +1,5 @@
 using ParadoxHalls.Core;
+using ParadoxHalls.Core.Input;
 using ParadoxHalls.Core.UI;
 using ParadoxHalls.Input;
 using ParadoxHalls.Tests.Player;
@@ -237,6 +238,26 @@ public sealed class CameraControlerTests
     }
 
     [Fact]
+    public void Off_the_phone_the_right_stick_turns_at_its_rate_scaled_by_the_sensitivity()
+    {
+        using ClassicRig rig = Create(phone: false);
+        rig.Look.Sensitivity = 3f;
+        rig.Runtime.RunFrame(Frame60);
+        // Full right: 180 degrees per second × 3 / 1.5, for one frame at 60.
+        rig.Input.SetPadAxis(PadAxis.RightX, 1f);
+        rig.Runtime.RunFrame(Frame60);
+        Assert.Equal(6f, rig.Rb.Rotation.EulerAngles.y, 2);
+        Assert.Equal(0f, SignedPitch(rig.Camera), 3);
+
+        // Full up pitches the view up, as the mouse moved up does.
+        rig.Input.SetPadAxis(PadAxis.RightX, 0f);
+        rig.Input.SetPadAxis(PadAxis.RightY, 1f);
+        rig.Runtime.RunFrame(Frame60);
+        Assert.Equal(-6f, SignedPitch(rig.Camera), 2);
+        Assert.Equal(6f, rig.Rb.Rotation.EulerAngles.y, 2);
+    }
+
+    [Fact]
     public void On_the_phone_the_cursor_stays_and_the_start_levels_the_camera_to_the_bodys_yaw()
     {
         using ClassicRig rig = Create(configure: r =>
@@ -253,11 +274,14 @@ public sealed class CameraControlerTests
     }
 
     [Fact]
-    public void On_the_phone_pointer_motion_turns_nothing()
+    public void On_the_phone_pointer_motion_and_the_right_stick_turn_nothing()
     {
         using ClassicRig rig = Create();
         rig.Frames(2);
         Quat body = rig.Rb.Rotation, cam = rig.Camera.LocalRotation;
+        // The look joystick alone turns the view on the phone; the desktop's mouse and stick look do not run.
+        rig.Input.CursorLocked = true;
+        rig.Input.SetPadAxis(PadAxis.RightX, 1f);
         for (int i = 0; i < 5; i++)
         {
             rig.Input.MousePosition = new Vec2(100f + 150f * i, 80f + 60f * i);

@@ -86,7 +86,7 @@ public class SwitchTests
     }
 
     [Fact]
-    public void A_teleport_switch_fires_on_each_teleport_of_its_room_only()
+    public void A_teleport_switch_fires_on_each_teleport_of_its_room_only_until_destroyed()
     {
         GameObject sign = null!;
         TeleportRoom room = null!, other = null!;
@@ -101,12 +101,29 @@ public class SwitchTests
         rig.Frames();
 
         other.Teleporting();
+        rig.Frames();
         Assert.True(sign.ActiveSelf);
+        // The rigid body is moved: the switch waits for the next physics step, whose frames show the receiving side.
         room.Teleporting();
+        Assert.True(sign.ActiveSelf);
+        rig.Frames();
         Assert.False(sign.ActiveSelf);
         sign.SetActive(true);
         room.Teleporting();
+        rig.Frames();
         Assert.False(sign.ActiveSelf);
+        // A room that moves the transform shows the other side at once, and its switch fires with it.
+        room.Set("physicsTeleport", false);
+        sign.SetActive(true);
+        room.Teleporting();
+        Assert.False(sign.ActiveSelf);
+
+        // A destroyed switch has left the room's list.
+        sign.SetActive(true);
+        rig.World.Destroy(rig.World.Find("Switch")!);
+        rig.Frames();
+        room.Teleporting();
+        Assert.True(sign.ActiveSelf);
     }
 
     [Fact]

@@ -199,6 +199,41 @@ public sealed class MenuServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_line_object_is_what_shows_and_a_second_shot_starts_its_time_afresh()
+    {
+        Scenshots.Clock = static () => new DateTime(2024, 3, 7, 9, 5, 3, 42);
+        GameObject panel = null!;
+        Label text = null!;
+        Scenshots shots = null!;
+        using LanguageStage stage = MenuStage.Create(s =>
+        {
+            // The line is a backing panel; the text sits on a child of it and is never switched itself.
+            panel = s.World.CreateUiObject("Line");
+            GameObject child = s.World.CreateUiObject("Text");
+            child.Transform.SetParent(panel.Transform);
+            text = child.AddComponent<Label>();
+            shots = s.World.CreateObject("Shots").AddComponent<Scenshots>().Set("notice", text).Set("line", panel);
+        });
+        stage.Runtime.Screenshots.Folder = Path.Combine(dir, "Pictures");
+        stage.Frames();
+
+        Assert.NotNull(shots.Take());
+        Assert.False(panel.ActiveSelf);
+        Assert.True(text.GameObject.ActiveSelf);
+        stage.Frames(150);
+        Assert.True(panel.ActiveSelf);
+
+        Assert.NotNull(shots.Take());
+        stage.Frames();
+        // Four seconds from the second shot: the first one's timer must not hide it.
+        stage.Frames(150);
+        Assert.True(panel.ActiveSelf);
+        stage.Frames(60);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(text.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_pictures_folder_that_cannot_be_made_is_reported_and_nothing_is_captured()
     {
         string blocked = Path.Combine(dir, "file");

@@ -78,4 +78,20 @@ public class ContactVectorTests
         Vec3 expected = checkVector ? Vec3.Up : new Vec3(0f, -1f, 0f);
         Assert.True((rig.Controller.CollisionVector - expected).Magnitude < 0.01f, $"vector {rig.Controller.CollisionVector}");
     }
+
+    [Fact]
+    public void Walking_runs_along_the_contact_surface_not_into_it()
+    {
+        // A ramp rising ahead: the push keeps its full speed and loses only the part into the surface.
+        using PlayerRig rig = PlayerRig.Create(new Vec3(0f, 1.02f, 0f), level: w => PlayerRig.Floor(w, 0f),
+            configure: r => r.Controller.Set("checkVector", false));
+        rig.Settle();
+        rig.Rb.UseGravity = false;
+        rig.Controller.Set("collisionVector", RampUpAhead);
+        rig.Joystick(0f, 1f);
+        rig.Frames();
+
+        Vec3 expected = (Vec3.Forward - RampUpAhead * Vec3.Dot(Vec3.Forward, RampUpAhead)) * 6f;
+        Assert.True((rig.Rb.Velocity - expected).Magnitude < 0.05f, $"velocity {rig.Rb.Velocity}, expected {expected}");
+    }
 }

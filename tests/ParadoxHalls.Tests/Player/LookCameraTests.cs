@@ -49,6 +49,28 @@ public class FlyCameraTests
     }
 
     [Fact]
+    public void A_free_pointer_turns_nothing_and_locking_it_looks_from_where_it_is()
+    {
+        (PlayerRig rig, FlyCamera _) = Create();
+        using (rig)
+        {
+            rig.Input.MousePosition = new Vec2(255f, 255f);
+            rig.Runtime.RunFrame(Frame60);
+            // On its way to a button the pointer is not a look.
+            rig.Input.MousePosition = new Vec2(295f, 295f);
+            rig.Runtime.RunFrame(Frame60);
+            Assert.Equal(0f, rig.Body.Transform.EulerAngles.y, 3);
+            Assert.Equal(0f, rig.Camera.LocalEulerAngles.x, 3);
+
+            rig.Input.CursorLocked = true;
+            rig.Input.MousePosition = new Vec2(335f, 295f);
+            rig.Runtime.RunFrame(Frame60);
+            Assert.Equal(10f, rig.Body.Transform.EulerAngles.y, 2);
+            Assert.Equal(0f, rig.Camera.LocalEulerAngles.x, 3);
+        }
+    }
+
+    [Fact]
     public void Moving_the_mouse_up_looks_up_without_a_limit_other_than_the_rate()
     {
         (PlayerRig rig, FlyCamera _) = Create();

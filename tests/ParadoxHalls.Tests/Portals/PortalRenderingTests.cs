@@ -48,6 +48,29 @@ public class PortalRenderingTests
         Assert.Null(cam.CustomProjection);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_clip_plane_faces_the_chosen_side_and_lies_the_offset_back_from_the_surface(bool againstForward)
+    {
+        Transform surface = null!;
+        PortalClipPlane clip = null!;
+        using PortalStage stage = PortalStage.Create(w =>
+        {
+            Camera cam = w.CreateObject("View").AddComponent<Camera>();
+            cam.Transform.Position = new Vec3(1, 1.6f, againstForward ? 3 : -3);
+            surface = PortalStage.Point(w, "Doorway", new Vec3(2, 1.5f, 0), 30f);
+            clip = w.CreateObject("Clip").AddComponent<PortalClipPlane>()
+                .Set("camera", cam).Set("surface", surface).Set("againstForward", againstForward).Set("clipOffset", 0.1f);
+        });
+        stage.Frames();
+
+        Vec3 normal = againstForward ? -surface.Forward : surface.Forward;
+        (Vec3 point, Vec3 facing) = Assert.NotNull(clip.Plane);
+        Near.Equal(normal, facing);
+        Near.Equal(surface.Position - normal * 0.1f, point);
+    }
+
     [Fact]
     public void A_texture_camera_whose_surfaces_are_out_of_view_skips_the_frame_and_gets_its_viewport_back()
     {

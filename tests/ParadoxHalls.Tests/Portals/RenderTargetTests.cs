@@ -9,7 +9,7 @@ namespace ParadoxHalls.Tests.Portals;
 public class RenderTargetTests
 {
     [Fact]
-    public void Each_camera_of_a_pair_gets_a_fresh_screen_sized_texture_on_its_surface()
+    public void Each_camera_of_a_pair_gets_a_fresh_screen_sized_texture_on_its_surface_released_with_the_pair()
     {
         Camera a = null!, b = null!;
         var matA = new Material { Shader = "portal" };
@@ -36,6 +36,12 @@ public class RenderTargetTests
             Assert.Equal((640, 360, 24), (t.Width, t.Height, t.Depth));
         }
         Assert.NotSame(a.TargetTexture, b.TargetTexture);
+
+        // Both go with the component that made them, or every visit of the level leaves two more behind.
+        var made = new[] { (RenderTexture)a.TargetTexture!, (RenderTexture)b.TargetTexture! };
+        stage.World.Destroy(stage.World.Find("Setup")!);
+        stage.Frames();
+        Assert.All(made, t => Assert.True(t.IsReleased));
     }
 
     [Fact]

@@ -63,6 +63,28 @@ public class TeleporterTests
         Assert.Equal(Mathx.WrapAngle(yaw + 180f), rig.Body.Transform.EulerAngles.y, 1);
     }
 
+    [Fact]
+    public void A_player_who_left_the_trigger_is_not_moved_from_behind_the_plane_elsewhere()
+    {
+        using PlayerRig rig = Floating(w =>
+        {
+            PortalTeleporter tp = Trigger(w, "Portal", new Vec3(0, 1, 0), new Vec3(4, 4, 4)).GameObject.AddComponent<PortalTeleporter>();
+            tp.Transform.Rotation = Quat.Euler(90, 0, 0);
+            Transform reciever = PortalStage.Point(w, "Reciever", new Vec3(40, 1, 0));
+            reciever.Rotation = Quat.Euler(90, 0, 0);
+            (tp.portal, tp.reciever) = (tp.Transform, reciever);
+        });
+        rig.Frames();
+        Place(rig, new Vec3(0.3f, 1, 0.5f));
+        rig.Frames(3);
+        // Out through the side, then far behind the plane's line: the portal is not there.
+        Place(rig, new Vec3(10f, 1, 0.5f));
+        rig.Frames(3);
+        Place(rig, new Vec3(10f, 1, -5f));
+        rig.Frames(3);
+        Assert.True(Vec3.Distance(rig.Body.Transform.Position, new Vec3(10f, 1, -5f)) < 0.05f, $"at {rig.Body.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(90f)]
     [InlineData(-90f)]

@@ -120,6 +120,8 @@ public sealed class SettingsTests : IDisposable
         using (var run = new Run(PrefsPath, "en", manages: false))
         {
             run.Settings.SetSpeedSubtitles(speed);
+            // Applied at once, not only at the next load.
+            Assert.Equal(speed, LanguageSettings.SpeedSubtitles);
             Assert.Equal(Stored(true, true, 1, written), run.StoredText);
         }
         using var again = new Run(PrefsPath, "en", manages: false);
@@ -130,6 +132,9 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{\"systemLanguage\": false, \"language\": 2}", true, 2, 1f)]
     [InlineData("{ \"speedSubtitles\": 2.5E0, \"language\": 4, \"attention\": false, \"systemLanguage\": false, \"extra\": 1 }", false, 4, 2.5f)]
+    // The ends of the range are in it.
+    [InlineData("{\"systemLanguage\":false,\"language\":3,\"speedSubtitles\":0.1}", true, 3, 0.1f)]
+    [InlineData("{\"systemLanguage\":false,\"language\":3,\"speedSubtitles\":3}", true, 3, 3f)]
     public void The_reader_takes_any_layout_and_a_missing_member_reads_as_the_default(string stored, bool attention, int language, float speed)
     {
         using var run = new Run(PrefsPath, "ko", manages: false, before: p => p.SetString("Settings", stored));
