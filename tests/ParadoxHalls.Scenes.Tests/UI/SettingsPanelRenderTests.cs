@@ -33,7 +33,8 @@ public sealed class SettingsPanelRenderTests
         Color accent = UiStyle.Accent;
         Assert.True(Math.Abs(button.R - accent.r * 255) < 30 && Math.Abs(button.G - accent.g * 255) < 30 && Math.Abs(button.B - accent.b * 255) < 40, $"resume button pixel {button}");
         Rect card = ((RectTransform)controls.Transform.Find("SettingsPanel/Panel/Card")!).ScreenRect;
-        (byte R, byte G, byte B) panel = RenderedScene.Pixel(paused, s.Width, s.Height, (int)card.x + 20, (int)card.Center.y);
+        // In the card's margin: inside it a row's label may lie on any pixel, whichever language it is drawn in.
+        (byte R, byte G, byte B) panel = RenderedScene.Pixel(paused, s.Width, s.Height, (int)card.x + 4, (int)card.Center.y);
         Assert.True(panel.R < 50 && panel.B < 60, $"card pixel {panel}");
     }
 
