@@ -21,6 +21,8 @@ internal static class CrossingWarmup
         typeof(PlayerTransforms), typeof(FirstPersonRigidbodyControiler), typeof(DiscoveryLog), typeof(DiscoveryProgress),
         typeof(Discovery), typeof(DiscoveryZone), typeof(SoundScape), typeof(World), typeof(Component), typeof(SceneEvent),
         typeof(JitterPhysicsSystem),
+        // The collections those first fill or empty there; any reference types share the code compiled for these.
+        typeof(Queue<(string, double)>), typeof(List<long>), typeof(Dictionary<long, (object, object)>),
     ];
 
     private static int done;
@@ -43,6 +45,7 @@ internal static class CrossingWarmup
         {
             return;
         }
+        RuntimeTypeHandle[]? arguments = type.IsGenericType ? [.. type.GetGenericArguments().Select(a => a.TypeHandle)] : null;
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (MethodBase m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
         {
@@ -52,7 +55,7 @@ internal static class CrossingWarmup
             }
             try
             {
-                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                RuntimeHelpers.PrepareMethod(m.MethodHandle, arguments);
             }
             catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException)
             {
