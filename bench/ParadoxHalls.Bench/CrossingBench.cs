@@ -72,6 +72,8 @@ public sealed class CrossingBench : IBenchmark
             host.Runtime.Run(2);
             BenchStage.Place(new Vec3(98, 1.02f, 3.5f), 180, floating: false);
             host.Runtime.Run(Settle);
+            var clock = new StageClock(Walk);
+            host.Runtime.CycleMeter = clock;
             var times = new double[Walk];
             var jit = new double[Walk];
             int crossed = -1;
@@ -97,6 +99,10 @@ public sealed class CrossingBench : IBenchmark
             int at = Math.Max(crossed - 1, 0);
             double crossing = Math.Max(times[at], times[Math.Min(at + 1, Walk - 1)]);
             output.WriteLine($"crossed at frame {crossed}: {crossing:F1} ms ({crossing / median:F2}× the median, {jit[at] + jit[Math.Min(at + 1, Walk - 1)]:F1} ms compiling); median {median:F1} ms, slowest {sorted[^1]:F1} ms at frame {worst} ({sorted[^1] / median:F2}× the median, {verdict}; {jit[worst]:F1} ms of it compiling code), next {sorted[^2]:F1} ms");
+            if (Environment.GetEnvironmentVariable("CROSSING_STAGES") == "1")
+            {
+                output.WriteLine($"    frame {at}: {clock.Describe(at)}; frame {at + 1}: {clock.Describe(Math.Min(at + 1, Walk - 1))}");
+            }
             return crossed < 0 ? 1 : 0;
         }
         finally

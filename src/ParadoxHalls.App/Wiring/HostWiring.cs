@@ -25,6 +25,7 @@ internal static class HostWiring
         PlayerWiring.Attach(host);
         PortalWiring.Attach(host);
         SoundWiring.Attach(host);
+        CrossingWarmup.Attach(host);
     }
 
     /// <summary>The exit code of a finished run: non-zero when a run-time tool failed (an autoplay script, say).</summary>

@@ -175,10 +175,8 @@ public sealed partial class Runtime
                 app.RaiseSceneLoadFailed(next, ex.Message);
             }
         }
-        if (prefs.IsDirty)
-        {
-            prefs.Save();
-        }
+        // Written on the store's own thread: a discovery saved in the frame of a crossing costs that frame nothing.
+        prefs.RequestSave();
         meter?.Reached(CycleStage.FrameEndedListeners, null);
         FrameEnded?.Invoke();
     }

@@ -202,6 +202,8 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     public void LoadSceneNow(string name)
     {
         IScenePlan plan = Scenes.Prepare(name);
+        // Behind the loading frame: what the last scene handed to the writer is on disk before the next one starts.
+        prefs.Save();
         World.Clear();
         SceneUnloaded?.Invoke();
         World.BeginBatch();
@@ -232,6 +234,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     public void Dispose()
     {
         adOverlay?.Dispose();
+        prefs.Dispose();
         AudioSystem.Dispose();
         RenderSystem.Dispose();
         InputSystem.Dispose();

@@ -38,40 +38,38 @@ public sealed partial class JsonPreferenceStore
         }
     }
 
-    // What is on disk now, with this store's changes over it, becomes the store's values.
-    private void MergeFromDisk()
+    // What is on disk now, or the game's own values where there is no readable file; this store's changes go over it.
+    private Dictionary<string, object> MergeFromDisk(Dictionary<string, object?> batch, Dictionary<string, object> basis)
     {
+        var merged = new Dictionary<string, object>(StringComparer.Ordinal);
         if (InputFile.Probe(FilePath!).Kind != InputFile.Kind.Regular || InputFile.TryRead(FilePath!, out _) is not { } bytes)
         {
-            return;
+            merged = new Dictionary<string, object>(basis, StringComparer.Ordinal);
         }
-        var mine = new Dictionary<string, object>(values, StringComparer.Ordinal);
-        values.Clear();
-        try
+        else
         {
-            Parse(bytes);
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
-        {
-            // Damaged since this game read it: kept aside as at the start, and this store's values are written.
-            values.Clear();
-            foreach ((string k, object v) in mine)
+            try
             {
-                values[k] = v;
+                Parse(bytes, merged);
             }
-            MoveAside(ex.Message);
-            return;
+            catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
+            {
+                // Damaged since this game read it: kept aside as at the start, and this store's values are written.
+                merged = new Dictionary<string, object>(basis, StringComparer.Ordinal);
+                MoveAside(ex.Message);
+            }
         }
-        foreach ((string key, object? value) in changed)
+        foreach ((string key, object? value) in batch)
         {
             if (value == null)
             {
-                values.Remove(key);
+                merged.Remove(key);
             }
             else
             {
-                values[key] = value;
+                merged[key] = value;
             }
         }
+        return merged;
     }
 }

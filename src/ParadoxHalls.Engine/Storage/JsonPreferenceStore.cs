@@ -8,17 +8,18 @@ namespace ParadoxHalls.Engine.Storage;
 /// <summary>The preference store kept as a JSON file, written atomically (temporary file, flush, rename) under a lock, merged with what other games wrote.</summary>
 /// <remarks>
 /// File layout: <c>{ "version": 1, "values": { "Fps": { "int": 120 }, "SencityNew": { "float": 1.5 } } }</c>;
-/// the inner key names the value's type. Changes are written by <see cref="Save"/>, which the engine calls at the
-/// end of any frame in which something changed and at quit. Two games may share the file: a save reads it again
+/// the inner key names the value's type. Changes are written by <see cref="Save"/> (now, on the calling thread) or
+/// <see cref="RequestSave"/> (on the store's writer thread), which the engine calls at the end of every frame; a scene load
+/// and quit write everything pending. Two games may share the file: a save reads it again
 /// under the lock file "prefs.json.lock" and writes only the keys this store changed over what it finds.
 /// </remarks>
-public sealed partial class JsonPreferenceStore : IPreferences
+public sealed partial class JsonPreferenceStore : IPreferences, IDisposable
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     // The keys changed since the last save, with their new values (null: deleted); a save applies only these.
     private readonly Dictionary<string, object?> changed = new(StringComparer.Ordinal);
     private readonly ILog log;
-    private string? keepFileReason;
+    private volatile string? keepFileReason;
     private string? lastSaveError;
 
     private readonly Action<string, string> moveFile;
@@ -34,7 +35,7 @@ public sealed partial class JsonPreferenceStore : IPreferences
     public string? FilePath { get; }
 
     /// <summary>Whether there are changes not yet written.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty => changed.Count > 0 || HasHandedChanges;
 
     /// <summary>The default file, in the system's place for it (<see cref="Application.PlatformPlaces.PreferencesFile"/>).</summary>
     public static string DefaultPath() => Application.PlatformPlaces.PreferencesFile(Application.PlatformFacts.Current);
@@ -47,6 +48,7 @@ public sealed partial class JsonPreferenceStore : IPreferences
     {
         var store = new JsonPreferenceStore(path, log, moveFile);
         store.Load();
+        store.ReportProblems();
         return store;
     }
 
@@ -84,7 +86,6 @@ public sealed partial class JsonPreferenceStore : IPreferences
         if (values.Remove(key))
         {
             changed[key] = null;
-            IsDirty = true;
         }
     }
 
@@ -97,66 +98,11 @@ public sealed partial class JsonPreferenceStore : IPreferences
         }
         values[key] = value;
         changed[key] = value;
-        IsDirty = true;
     }
 
-    /// <summary>Writes the store if it changed: to a temporary file, flushed to disk, then renamed over the old file.</summary>
-    public void Save()
-    {
-        if (!IsDirty || FilePath == null)
-        {
-            IsDirty = false;
-            return;
-        }
-        if (keepFileReason != null)
-        {
-            ReportSaveError($"preferences are not saved to '{FilePath}': {keepFileReason}, and is left as it is");
-            return;
-        }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using FileStream? held = Lock();
-            if (held == null)
-            {
-                ReportSaveError($"cannot save preferences to '{FilePath}': another game has held its lock file '{FilePath}{LockSuffix}' for {LockWait.TotalSeconds:0} s; the next save tries again");
-                return;
-            }
-            MergeFromDisk();
-            if (keepFileReason != null)
-            {
-                ReportSaveError($"preferences are not saved to '{FilePath}': {keepFileReason}, and is left as it is");
-                return;
-            }
-            string tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            changed.Clear();
-            IsDirty = false;
-            lastSaveError = null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Keep the changes in memory; the next save tries again.
-            ReportSaveError($"cannot save preferences to '{FilePath}': {ex.Message}");
-        }
-    }
+    internal byte[] Serialize() => Serialize(values);
 
-    // The engine saves after every frame with a change: a lasting failure is logged once, not every frame.
-    private void ReportSaveError(string message)
-    {
-        if (message != lastSaveError)
-        {
-            lastSaveError = message;
-            log.Error(message);
-        }
-    }
-
-    internal byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, object> values)
     {
         var root = new JsonObject { ["version"] = 1 };
         var vals = new JsonObject();
@@ -202,7 +148,7 @@ public sealed partial class JsonPreferenceStore : IPreferences
         }
         try
         {
-            Parse(bytes);
+            Parse(bytes, values);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
@@ -223,17 +169,17 @@ public sealed partial class JsonPreferenceStore : IPreferences
         try
         {
             moveFile(FilePath!, aside);
-            log.Error($"preferences file '{FilePath}' is corrupt ({why}); moved it to '{aside}' and started from defaults");
+            Report($"preferences file '{FilePath}' is corrupt ({why}); moved it to '{aside}' and started from defaults");
         }
         catch (Exception move) when (move is IOException or UnauthorizedAccessException)
         {
             // A read-only folder: the corrupt file stays, and is not written over either.
             keepFileReason = "it is corrupt and could not be moved aside";
-            log.Error($"preferences file '{FilePath}' is corrupt ({why}) and could not be moved aside ({move.Message}); starting from defaults, and changes are kept for this run only");
+            Report($"preferences file '{FilePath}' is corrupt ({why}) and could not be moved aside ({move.Message}); starting from defaults, and changes are kept for this run only");
         }
     }
 
-    private void Parse(byte[] bytes)
+    private static void Parse(byte[] bytes, Dictionary<string, object> values)
     {
         // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
         ReadOnlySpan<byte> json = bytes.AsSpan();

@@ -76,6 +76,7 @@ public sealed partial class DiscoveryLog : Component
             }
         }
         found.UnionWith(DiscoveryProgress.Found(Engine, Scene));
+        DiscoveryProgress.Warm(Engine, Scene);
         GameObject.World.FindObjectsOfType(zones, includeInactive: true);
         foreach (DiscoveryZone z in zones)
         {

@@ -32,6 +32,14 @@ public static class DiscoveryProgress
         }
     }
 
+    /// <summary>Writes and reads a record of <paramref name="scene"/> once without storing it, so that the first find in a run
+    /// (often in the frame of a crossing) does not pay for building the reader and writer of the stored form.</summary>
+    public static void Warm(IEngine engine, string scene)
+    {
+        var record = new ProgressRecord { Levels = [new LevelRecord(scene) { Found = ["warm"] }] };
+        _ = engine.Application.FromJson<ProgressRecord>(engine.Application.ToJson(record)).Cleaned().Levels.FirstOrDefault(l => l.Scene == scene);
+    }
+
     /// <summary>Forgets every level's discoveries.</summary>
     public static void ResetAll(IEngine engine) => engine.Preferences.DeleteKey(Key);
 

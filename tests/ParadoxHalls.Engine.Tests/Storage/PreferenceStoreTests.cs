@@ -253,14 +253,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_engine_writes_changes_at_the_end_of_the_frame()
+    public void The_engine_hands_changes_to_the_writer_at_the_end_of_the_frame_and_writes_the_rest_at_quit()
     {
         using var runtime = Runtime.Create(new RuntimeOptions { PrefsPath = PrefsPath });
         runtime.World.CreateObject("S").AddComponent<SavesInUpdate>();
 
         runtime.RunFrame(0.02);
-        Assert.Equal(1, Open().GetInt("Frame"));
+        BackgroundSaveTests.Until(() => Open().GetInt("Frame") == 1);
         runtime.RunFrame(0.02);
-        Assert.Equal(2, Open().GetInt("Frame"));
+        BackgroundSaveTests.Until(() => Open().GetInt("Frame") == 2);
+        runtime.RunFrame(0.02);
+        runtime.Shutdown();
+        Assert.Equal(3, Open().GetInt("Frame"));
     }
 }
