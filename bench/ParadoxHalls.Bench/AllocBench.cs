@@ -19,10 +19,19 @@ public sealed partial class AllocBench : IBenchmark
     public string Name => "alloc";
 
     /// <inheritdoc />
-    public string Description => "managed bytes per frame in every level and the menu, headless and rendered, by stage and component (args: [--frames N] [--headless|--rendered] [--scene NAME]... [--types FRAMES])";
+    public string Description => "managed bytes per frame in every level and the menu, headless and rendered, by stage and component (args: [--frames N] [--headless|--rendered] [--scene NAME]... [--walk] [--types FRAMES])";
 
     private int frames = 300;
     private int typeFrames;
+    private bool walk;
+
+    // Forward on the joystick and a slow turn on the touchpad for as long as any run lasts: a circle of about 11 m.
+    private const string WalkScript = """
+        { "steps": [
+          { "at": 0.01, "for": 100000, "axis": "Joystick", "value": [0, 1] },
+          { "at": 0.01, "for": 100000, "axis": "Touchpad", "value": [0.05, 0] }
+        ] }
+        """;
 
     /// <inheritdoc />
     public int Run(string[] args)
@@ -45,6 +54,9 @@ public sealed partial class AllocBench : IBenchmark
                     break;
                 case "--scene" when i + 1 < args.Length:
                     scenes.Add(args[++i]);
+                    break;
+                case "--walk":
+                    walk = true;
                     break;
                 case "--types" when i + 1 < args.Length && int.TryParse(args[i + 1], out int t) && t > 0:
                     typeFrames = t;
@@ -88,6 +100,7 @@ public sealed partial class AllocBench : IBenchmark
                 PrefsPath = Path.Combine(folder, "prefs.json"),
                 LogPath = Path.Combine(folder, "log.txt"),
                 NoVSync = true,
+                AutoplayPath = walk ? WriteScript(folder) : null,
                 Width = 1280,
                 Height = 720,
             };
@@ -99,7 +112,7 @@ public sealed partial class AllocBench : IBenchmark
             runtime.AddOverlay(new OverlayMarker(meter, int.MinValue, Meter.Overlays));
             runtime.AddOverlay(new OverlayMarker(meter, int.MaxValue, Meter.AfterOverlays));
             List<string> scenes = only.Count > 0 ? only : runtime.Scenes.Names.Where(n => !n.StartsWith('@')).Order(StringComparer.Ordinal).ToList();
-            output.WriteLine($"{(headless ? "headless" : "rendered 1280x720")}:            all threads   game thread   (bytes per frame; max frame; frames allocating)");
+            output.WriteLine($"{(headless ? "headless" : "rendered 1280x720")}{(walk ? ", walking in a circle (autoplay)" : ", standing")}:            all threads   game thread   (bytes per frame; max frame; frames allocating)");
             bool clean = true;
             foreach (string scene in scenes)
             {
@@ -112,6 +125,13 @@ public sealed partial class AllocBench : IBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static string WriteScript(string folder)
+    {
+        string path = Path.Combine(folder, "walk.json");
+        File.WriteAllText(path, WalkScript);
+        return path;
     }
 
     private bool RunScene(TextWriter output, Runtime runtime, Meter meter, string scene)

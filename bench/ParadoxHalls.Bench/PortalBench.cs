@@ -44,13 +44,13 @@ public static class PortalBench
         foreach ((string label, Vec3 position, float yaw) in Standpoints)
         {
             BenchStage.Place(position, yaw, floating: true);
-            int rendered = 0;
+            int rendered = 0, stencil = 0;
             (double with, double without) = Paired(runtime,
                 () => { views.ForEach(v => v.Enabled = true); },
                 () => { views.ForEach(v => v.Enabled = false); },
-                () => rendered = Math.Max(rendered, renderer.PortalViewsLastFrame));
+                () => (rendered, stencil) = (Math.Max(rendered, renderer.PortalViewsLastFrame), Math.Max(stencil, renderer.StencilViewsLastFrame)));
             views.ForEach(v => v.Enabled = true);
-            output.WriteLine($"  {label,-32} {with,6:F2} ms with {rendered} view(s) rendering, {without,6:F2} ms with the view cameras off: ratio {with / without:F2}");
+            output.WriteLine($"  {label,-32} {with,6:F2} ms with {rendered} view(s) rendering ({stencil} through the stencil), {without,6:F2} ms with the view cameras off: ratio {with / without:F2}");
         }
 
         runtime.LoadSceneNow("InfiniteCorridor");

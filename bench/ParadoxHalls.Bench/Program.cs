@@ -18,6 +18,8 @@ var benchmarks = new IBenchmark[]
     new DelegateBenchmark("pacing", "wall-clock frame pacing at stored caps 30, 60 and 120 in a rendered Sandbox", PacingBench.Run),
     new DelegateBenchmark("idle", "processor use standing still in a window without vsync at caps 60, 120 and none", IdleBench.Run),
     new DelegateBenchmark("startup", "start-up to the first menu frame: the Linux package against dotnet run and the framework-dependent build", StartupBench.Run),
+    new CrossingBench(),
+    new LapsBench(),
     new DelegateBenchmark("levels", "frame time of the looping levels, the box and the museum from a few standpoints each", LevelsBench.Run),
 }.ToDictionary(b => b.Name, StringComparer.Ordinal);
 

@@ -13,20 +13,43 @@ using Material = ParadoxHalls.Core.Rendering.Material;
 namespace ParadoxHalls.Bench;
 
 /// <summary>Frame time of ~500 lit boxes seen by a screen camera and two render-texture cameras at 1280×720, against a bare raylib loop drawing the same.</summary>
-/// <remarks>Needs a display (run under xvfb-run). Both loops run without vsync or a frame cap; the figures are medians of the measured frames.</remarks>
+/// <remarks>Needs a display (run under xvfb-run). Both run in one window without vsync or a frame cap, a frame of each in turn; the figures are medians of the measured frames.</remarks>
 public static class RenderBench
 {
     private const int Width = 1280, Height = 720, Boxes = 500, Warmup = 60, Measured = 300;
 
-    /// <summary>Runs both loops and writes the figures to <paramref name="output"/>.</summary>
+    /// <summary>Runs both loops, frame by frame in turn in one window, and writes the figures to <paramref name="output"/>.</summary>
     public static void Run(TextWriter output)
     {
-        (double engine, int drawn) = EngineLoop();
-        double bare = BareLoop();
-        output.WriteLine($"render: {Boxes} boxes, 2 render-texture cameras + 1 screen camera at {Width}x{Height}, {Measured} frames after {Warmup} warm-up");
-        output.WriteLine($"  engine median frame {engine:F2} ms ({drawn} renderers drawn per frame over all cameras)");
-        output.WriteLine($"  bare raylib loop median frame {bare:F2} ms ({Boxes * 3} boxes drawn per frame)");
-        output.WriteLine($"  ratio engine / bare {engine / bare:F3} (target <= 1.15)");
+        using Runtime rt = EngineScene();
+        var renderer = (RaylibRenderer)rt.RenderSystem;
+        // The bare loop's shader has no sun shadow and no baked occlusion (the lighting bench measures those): the
+        // engine draws the same without them.
+        renderer.ShadowsEnabled = false;
+        renderer.AmbientOcclusionEnabled = false;
+        using var bare = new BareScene();
+        var engine = new List<double>();
+        var raw = new List<double>();
+        // Alternating frames: a loaded machine slows both alike.
+        for (int f = 0; f < Warmup + Measured; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            rt.RunFrame();
+            double e = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            bare.Frame();
+            double r = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (f >= Warmup)
+            {
+                engine.Add(e);
+                raw.Add(r);
+            }
+        }
+        double engineMs = Median(engine), bareMs = Median(raw);
+        output.WriteLine($"render: {Boxes} boxes, 2 render-texture cameras + 1 screen camera at {Width}x{Height}, {Measured} frames of each after {Warmup} warm-up, alternating");
+        output.WriteLine($"  engine median frame {engineMs:F2} ms ({renderer.DrawnLastFrame} renderers drawn per frame over all cameras; shadows and baked occlusion off, as the bare shader has none)");
+        output.WriteLine($"  bare raylib loop median frame {bareMs:F2} ms ({Boxes * 3} boxes drawn per frame)");
+        output.WriteLine($"  ratio engine / bare {engineMs / bareMs:F3} (target <= 1.10)");
     }
 
     private static IEnumerable<(Vec3 Position, Color Color)> Layout()
@@ -47,9 +70,9 @@ public static class RenderBench
         (new Vec3(20, 8, 10), Quat.Euler(25, -60, 0)),
     ];
 
-    private static (double MedianMs, int Drawn) EngineLoop()
+    private static Runtime EngineScene()
     {
-        using Runtime rt = Runtime.Create(
+        Runtime rt = Runtime.Create(
             new RuntimeOptions { Headless = false, Width = Width, Height = Height, VSync = false, FixedFrameTime = 1 / 60.0 },
             new SystemFactories { Renderer = r => new RaylibRenderer(r), Input = r => new RaylibInput(r.Log, r.Options.Phone) { DevicesMuted = true } });
         World w = rt.World;
@@ -71,44 +94,39 @@ public static class RenderBench
                 cam.Depth = -i;
             }
         }
-        var renderer = (RaylibRenderer)rt.RenderSystem;
-        var times = new List<double>();
-        for (int f = 0; f < Warmup + Measured; f++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            rt.RunFrame();
-            if (f >= Warmup)
-            {
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-        }
-        return (Median(times), renderer.DrawnLastFrame);
+        return rt;
     }
 
-    private static double BareLoop()
+    // The same boxes drawn with raylib's own calls into the engine's window: two render textures, then the screen.
+    private sealed class BareScene : IDisposable
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "bare");
-        Raylib.SetTargetFPS(0);
-        Shader shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.Lit);
-        unsafe
+        private readonly Shader shader;
+        private readonly Raylib_cs.Material material;
+        private readonly Raylib_cs.Mesh cube;
+        private readonly RenderTexture2D[] targets;
+        private readonly (Matrix4x4 Model, Color Color)[] boxes;
+
+        public BareScene()
         {
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.Lit);
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+                shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            }
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "tiling"), new Vector2(1, 1), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), new Vector3(0.3f, -0.8f, 0.5f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(1, 1, 1), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(0.4f, 0.4f, 0.4f), ShaderUniformDataType.Vec3);
+            cube = Raylib.GenMeshCube(1, 1, 1);
+            targets = [Raylib.LoadRenderTexture(Width, Height), Raylib.LoadRenderTexture(Width, Height)];
+            boxes = Layout().Select(b => (Matrix4x4.CreateTranslation(b.Position.x, b.Position.y, b.Position.z), b.Color)).ToArray();
         }
-        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "tiling"), new Vector2(1, 1), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), new Vector3(0.3f, -0.8f, 0.5f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(1, 1, 1), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(0.4f, 0.4f, 0.4f), ShaderUniformDataType.Vec3);
-        Raylib_cs.Mesh cube = Raylib.GenMeshCube(1, 1, 1);
-        RenderTexture2D[] targets = [Raylib.LoadRenderTexture(Width, Height), Raylib.LoadRenderTexture(Width, Height)];
-        var boxes = Layout().Select(b => (Matrix4x4.CreateTranslation(b.Position.x, b.Position.y, b.Position.z), b.Color)).ToArray();
-        var times = new List<double>();
-        for (int f = 0; f < Warmup + Measured; f++)
+
+        public void Frame()
         {
-            long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             for (int t = 0; t < 2; t++)
             {
@@ -118,17 +136,15 @@ public static class RenderBench
             }
             DrawBoxes(Poses[0], cube, material, boxes);
             Raylib.EndDrawing();
-            if (f >= Warmup)
-            {
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
         }
-        Raylib.UnloadRenderTexture(targets[0]);
-        Raylib.UnloadRenderTexture(targets[1]);
-        Raylib.UnloadMesh(cube);
-        Raylib.UnloadShader(shader);
-        Raylib.CloseWindow();
-        return Median(times);
+
+        public void Dispose()
+        {
+            Raylib.UnloadRenderTexture(targets[0]);
+            Raylib.UnloadRenderTexture(targets[1]);
+            Raylib.UnloadMesh(cube);
+            Raylib.UnloadShader(shader);
+        }
     }
 
     private static void DrawBoxes((Vec3 Position, Quat Rotation) pose, Raylib_cs.Mesh cube, Raylib_cs.Material material, (Matrix4x4 Model, Color Color)[] boxes)

@@ -21,8 +21,10 @@ const double PlaneZ = 0.0, PlayerRadius = 0.5, WallClearance = 0.15;
 const string Sky = "#6F7D8C";
 // Which way round the walking mesh's triangles are listed for them to face up (the physics keeps contacts on their front).
 const bool UpWinding = true;
-// Rays per quarter turn of the walking mesh, and the width of the strips either side of the lane.
-const int Rays = 12;
+// Rays per quarter turn of the walking mesh, and the width of the strips either side of the lane. Every triangle within
+// the body's reach is swept against in each physics step (the swept contact, the resting gap, the ground probe), so
+// the mesh keeps as few as hold the lane: with 12 rays and seven rings a sweep met 58 on average, with these 23.
+const int Rays = 6;
 const double LaneStrip = 0.04;
 // Where along each flight its window is, from the middle.
 const double WindowZ = 0.6;
@@ -269,14 +271,13 @@ Node Winders(string name)
 Node WalkingSurface()
 {
     // Distances from the well's edge (or its corner) of the points across the stair; the lane is one of them. The body
-    // touches the mesh only at the lane (a helicoid's rays are level, so it is not tilted across), and the farther rings
-    // only keep it from falling away where no one walks: the triangles either side of the lane are narrow, the rest wide.
-    double[] across = [0.02, 0.5, 0.85, laneRadius - LaneStrip, laneRadius, laneRadius + LaneStrip, 1.3];
+    // touches the mesh only at the lane (a helicoid's rays are level, so it is not tilted across): the triangles either
+    // side of the lane are narrow, and one wide strip each side reaches the well and the outer wall.
+    double[] across = [0.02, laneRadius - LaneStrip, laneRadius, laneRadius + LaneStrip];
     int laneAt = Array.IndexOf(across, laneRadius);
     var sections = new List<List<(double x, double y, double z)>>();
     // The foot of storey 0's west flight.
-    sections.Add([.. across.Select(r => At(0, 0, -half - r, Surface(-half), -half)),
-        At(0, 0, -half - (1.3 + flightWidth) / 2, Surface(-half), -half), At(0, 0, -half - flightWidth, Surface(-half), -half)]);
+    sections.Add([.. across.Select(r => At(0, 0, -half - r, Surface(-half), -half)), At(0, 0, -half - flightWidth, Surface(-half), -half)]);
     for (int side = 0; side < 5; side++)
     {
         int j = side / 4, k = side % 4;
@@ -285,8 +286,7 @@ Node WalkingSurface()
         {
             double phi = Math.PI / 2 * l / Rays, y = flightRise + StepRise + laneRadius * grade * phi, reach = Reach(phi);
             (double rx, double rz) = Ray(phi);
-            sections.Add([.. across.Select(r => At(j, k, -half + rx * r, y, half + rz * r)),
-                At(j, k, -half + rx * (1.3 + reach) / 2, y, half + rz * (1.3 + reach) / 2), At(j, k, -half + rx * reach, y, half + rz * reach)]);
+            sections.Add([.. across.Select(r => At(j, k, -half + rx * r, y, half + rz * r)), At(j, k, -half + rx * reach, y, half + rz * reach)]);
         }
     }
     var vertices = new List<(double, double, double)>();

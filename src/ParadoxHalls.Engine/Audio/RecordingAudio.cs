@@ -37,6 +37,11 @@ public sealed class RecordingAudio : AudioPort
     protected override void PlayOnce(string sound, SoundBus bus, float volume, float pan, float pitch)
     {
         PlayedCount++;
+        if (PlayedCount == 1)
+        {
+            // Full size at the first one-shot: grown step by step it made garbage well into a long run.
+            played.EnsureCapacity(Kept);
+        }
         if (played.Count == Kept)
         {
             played.Dequeue();

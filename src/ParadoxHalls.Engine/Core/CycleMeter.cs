@@ -12,7 +12,7 @@ public enum CycleStage
     /// <summary>One input stage (its delegate is the detail): input polling, the UI's events, the tools.</summary>
     Input,
 
-    /// <summary>A step's <c>FixedUpdate</c> on every component.</summary>
+    /// <summary>A step's <c>FixedUpdate</c> on every component (before the first step, the bodies take their simulated poses again).</summary>
     FixedUpdate,
 
     /// <summary>A step's simulation.</summary>
@@ -24,13 +24,13 @@ public enum CycleStage
     /// <summary>A step's deferred destruction and the listeners of <see cref="Runtime.PhysicsStepped"/>.</summary>
     StepEnd,
 
-    /// <summary>The interpolated poses shown, and the listeners of <see cref="Runtime.PosesShown"/>.</summary>
+    /// <summary>A read of the devices, the interpolated poses shown, and the listeners of <see cref="Runtime.PosesShown"/>.</summary>
     Poses,
 
     /// <summary>Every component's <c>Update</c>.</summary>
     Update,
 
-    /// <summary>Timed routines.</summary>
+    /// <summary>Timed routines, and a read of the devices.</summary>
     Routines,
 
     /// <summary>The renderer's frame, overlays included.</summary>

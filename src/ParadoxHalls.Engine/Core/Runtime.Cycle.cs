@@ -63,12 +63,12 @@ public sealed partial class Runtime
                 break;
             }
             accumulator -= step;
+            meter?.Reached(CycleStage.FixedUpdate, null);
             if (steps == 0)
             {
                 PhysicsSystem.RestoreSimulatedPoses();
             }
             steps++;
-            meter?.Reached(CycleStage.FixedUpdate, null);
             World.RunFixedUpdate();
             meter?.Reached(CycleStage.Simulate, null);
             PhysicsSystem.Simulate(EngineTime.PhysicsStep);

@@ -160,7 +160,7 @@ public sealed partial class JitterPhysicsSystem
         record.Layer = col.GameObject.Layer;
         if (owner == null)
         {
-            RigidBody host = jitter.CreateRigidBody();
+            RigidBody host = TakeStaticHost();
             host.Tag = record;
             host.Position = col.Transform.Position.ToJ();
             host.Orientation = col.Transform.Rotation.ToJ();
@@ -214,7 +214,7 @@ public sealed partial class JitterPhysicsSystem
         }
         if (record.StaticHost != null)
         {
-            jitter.Remove(record.StaticHost);
+            ReleaseStaticHost(record.StaticHost, record.Shapes);
             record.StaticHost = null;
         }
         else if (record.Owner != null)
@@ -239,6 +239,31 @@ public sealed partial class JitterPhysicsSystem
         {
             DropOverlaps(record);
         }
+    }
+
+    // A collider switched off and on again (the room copies a teleport of the looping levels swaps) would otherwise make
+    // a Jitter2 body each time: an emptied host waits here, in the world but without shapes, so nothing meets it.
+    private readonly Stack<RigidBody> spareHosts = new();
+
+    private RigidBody TakeStaticHost()
+    {
+        if (!spareHosts.TryPop(out RigidBody? host))
+        {
+            return jitter.CreateRigidBody();
+        }
+        // As a new body is: not static until its shapes are in, so Jitter2 files them as resting proxies.
+        host.MotionType = MotionType.Dynamic;
+        return host;
+    }
+
+    private void ReleaseStaticHost(RigidBody host, List<RigidBodyShape> shapes)
+    {
+        foreach (RigidBodyShape shape in shapes)
+        {
+            host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        host.Tag = null;
+        spareHosts.Push(host);
     }
 
     private static void InsertByOrder(List<ColliderRecord> list, ColliderRecord record)

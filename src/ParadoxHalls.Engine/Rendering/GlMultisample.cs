@@ -9,7 +9,7 @@ namespace ParadoxHalls.Engine.Rendering;
 internal static unsafe class GlMultisample
 {
     private const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
-    private const int GlColorAttachment0 = 0x8CE0, GlDepthAttachment = 0x8D00, GlRgba8 = 0x8058, GlDepthComponent24 = 0x81A6;
+    private const int GlColorAttachment0 = 0x8CE0, GlRgba8 = 0x8058, GlDepth24Stencil8 = 0x88F0, GlDepthStencilAttachment = 0x821A;
     private const int GlColorBufferBit = 0x4000, GlNearest = 0x2600, GlFramebufferComplete = 0x8CD5;
 
     /// <summary>Samples a pixel of the multisampled framebuffers.</summary>
@@ -39,7 +39,7 @@ internal static unsafe class GlMultisample
         }
     }
 
-    /// <summary>A framebuffer of <see cref="Samples"/>-sample colour and 24-bit depth renderbuffers; null when the driver refuses it.</summary>
+    /// <summary>A framebuffer of <see cref="Samples"/>-sample colour and 24-bit depth with 8-bit stencil renderbuffers; null when the driver refuses it.</summary>
     public static (uint Fbo, uint Color, uint Depth)? Create(int width, int height)
     {
         if (!Available)
@@ -53,11 +53,11 @@ internal static unsafe class GlMultisample
         bindRenderbuffer(GlRenderbuffer, color);
         renderbufferStorageMultisample(GlRenderbuffer, Samples, GlRgba8, width, height);
         bindRenderbuffer(GlRenderbuffer, depth);
-        renderbufferStorageMultisample(GlRenderbuffer, Samples, GlDepthComponent24, width, height);
+        renderbufferStorageMultisample(GlRenderbuffer, Samples, GlDepth24Stencil8, width, height);
         bindRenderbuffer(GlRenderbuffer, 0);
         bindFramebuffer(GlFramebuffer, fbo);
         framebufferRenderbuffer(GlFramebuffer, GlColorAttachment0, GlRenderbuffer, color);
-        framebufferRenderbuffer(GlFramebuffer, GlDepthAttachment, GlRenderbuffer, depth);
+        framebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
         bool complete = checkFramebufferStatus(GlFramebuffer) == GlFramebufferComplete;
         bindFramebuffer(GlFramebuffer, 0);
         if (!complete)

@@ -15,8 +15,6 @@ internal sealed class GpuResources(ILog log, OcclusionMaps occlusion)
     private const int PurgeAfterFrames = 300;
     private readonly Dictionary<CoreMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CoreTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<CoreMesh> meshesGone = new();
-    private readonly List<CoreTexture> texturesGone = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly List<GpuRenderTexture> screenSizedTextures = new();
     private (int W, int H) followedSize;
@@ -239,31 +237,22 @@ internal sealed class GpuResources(ILog log, OcclusionMaps occlusion)
         {
             return;
         }
-        meshesGone.Clear();
+        // Removing while enumerating is allowed for a dictionary and makes no garbage.
         foreach ((CoreMesh key, GpuMesh g) in meshes)
         {
             if (frame - g.LastUsed > age)
             {
-                meshesGone.Add(key);
+                Raylib.UnloadMesh(g.Mesh);
+                meshes.Remove(key);
             }
         }
-        foreach (CoreMesh key in meshesGone)
-        {
-            Raylib.UnloadMesh(meshes[key].Mesh);
-            meshes.Remove(key);
-        }
-        texturesGone.Clear();
         foreach ((CoreTexture key, GpuTexture g) in textures)
         {
             if (frame - g.LastUsed > age)
             {
-                texturesGone.Add(key);
+                Raylib.UnloadTexture(g.Texture);
+                textures.Remove(key);
             }
-        }
-        foreach (CoreTexture key in texturesGone)
-        {
-            Raylib.UnloadTexture(textures[key].Texture);
-            textures.Remove(key);
         }
     }
 

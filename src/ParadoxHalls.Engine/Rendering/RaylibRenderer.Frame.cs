@@ -13,6 +13,10 @@ public sealed partial class RaylibRenderer
     private readonly List<Camera> frameCameras = new();
     private readonly List<Camera> textureCameras = new();
     private readonly List<Camera> screenCameras = new();
+    private bool? windowStencil;
+
+    /// <summary>Whether portal views that are only a doorway's picture are drawn straight into the screen through the stencil buffer (on by default; off draws every view into its texture).</summary>
+    public bool StencilViews { get; set; } = true;
 
     private void LoadShaders()
     {
@@ -25,6 +29,7 @@ public sealed partial class RaylibRenderer
     {
         gpu.SceneUnloaded();
         occlusion.SceneUnloaded();
+        portals.SceneUnloaded();
     }
 
     private void DrawCameras()
@@ -46,6 +51,7 @@ public sealed partial class RaylibRenderer
         SortByDepth(textureCameras);
         SortByDepth(screenCameras);
         portals.Find(world, textureCameras, PortalDepthSetting);
+        portals.Warm(MultisamplingOn);
         foreach (Camera c in textureCameras)
         {
             // Portal views are drawn by the screen cameras that see them, just before those.
@@ -70,14 +76,28 @@ public sealed partial class RaylibRenderer
         uint screen = ScreenSamples();
         foreach (Camera c in screenCameras)
         {
-            portals.Draw(c, ScreenWidth, ScreenHeight, MultisamplingOn);
-            scene.DrawCamera(c, screen, ScreenWidth, ScreenHeight);
+            // A view that is only a doorway's picture is drawn straight into a whole-screen camera's pixels when the
+            // screen has a stencil buffer.
+            bool stencil = StencilViews && c.Rect == new Rect(0, 0, 1, 1) && HasStencil(screen);
+            portals.Draw(c, ScreenWidth, ScreenHeight, MultisamplingOn, stencil);
+            scene.DrawCamera(c, screen, ScreenWidth, ScreenHeight, stencil ? portals : null);
             scene.Overrides.Clear();
         }
         if (screen != 0)
         {
             GlMultisample.Resolve(screen, 0, 0, 0, ScreenWidth, ScreenHeight);
         }
+    }
+
+    // The window is asked once whether it has a stencil buffer; the multisampled screen is made with one.
+    private bool HasStencil(uint framebuffer)
+    {
+        if (framebuffer != 0)
+        {
+            return GlStencil.Available;
+        }
+        windowStencil ??= GlStencil.WindowHasStencil();
+        return windowStencil.Value;
     }
 
     // Insertion sort: stable, so equal depths keep hierarchy order, and a handful of cameras needs nothing faster.

@@ -60,6 +60,9 @@ public sealed partial class RaylibRenderer
     /// <summary>Portal views drawn in the last frame, every level counted (a view seen through two surfaces counts twice).</summary>
     public int PortalViewsLastFrame => portals.ViewsDrawn;
 
+    /// <summary>Of <see cref="PortalViewsLastFrame"/>, the views drawn straight into the screen through the stencil buffer.</summary>
+    public int StencilViewsLastFrame => portals.StencilViewsDrawn;
+
     /// <summary>GPU textures held now: uploaded images and render textures.</summary>
     public int GpuTextureCount => gpu.TextureCount;
 

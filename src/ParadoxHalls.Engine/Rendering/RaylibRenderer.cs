@@ -211,8 +211,11 @@ public sealed partial class RaylibRenderer : IRenderSystem
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        foreach (IOverlayDrawer overlay in runtime.Overlays)
+        // An index loop: the interface's enumerator would be garbage every frame.
+        IReadOnlyList<IOverlayDrawer> overlays = runtime.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
         {
+            IOverlayDrawer overlay = overlays[i];
             try
             {
                 overlay.DrawOverlay();

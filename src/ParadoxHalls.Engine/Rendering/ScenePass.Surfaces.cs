@@ -72,4 +72,25 @@ internal sealed partial class ScenePass
         Rlgl.EnableDepthTest();
         Drawn++;
     }
+
+    /// <summary>Draws <paramref name="quad"/>'s mesh in one flat colour with the bound matrices (a doorway marked for a view drawn through it).</summary>
+    public void DrawFlat(MeshRenderer quad, Raylib_cs.Color color)
+    {
+        ParadoxHalls.Core.Rendering.Mesh mesh;
+        try
+        {
+            mesh = quad.SharedMesh;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return;
+        }
+        ShaderSet portal = gpu.Portal;
+        unsafe
+        {
+            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.White;
+            portal.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        }
+        Raylib.DrawMesh(gpu.Upload(mesh), portal.Material, Matrix4x4.Transpose(ModelMatrix(quad.Transform)));
+    }
 }

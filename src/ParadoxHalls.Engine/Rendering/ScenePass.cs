@@ -14,6 +14,16 @@ namespace ParadoxHalls.Engine.Rendering;
 /// <summary>What a portal surface shows in the view being drawn: a deeper view's picture, or the fill past the last level.</summary>
 internal readonly record struct SurfaceOverride(Texture2D Texture, Raylib_cs.Color Color);
 
+/// <summary>What is drawn into a view after its clear and before its world: the portal views drawn straight into it.</summary>
+internal interface IViewUnderlay
+{
+    /// <summary>Draws under the world of <paramref name="cam"/>, seen with <paramref name="view"/> and <paramref name="projection"/> on a target of the given size.</summary>
+    void DrawUnder(Camera cam, Matrix4x4 view, Matrix4x4 projection, int width, int height);
+
+    /// <summary>Adds the surfaces already drawn under the world to <paramref name="hidden"/>.</summary>
+    void HideDrawn(HashSet<MeshRenderer> hidden);
+}
+
 /// <summary>Draws the scene's renderers from one pose into the bound target: the frame's renderers and lights, culling, draw order, the portal surfaces a view hides or replaces.</summary>
 internal sealed partial class ScenePass(ILog log, GpuResources gpu, ShadowPass shadows, OcclusionMaps occlusion)
 {
@@ -35,6 +45,9 @@ internal sealed partial class ScenePass(ILog log, GpuResources gpu, ShadowPass s
 
     /// <summary>The portal surfaces that show another picture in the view being drawn.</summary>
     public Dictionary<MeshRenderer, SurfaceOverride> Overrides { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>This frame's enabled mesh renderers.</summary>
+    public List<MeshRenderer> Renderers => frameRenderers;
 
     /// <summary>This frame's enabled portal surfaces.</summary>
     public List<PortalSurface> Surfaces => frameSurfaces;
@@ -68,8 +81,8 @@ internal sealed partial class ScenePass(ILog log, GpuResources gpu, ShadowPass s
         SetSceneUniforms(world);
     }
 
-    /// <summary>Draws <paramref name="cam"/>'s view into <paramref name="framebuffer"/> (0: the screen) of the given size, in the camera's viewport rectangle.</summary>
-    public void DrawCamera(Camera cam, uint framebuffer, int width, int height)
+    /// <summary>Draws <paramref name="cam"/>'s view into <paramref name="framebuffer"/> (0: the screen) of the given size, in the camera's viewport rectangle, over what <paramref name="under"/> draws after the clear.</summary>
+    public void DrawCamera(Camera cam, uint framebuffer, int width, int height, IViewUnderlay? under = null)
     {
         Rlgl.DrawRenderBatchActive();
         if (framebuffer != 0)
@@ -105,7 +118,7 @@ internal sealed partial class ScenePass(ILog log, GpuResources gpu, ShadowPass s
             }
             if (projection != default)
             {
-                DrawScene(cam, view, projection, (float)w / h, width, height);
+                DrawScene(cam, view, projection, (float)w / h, width, height, under);
             }
         }
         if (framebuffer != 0)
@@ -114,10 +127,12 @@ internal sealed partial class ScenePass(ILog log, GpuResources gpu, ShadowPass s
         }
     }
 
-    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, float aspect, int targetWidth, int targetHeight)
+    private void DrawScene(Camera cam, Matrix4x4 view, Matrix4x4 projection, float aspect, int targetWidth, int targetHeight, IViewUnderlay? under)
     {
+        under?.DrawUnder(cam, view, projection, targetWidth, targetHeight);
         BeginWorld(view, projection);
         PortalSurface? inside = PrepareSurfaces(cam);
+        under?.HideDrawn(Hidden);
         DrawWorld(cam.Transform.Position, cam.ClearColor, view, projection, targetWidth, targetHeight, cam.TargetTexture, new Frustum(view * projection));
         if (inside != null)
         {

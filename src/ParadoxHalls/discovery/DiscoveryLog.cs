@@ -149,7 +149,7 @@ public sealed partial class DiscoveryLog : Component
             bool met = d.Kind switch
             {
                 DiscoveryKind.Zone => d.MatchesZones(history),
-                DiscoveryKind.Visits => d.Path.All(visited.Contains),
+                DiscoveryKind.Visits => AllVisited(d.Path),
                 _ => false,
             };
             if (met && !IsFound(d))
@@ -157,6 +157,19 @@ public sealed partial class DiscoveryLog : Component
                 TryFind(d);
             }
         }
+    }
+
+    // A loop, not All(visited.Contains): the method group would make a delegate at every zone entered.
+    private bool AllVisited(IReadOnlyList<DiscoveryZone> path)
+    {
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (!visited.Contains(path[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void OnTeleported(int number)

@@ -20,6 +20,7 @@ public sealed partial class FirstPersonRigidbodyControiler
         {
             Walking(axis.x, axis.y);
         }
+        vectorFresh = false;
 
         if (addRotateChanged)
         {
@@ -66,6 +67,7 @@ public sealed partial class FirstPersonRigidbodyControiler
         if (best >= 0)
         {
             collisionVector = points[best].Normal;
+            vectorFresh = true;
         }
     }
 
@@ -107,7 +109,16 @@ public sealed partial class FirstPersonRigidbodyControiler
         Vec3 m = t.Forward * v + t.Right * h;
         Vec3 c = collisionVector;
         Vec3 along = m - c * Vec3.Dot(m, c);
-        b.Velocity = along * force;
+        Vec3 walk = along * force;
+        if (!vectorFresh)
+        {
+            // The vector is from a surface no contact of the last step touched. Walking along it must not hold the
+            // body up off the ground the probe sees below: going down, a flight steeper than the old surface
+            // would fall away under a body held to it, and with no contact the vector could never follow. Such a
+            // body falls as it would in the air, the walk steering it, until a contact sets the vector again.
+            walk = new Vec3(walk.x, MathF.Min(walk.y, b.Velocity.y + downForce * Engine.Time.FixedDeltaTime), walk.z);
+        }
+        b.Velocity = walk;
     }
 
     private void FreeFlight(float h, float v)

@@ -61,6 +61,9 @@ public sealed partial class FirstPersonRigidbodyControiler : Component, Core.Inp
     /// <summary>The rotation receivers collected before the first frame, in call order.</summary>
     public IInterceptingRotations[] InterceptingRotations { get; private set; } = [];
 
+    // Whether the contact vector was chosen from contacts since the last physics step.
+    private bool vectorFresh;
+
     private bool addRotateChanged;
     private float addRotate;
 

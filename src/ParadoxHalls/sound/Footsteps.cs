@@ -161,7 +161,8 @@ public sealed class Footsteps : Component
         {
             return defaultSurface;
         }
-        if (Array.Exists(SoundNames.Surfaces, s => s == named))
+        // IndexOf, not a predicate: a lambda holding the name would be made at every step.
+        if (Array.IndexOf(SoundNames.Surfaces, named) >= 0)
         {
             return named;
         }

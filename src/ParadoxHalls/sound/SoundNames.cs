@@ -15,6 +15,14 @@ public static class SoundNames
     /// <summary>Coming down after a fall.</summary>
     public const string Land = "sounds/land.wav";
 
+    // Made once: a name built at every step was the walk's garbage.
+    private static readonly string[][] StepNames = Array.ConvertAll(Surfaces,
+        s => Enumerable.Range(1, StepTakes).Select(t => $"sounds/step-{s}-{t}.wav").ToArray());
+
     /// <summary>A step on <paramref name="surface"/>, take 1 to <see cref="StepTakes"/>.</summary>
-    public static string Step(string surface, int take) => $"sounds/step-{surface}-{take}.wav";
+    public static string Step(string surface, int take)
+    {
+        int known = Array.IndexOf(Surfaces, surface);
+        return known >= 0 && take >= 1 && take <= StepTakes ? StepNames[known][take - 1] : $"sounds/step-{surface}-{take}.wav";
+    }
 }

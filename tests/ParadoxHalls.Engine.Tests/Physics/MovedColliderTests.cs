@@ -90,4 +90,37 @@ public class MovedColliderTests
 
         Assert.Equal(0.5f, crate.Transform.Position.y, 1);
     }
+
+    [Fact]
+    public void CollidersSwitchedOffAndOnInTurnStandWhereTheyAreAndNowhereElse()
+    {
+        // Room copies are swapped at every teleport of the looping levels: what went off must be met nowhere, what
+        // comes on again where it stands now, with its own size and layer, and bodies must still land on it.
+        using var scene = new PhysicsScene();
+        BoxCollider east = scene.Box("East", new Vec3(10, -0.5f, 0), new Vec3(4, 1, 4));
+        BoxCollider west = scene.Box("West", new Vec3(-10, -0.5f, 0), new Vec3(2, 1, 2), layer: Layers.Props);
+        scene.Steps(2);
+
+        for (int turn = 0; turn < 3; turn++)
+        {
+            west.GameObject.SetActive(false);
+            east.GameObject.SetActive(false);
+            scene.Steps(1);
+            // Each comes back in the other's order, so neither may find the other's place or shape.
+            west.Transform.Position = new Vec3(-10, -0.5f + turn, 0);
+            west.GameObject.SetActive(true);
+            east.GameObject.SetActive(true);
+            scene.Steps(1);
+        }
+
+        Assert.True(scene.Physics.Raycast(new Vec3(11.5f, 10, 0), Vec3.Down, out RaycastHit e, 20f, LayerMask.Everything));
+        Assert.Equal((east, 0f), (e.Collider as BoxCollider, MathF.Round(e.Point.y, 3)));
+        Assert.True(scene.Physics.Raycast(new Vec3(-10, 10, 0), Vec3.Down, out RaycastHit w, 20f, LayerMask.Everything));
+        Assert.Equal((west, 2f), (w.Collider as BoxCollider, MathF.Round(w.Point.y, 3)));
+        // West is 2 m wide: 1.5 m off its centre is empty however the bodies behind the colliders were reused.
+        Assert.False(scene.Physics.Raycast(new Vec3(-11.5f, 10, 0), Vec3.Down, out _, 20f, LayerMask.Everything));
+        (Rigidbody body, _) = scene.Player(new Vec3(10, 1.5f, 0));
+        scene.Steps(50);
+        Assert.Equal(1f, body.Transform.Position.y, 1);
+    }
 }

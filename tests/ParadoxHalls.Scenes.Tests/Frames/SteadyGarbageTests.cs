@@ -14,18 +14,27 @@ public sealed class SteadyGarbageTests
     // Headless, so the renderer and the interface's drawing are not in it (the alloc bench measures those in a window).
     // Not the staircase: its standing player slides down the flight, and Jitter2 now and then allocates inside its step
     // for the contacts it meets there (about 0.1 B a frame on average).
+    // Walking: forward and a slow turn, a circle of about 11 m (steps, their sounds, contacts coming and going).
     [Theory]
-    [InlineData("Menu")]
-    [InlineData("Portal")]
-    [InlineData("SceneBox")]
-    [InlineData("SceneThreeRoom")]
-    [InlineData("SceneMyzei")]
-    public void A_frame_after_the_warm_up_allocates_nothing_on_the_game_thread(string scene)
+    [InlineData("Menu", false)]
+    [InlineData("Portal", false)]
+    [InlineData("SceneBox", false)]
+    [InlineData("SceneThreeRoom", false)]
+    [InlineData("SceneMyzei", false)]
+    [InlineData("Portal", true)]
+    [InlineData("SceneBox", true)]
+    [InlineData("SceneThreeRoom", true)]
+    public void A_frame_after_the_warm_up_allocates_nothing_on_the_game_thread(string scene, bool walking)
     {
         using var play = new ScenePlay("ph-garbage-");
-        using GameHost host = GameHost.Create(play.Options(scene, frames: 0));
+        string? script = walking ? """
+            { "steps": [
+              { "at": 0.01, "for": 100000, "axis": "Joystick", "value": [0, 1] },
+              { "at": 0.01, "for": 100000, "axis": "Touchpad", "value": [0.05, 0] }
+            ] }
+            """ : null;
+        using GameHost host = play.Open(scene, _ => play.Options(scene, script: script));
         Runtime runtime = host.Runtime;
-        runtime.LoadSceneNow(scene);
         WarmUp(runtime);
 
         var stages = new StageBytes();
@@ -39,7 +48,7 @@ public sealed class SteadyGarbageTests
         }
         runtime.CycleMeter = null;
 
-        Assert.True(total == 0, $"{scene}: {total} B over {Measured} frames, by stage: {stages}");
+        Assert.True(total == 0, $"{scene}{(walking ? " walking" : "")}: {total} B over {Measured} frames, by stage: {stages}");
     }
 
     // First calls (static set-up, pools filling to their working size) and the JIT's tiering, which promotes a method

@@ -24,6 +24,10 @@ internal sealed class LevelWalk : IDisposable
         Teleports = teleports;
     }
 
+    /// <summary>A walk in a looping level, its teleports and their places as <paramref name="loop"/> gives them.</summary>
+    public LevelWalk(Loop loop)
+        : this(loop.Scene, loop.Teleports) => MovesTransform = loop.MovesTransform;
+
     public string Scene { get; }
 
     /// <summary>The level's teleport numbers with the object each leaves from and the one it arrives at.</summary>

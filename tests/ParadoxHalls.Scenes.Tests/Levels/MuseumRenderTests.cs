@@ -28,6 +28,12 @@ public sealed class MuseumRenderTests(ITestOutputHelper output)
 
     private static byte[] Stand(GameHost host, RaylibRenderer renderer, Vec3 at, float yaw)
     {
+        // In flight, so the body stays where it is put: the standpoints are 2 cm above the floor, and the room seen
+        // directly has none under them.
+        if (!PlayerTransforms.Controler!.FreeCam)
+        {
+            PlayerTransforms.Controler.FreeCamera(true);
+        }
         PlayerTransforms.Player!.SetPositionAndRotation(at, Quat.Euler(0, yaw, 0));
         PlayerTransforms.PlayerRigidbody!.Position = at;
         PlayerTransforms.PlayerRigidbody.Velocity = Vec3.Zero;

@@ -10,7 +10,7 @@ public sealed class RoomsLapsTests(ITestOutputHelper output)
     public void Two_hundred_rooms_on_and_back_keep_the_numbers_in_order_the_feet_on_the_floor_and_the_pose_without_drift()
     {
         // One walk on for 200 rooms and one back: a lap is 70 frames, and the first doorway is 6.4 m from the spawn.
-        using LevelWalk run = RoomsWalk.Create().Play(new LapScript().Walk(54 + 200 * 70 - 20, 0, 1).Walk(200 * 70, 0, -1));
+        using LevelWalk run = RoomsWalk.Create().Play(Loops.RoomsOnAndBack(200));
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         // On from state 0 counts 0, 1, …, 9, 0, …; back from the state 200 rooms on (0) counts 10, 19, 18, …

@@ -10,12 +10,10 @@ internal static class RoomsWalk
     public const float RoomLength = 8.4f;
 
     /// <summary>Teleports on (into room 2, back to the doorway into room 1) are numbered 0–9 (the number state), back ones 10–19.</summary>
-    public static LevelWalk Create(string[]? watched = null, string? watch = null) => new(Scene,
-        [.. Enumerable.Range(0, 10).Select(s => (s, "Door2", "Door1")), .. Enumerable.Range(10, 10).Select(s => (s, "Door1", "Door2"))])
+    public static LevelWalk Create(string[]? watched = null, string? watch = null) => new(Loops.Rooms)
     {
         Watched = watched ?? [],
         WatchPosition = watch,
-        MovesTransform = true,
     };
 
     /// <summary>On through the doorway, back through the other, on through it three times, back twice.</summary>

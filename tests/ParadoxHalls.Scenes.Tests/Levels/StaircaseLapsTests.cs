@@ -11,11 +11,7 @@ public sealed class StaircaseLapsTests(ITestOutputHelper output)
     public void Two_hundred_storeys_up_and_down_keep_the_numbers_in_order_the_player_on_the_stairs_and_the_pose_without_drift()
     {
         // Ten laps each way before the 200 that count: the first starts from the spawn (or turns back), the next settle.
-        var walker = new LaneWalker();
-        walker.Go(10);
-        int upBegins = walker.Go(200);
-        walker.Go(-10);
-        int downBegins = walker.Go(-200);
+        (LaneWalker walker, int upBegins, int downBegins) = Loops.StaircaseLaps(200);
         using LevelWalk run = StaircaseWalk.Create().Play(walker);
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);

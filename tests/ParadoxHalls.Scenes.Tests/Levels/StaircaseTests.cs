@@ -34,7 +34,8 @@ public sealed class StaircaseTests : IClassFixture<StaircaseTests.Walk>
         // Up in state 1, down in state 2, two laps up (states 1, 2), a lap down (state 3).
         Assert.Equal(new[] { 1, 12, 1, 2, 13 }, run.Numbers());
         int[] tp = run.TeleportFrames().ToArray();
-        Assert.Equal(new[] { 1, 2, 1, 2, 3, 2 }, new[] { DigitAt(tp[0] - 1), DigitAt(tp[0]), DigitAt(tp[1]), DigitAt(tp[2]), DigitAt(tp[3]), DigitAt(tp[4]) });
+        // Each sign switches with the first frame drawn from the receiving side, the frame after the teleport's.
+        Assert.Equal(new[] { 1, 2, 1, 2, 3, 2 }, new[] { DigitAt(tp[0]), DigitAt(tp[0] + 1), DigitAt(tp[1] + 1), DigitAt(tp[2] + 1), DigitAt(tp[3] + 1), DigitAt(tp[4] + 1) });
     }
 
     [Fact]

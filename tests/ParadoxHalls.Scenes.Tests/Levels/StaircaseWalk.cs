@@ -10,13 +10,8 @@ internal static class StaircaseWalk
 {
     public const string Scene = "Endless staircase";
 
-    /// <summary>Up teleports are numbered 0–9 (the sign state), down ones 10–19.</summary>
-    /// <remarks>
-    /// Each pair is the two storeys' west flights, not the teleports' own reference points: the pose check then holds
-    /// only if the teleport moves the player by what the stairs themselves are apart.
-    /// </remarks>
-    public static LevelWalk Create(string[]? watched = null, string? assets = null) => new(Scene,
-        [.. Enumerable.Range(0, 10).Select(s => (s, "Flight1.1", "Flight0.1")), .. Enumerable.Range(10, 10).Select(s => (s, "Flight0.1", "Flight1.1"))])
+    /// <summary>A walk through the level's teleports (<see cref="Loops.Staircase"/>), from a changed copy of the assets when given.</summary>
+    public static LevelWalk Create(string[]? watched = null, string? assets = null) => new(Loops.Staircase)
     {
         Watched = watched ?? [],
         Assets = assets,

@@ -26,7 +26,9 @@ public sealed class ThreeRoomTests : IClassFixture<ThreeRoomTests.Walk>
         Assert.Equal(new[] { 0, 5, 0, 1, 6 }, run.Numbers());
         List<int> tp = run.TeleportFrames().ToList();
         string Pose(int i) => Assert.Single(run.Frames[i].Shown);
-        Assert.Equal(["Pose0", "Pose1", "Pose0", "Pose1", "Pose2", "Pose1"], new[] { Pose(tp[0] - 1), Pose(tp[0]), Pose(tp[1]), Pose(tp[2]), Pose(tp[3]), Pose(tp[4]) });
+        // The statue turns with the first frame drawn from the receiving side.
+        Assert.Equal(["Pose0", "Pose0", "Pose1", "Pose0", "Pose1", "Pose2", "Pose1"],
+            (string[])[Pose(tp[0] - 1), Pose(tp[0]), .. tp.Take(5).Select(i => Pose(run.ArrivalFrame(i)))]);
         Assert.All(run.Frames.Skip(5), f => Assert.True(f.Grounded, $"frame {f.Index}: off the floor at {f.Body}"));
     }
 

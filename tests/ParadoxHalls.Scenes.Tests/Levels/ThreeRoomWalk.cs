@@ -11,15 +11,14 @@ internal static class ThreeRoomWalk
     public const string Scene = "SceneThreeRoom";
 
     /// <summary>Teleports T to R are numbered 0–3 (lap state), R to T 4–7.</summary>
-    public static LevelWalk Create(string[]? watched = null) => new(Scene,
-        [.. Enumerable.Range(0, 4).Select(s => (s, "DoorT", "DoorR")), .. Enumerable.Range(4, 4).Select(s => (s, "DoorR", "DoorT"))])
+    public static LevelWalk Create(string[]? watched = null) => new(Loops.ThreeRoom)
     {
         Watched = watched ?? [],
     };
 
-    public static void Forward(LapScript s) => s.Walk(94, 0, 1).Turn(30).Walk(78, 0, 1).Turn(30).Walk(55, 0, 1).Turn(30);
+    public static void Forward(LapScript s) => Loops.ThreeRoomForward(s);
 
-    public static void Backward(LapScript s) => s.Turn(30, -1).Walk(55, 0, -1).Turn(30, -1).Walk(78, 0, -1).Turn(30, -1).Walk(94, 0, -1);
+    public static void Backward(LapScript s) => Loops.ThreeRoomBackward(s);
 
     /// <summary>Through T, backwards through R, through T again, the rest of the lap, through T, then a lap backwards.</summary>
     public static LapScript EveryCrossing() =>

@@ -63,11 +63,13 @@ public sealed class PortalWalkTests : IClassFixture<PortalWalkTests.Walk>
         string[] ShownAt(int i) => run.Frames[i].Shown;
         Assert.Contains("LampOff", ShownAt(tp[0] - 1));
         Assert.DoesNotContain("LampOn", ShownAt(tp[0] - 1));
-        // Lit by the walk through A, put out by the walk back through B, lit again by the second walk through A.
-        Assert.Contains("LampOn", ShownAt(tp[0]));
-        Assert.DoesNotContain("LampOff", ShownAt(tp[0]));
-        Assert.Contains("LampOff", ShownAt(tp[1]));
-        Assert.Contains("LampOn", ShownAt(tp[2]));
+        // Lit by the walk through A, put out by the walk back through B, lit again by the second walk through A; each
+        // switch shows with the first frame drawn from the receiving side (the body moves in the next step).
+        Assert.Contains("LampOff", ShownAt(tp[0]));
+        Assert.Contains("LampOn", ShownAt(tp[0] + 1));
+        Assert.DoesNotContain("LampOff", ShownAt(tp[0] + 1));
+        Assert.Contains("LampOff", ShownAt(tp[1] + 1));
+        Assert.Contains("LampOn", ShownAt(tp[2] + 1));
         Assert.DoesNotContain("CorridorSign", ShownAt(tp[3]));
         Assert.Contains("CorridorSign", ShownAt(tp[4]));
         Assert.Contains("LampOn", ShownAt(run.Frames.Count - 1));

@@ -101,9 +101,19 @@ public class SwitchTests
         rig.Frames();
 
         other.Teleporting();
+        rig.Frames();
         Assert.True(sign.ActiveSelf);
+        // The rigid body is moved: the switch waits for the next physics step, whose frames show the receiving side.
         room.Teleporting();
+        Assert.True(sign.ActiveSelf);
+        rig.Frames();
         Assert.False(sign.ActiveSelf);
+        sign.SetActive(true);
+        room.Teleporting();
+        rig.Frames();
+        Assert.False(sign.ActiveSelf);
+        // A room that moves the transform shows the other side at once, and its switch fires with it.
+        room.Set("physicsTeleport", false);
         sign.SetActive(true);
         room.Teleporting();
         Assert.False(sign.ActiveSelf);

@@ -87,7 +87,8 @@ public class ContactVectorTests
             configure: r => r.Controller.Set("checkVector", false));
         rig.Settle();
         rig.Rb.UseGravity = false;
-        rig.Controller.Set("collisionVector", RampUpAhead);
+        // Chosen from a contact, as a landing on the ramp would: a vector no contact chose holds nobody up.
+        rig.Controller.SetCollisionVector([new ContactPoint(Vec3.Zero, RampUpAhead, 0f)]);
         rig.Joystick(0f, 1f);
         rig.Frames();
 

@@ -12,7 +12,7 @@ namespace ParadoxHalls.Engine.Rendering.Portals;
 // level deeper, carried through both portals, down to the scene's depth. Drawn deepest first, each node into a texture
 // of its own, so no camera samples the texture it draws into.
 /// <summary>The portal views a screen camera sees, down to the portal depth, each drawn by the scene pass into a texture its surface then shows.</summary>
-internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
+internal sealed partial class PortalViewTree(ScenePass scene, GpuResources gpu) : IViewUnderlay
 {
     private const int DefaultPortalDepth = 3;
 
@@ -27,14 +27,18 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
     private int portalDepth = DefaultPortalDepth;
     private Transform? treeEye;
 
+    // A node drawn through the stencil (Stencil) has no target; one with neither a target nor the stencil is the fill.
     private readonly record struct PortalNode(int Parent, PortalSurface Surface, Camera View, int Level, Vec3 Position, Quat Rotation,
-        Matrix4x4 Projection, PixelRect Rect, GpuRenderTexture? Target, Camera? Real);
+        Matrix4x4 Projection, PixelRect Rect, GpuRenderTexture? Target, Camera? Real, bool Stencil = false);
 
     /// <summary>Portal views drawn since <see cref="ResetCount"/>, every level counted (a view seen through two surfaces counts twice).</summary>
     public int ViewsDrawn { get; private set; }
 
-    /// <summary>Zeroes <see cref="ViewsDrawn"/>.</summary>
-    public void ResetCount() => ViewsDrawn = 0;
+    /// <summary>Of <see cref="ViewsDrawn"/>, those drawn straight into the screen through the stencil buffer.</summary>
+    public int StencilViewsDrawn { get; private set; }
+
+    /// <summary>Zeroes <see cref="ViewsDrawn"/> and <see cref="StencilViewsDrawn"/>.</summary>
+    public void ResetCount() => ViewsDrawn = StencilViewsDrawn = 0;
 
     /// <summary>Whether <paramref name="camera"/> is a portal view this frame (drawn by the screen cameras that see it, not on its own).</summary>
     public bool IsView(Camera camera) => portalViews.Contains(camera);
@@ -52,6 +56,7 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
                 viewOfTexture[t] = c;
             }
         }
+        CountShowers(textureCameras);
         foreach (PortalSurface s in scene.Surfaces)
         {
             if (s.Surface?.Material.MainTexture is { } shown && viewOfTexture.TryGetValue(shown, out Camera? view))
@@ -74,10 +79,12 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
         portalDepth = depthSetting > 0 ? Math.Clamp(depthSetting, 1, 16) : Math.Clamp(culling?.Depth ?? DefaultPortalDepth, 0, 16);
     }
 
-    /// <summary>Draws every portal view <paramref name="screen"/> sees, deepest first, and sets what its surfaces show.</summary>
-    public void Draw(Camera screen, int width, int height, bool multisampling)
+    /// <summary>Draws every portal view <paramref name="screen"/> sees that needs a texture, deepest first, and sets what its
+    /// surfaces show; with <paramref name="stencil"/> the views that are only a doorway's picture are left for <see cref="DrawUnder"/>.</summary>
+    public void Draw(Camera screen, int width, int height, bool multisampling, bool stencil)
     {
         portalNodes.Clear();
+        stencilTree = stencil;
         if (surfaceView.Count == 0 || width <= 0 || height <= 0)
         {
             return;
@@ -108,6 +115,7 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
     private void Expand(int parent, Camera? real, Vec3 eye, Quat look, Matrix4x4 viewProjection, PixelRect within, int level,
         int width, int height, ref int nested)
     {
+        bool underStencil = parent >= 0 && portalNodes[parent].Stencil;
         Frustum frustum = Narrowed(viewProjection, within, width, height);
         foreach ((PortalSurface s, Camera view) in surfaceView)
         {
@@ -137,6 +145,7 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
             Matrix4x4 projection;
             GpuRenderTexture? target;
             Camera? nextReal;
+            bool stencil = underStencil;
             float aspect = (float)width / height;
             if (parent < 0)
             {
@@ -147,6 +156,7 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
                 projection = clipOf.ContainsKey(view) ? NestedProjection(view, position, rotation, aspect) : view.ProjectionMatrix(aspect);
                 target = view.TargetTexture as GpuRenderTexture;
                 nextReal = view;
+                stencil = stencilTree && seen == PortalSurfaceView.Front && OnlyADoorway(quad, target);
             }
             else
             {
@@ -156,16 +166,16 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
                 position = view.Transform.Position + turn * (eye - screenT.Position);
                 rotation = turn * look;
                 projection = NestedProjection(view, position, rotation, aspect);
-                target = NestedTarget(nested++, width, height);
+                target = stencil ? null : NestedTarget(nested++, width, height);
                 nextReal = null;
             }
-            if (target is not { IsReleased: false } || target.Width != width || target.Height != height)
+            if (!(stencil && parent >= 0) && (target is not { IsReleased: false } || target.Width != width || target.Height != height))
             {
                 portalNodes.Add(new PortalNode(parent, s, view, level, eye, look, default, rect, null, null));
                 continue;
             }
             int index = portalNodes.Count;
-            portalNodes.Add(new PortalNode(parent, s, view, level, position, rotation, projection, rect, target, nextReal));
+            portalNodes.Add(new PortalNode(parent, s, view, level, position, rotation, projection, rect, stencil ? null : target, nextReal, stencil));
             Expand(index, nextReal, position, rotation, Camera.ViewFrom(position, rotation) * projection, rect, level + 1, width, height, ref nested);
         }
     }
@@ -227,14 +237,7 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
             scene.Hidden.Clear();
         }
         SetOverrides(index);
-        // Surfaces this view does not see through are out of its rectangle or behind their doorways: not drawn.
-        foreach (PortalSurface s in surfaceView.Keys)
-        {
-            if (s.Surface is { } quad && !scene.Overrides.ContainsKey(quad))
-            {
-                scene.Hidden.Add(quad);
-            }
-        }
+        HideUnshown();
         scene.DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, node.Target,
             Narrowed(view * node.Projection, node.Rect, width, height));
         if (inside != null && node.Real != null)
@@ -260,7 +263,7 @@ internal sealed class PortalViewTree(ScenePass scene, GpuResources gpu)
         scene.Overrides.Clear();
         foreach (PortalNode n in portalNodes)
         {
-            if (n.Parent != parent || n.Surface.Surface is not { } quad)
+            if (n.Parent != parent || n.Stencil || n.Surface.Surface is not { } quad)
             {
                 continue;
             }

@@ -78,6 +78,9 @@ public sealed partial class GameObject
     /// <summary>The components on this object, the transform first, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    // The list itself, for the world's walks over a subtree: its enumerator is a struct, the interface's is not.
+    internal List<Component> ComponentList => components;
+
     /// <summary>Whether the tag equals <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

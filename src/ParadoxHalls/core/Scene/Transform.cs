@@ -16,6 +16,9 @@ public partial class Transform : Component
     /// <summary>The children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    // The list itself, for the world's walks over a subtree: its enumerator is a struct, the interface's is not.
+    internal List<Transform> ChildList => children;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => children.Count;
 

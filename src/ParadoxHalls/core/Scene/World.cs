@@ -250,7 +250,7 @@ public sealed partial class World
         {
             return;
         }
-        foreach (Component c in go.Components)
+        foreach (Component c in go.ComponentList)
         {
             if (c is Transform)
             {
@@ -262,7 +262,7 @@ public sealed partial class World
                 awakeQueue.Add(c);
             }
         }
-        foreach (Transform child in go.Transform.Children)
+        foreach (Transform child in go.Transform.ChildList)
         {
             EnqueueSubtreeForWake(child.GameObject);
         }
@@ -270,11 +270,11 @@ public sealed partial class World
 
     private void DisableSubtree(GameObject go)
     {
-        foreach (Component c in go.Components)
+        foreach (Component c in go.ComponentList)
         {
             Disable(c);
         }
-        foreach (Transform child in go.Transform.Children)
+        foreach (Transform child in go.Transform.ChildList)
         {
             if (child.GameObject.ActiveSelf)
             {
@@ -333,7 +333,7 @@ public sealed partial class World
     /// <summary>Whether any component on <paramref name="target"/> handles persisting collisions.</summary>
     public static bool WantsCollisionStay(GameObject target)
     {
-        foreach (Component c in target.Components)
+        foreach (Component c in target.ComponentList)
         {
             if (ComponentInfo.Of(c.GetType()).HasCollisionStay)
             {

@@ -3,7 +3,7 @@ using ParadoxHalls.Core;
 using ParadoxHalls.Core.Input;
 using ParadoxHalls.Player;
 
-namespace ParadoxHalls.Scenes.Tests.Levels;
+namespace ParadoxHalls.Walks;
 
 /// <summary>Walks the staircase's lane as a careful player does: each frame it looks where it stands and steers with the joystick and touchpad to keep to the lane and to a timetable along it.</summary>
 /// <remarks>
@@ -19,7 +19,7 @@ internal sealed class LaneWalker
     /// <summary>The most the joystick may lean sideways to hold the lane.</summary>
     public const float MostSideways = 0.25f;
 
-    private readonly List<(int From, int Way)> legs = new();
+    private readonly List<(int From, int Way, bool FromBody)> legs = new();
     private Lane? lane;
     private double sRef, sBody;
     private int lastFrame = -1, legAt;
@@ -38,21 +38,23 @@ internal sealed class LaneWalker
     public int End { get; private set; }
 
     /// <summary>Adds a leg of <paramref name="laps"/> walks round (negative walks down), returning the frame it starts at.</summary>
-    public int Go(double laps)
+    /// <remarks>With <paramref name="fromBody"/> the leg's timetable starts again from where the body is (after a jump
+    /// or a fall has left the last one behind), as the first leg's does.</remarks>
+    public int Go(double laps, bool fromBody = false)
     {
         int from = legs.Count == 0 ? Start : End;
-        legs.Add((from, Math.Sign(laps)));
+        legs.Add((from, Math.Sign(laps), fromBody));
         End = from + (int)Math.Round(Math.Abs(laps) * FramesPerLap);
         return from;
     }
 
     /// <summary>Adds a leg of <paramref name="frames"/> frames (negative walks down), returning the frame it starts at.</summary>
-    public int GoFrames(int frames) => Go((double)frames / FramesPerLap);
+    public int GoFrames(int frames, bool fromBody = false) => Go((double)frames / FramesPerLap, fromBody);
 
     /// <summary>A script of no steps long enough for the legs, for the run's frame count.</summary>
     public LapScript Script() => new LapScript().Wait(End + 2);
 
-    /// <summary>Hooks the walker into the run's input phase (pass to <see cref="LevelWalk.Play"/>).</summary>
+    /// <summary>Hooks the walker into the run's input phase, before the first frame.</summary>
     public void Attach(GameHost host)
     {
         World world = host.Runtime.World;
@@ -85,15 +87,17 @@ internal sealed class LaneWalker
         }
         sBody = l.Along(p, sBody, false);
         double v = l.Length / FramesPerLap;
-        if (frame == Start)
+        bool afresh = frame == Start;
+        while (legAt + 1 < legs.Count && legs[legAt + 1].From <= frame)
+        {
+            legAt++;
+            afresh |= legs[legAt].FromBody;
+        }
+        if (afresh)
         {
             // The first point of the timetable lies on the lattice that puts a frame's step across the plane half-way.
             double phase = l.PlaneAlong - v / 2;
             sRef = phase + Math.Floor((sBody - phase) / v) * v;
-        }
-        while (legAt + 1 < legs.Count && legs[legAt + 1].From <= frame)
-        {
-            legAt++;
         }
         int way = legs[legAt].Way;
         sRef += way * v;

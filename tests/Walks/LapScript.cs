@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace ParadoxHalls.Scenes.Tests.Levels;
+namespace ParadoxHalls.Walks;
 
 /// <summary>Builds an autoplay script of walks and turns, one after another, each a whole number of frames at 0.02 s.</summary>
 /// <remarks>
