@@ -30,11 +30,11 @@ internal static class BenchStage
 
     /// <summary>A runtime drawing into a real window of the given size, without vsync, with the shipped scenes and a throwaway preference file.</summary>
     public static Runtime Windowed(string assets, int width, int height, string prefs, double? fixedFrameTime = 0.02,
-        Func<Runtime, Engine.Audio.IAudioSystem>? audio = null)
+        Func<Runtime, Engine.Audio.IAudioSystem>? audio = null, Func<RuntimeOptions, RuntimeOptions>? adjust = null)
     {
         RenderingAssets.Register();
-        Runtime runtime = Runtime.Create(
-            new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = fixedFrameTime, AssetsPath = assets, PrefsPath = prefs },
+        var options = new RuntimeOptions { Headless = false, Width = width, Height = height, VSync = false, FixedFrameTime = fixedFrameTime, AssetsPath = assets, PrefsPath = prefs };
+        Runtime runtime = Runtime.Create(adjust?.Invoke(options) ?? options,
             new SystemFactories { Renderer = rt => new RaylibRenderer(rt), Input = rt => new RaylibInput(rt.Log, rt.Options.Phone) { DevicesMuted = true }, Audio = audio });
         runtime.AddSceneFiles(assets);
         return runtime;

@@ -16,6 +16,7 @@ var benchmarks = new IBenchmark[]
     new DelegateBenchmark("portal", "portal views: Portal level facing two doorways, one and none against no views; endless corridor at depth 0-5; the player's field of view 110° against 60° and portal depth 5 against 1", PortalBench.Run),
     new DelegateBenchmark("lighting", "sun shadows and baked occlusion on against off: frame time per level, extra level-load time", LightingBench.Run),
     new DelegateBenchmark("pacing", "wall-clock frame pacing at stored caps 30, 60 and 120 in a rendered Sandbox", PacingBench.Run),
+    new DelegateBenchmark("menu", "the menu against the Portal level at 720p and 1080p, pointer still and moving, and at a stored cap of 60", MenuBench.Run),
     new DelegateBenchmark("idle", "processor use standing still in a window without vsync at caps 60, 120 and none", IdleBench.Run),
     new DelegateBenchmark("startup", "start-up to the first menu frame: the Linux package against dotnet run and the framework-dependent build", StartupBench.Run),
     new CrossingBench(),

@@ -179,7 +179,7 @@ public sealed partial class Runtime : IEngine, ICycleEvents, IFrameStages, IInpu
     IUserInterface IEngine.UserInterface => Ui;
     ICycleEvents IEngine.Events => this;
     ITime IInputHost.Time => time;
-    IInputSystem Rendering.IRenderHost.InputSystem => InputSystem;
+    Input.IDeviceInput? Rendering.IRenderHost.Devices => InputSystem.Devices;
     IGraphics IInputHost.Graphics => RenderSystem;
     IAudio IEngine.Audio => AudioSystem;
 

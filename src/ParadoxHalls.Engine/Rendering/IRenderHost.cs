@@ -1,5 +1,4 @@
 using ParadoxHalls.Core;
-using ParadoxHalls.Core.Input;
 using ParadoxHalls.Engine.Core;
 using ParadoxHalls.Engine.Diagnostics;
 
@@ -20,8 +19,8 @@ public interface IRenderHost
     /// <summary>What is drawn over the cameras' pictures, in order.</summary>
     IReadOnlyList<IOverlayDrawer> Overlays { get; }
 
-    /// <summary>The input system, read again while a slow frame draws.</summary>
-    IInputSystem InputSystem { get; }
+    /// <summary>The real devices, read again while a slow frame draws; null when the input is not a device's.</summary>
+    Input.IDeviceInput? Devices { get; }
 
     /// <summary>Raised when a scene is unloaded.</summary>
     event Action? SceneUnloaded;

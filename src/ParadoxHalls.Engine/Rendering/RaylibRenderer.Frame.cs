@@ -29,6 +29,7 @@ public sealed partial class RaylibRenderer
     {
         gpu.SceneUnloaded();
         occlusion.SceneUnloaded();
+        panorama.Release();
         portals.SceneUnloaded();
     }
 
@@ -80,7 +81,10 @@ public sealed partial class RaylibRenderer
             // screen has a stencil buffer.
             bool stencil = StencilViews && c.Rect == new Rect(0, 0, 1, 1) && HasStencil(screen);
             portals.Draw(c, ScreenWidth, ScreenHeight, MultisamplingOn, stencil);
-            scene.DrawCamera(c, screen, ScreenWidth, ScreenHeight, stencil ? portals : null);
+            if (!panorama.TryDraw(c, screen, ScreenWidth, ScreenHeight, ShadowsEnabled, AmbientOcclusionEnabled, ShadowMapRenders))
+            {
+                scene.DrawCamera(c, screen, ScreenWidth, ScreenHeight, stencil ? portals : null);
+            }
             scene.Overrides.Clear();
         }
         if (screen != 0)

@@ -60,6 +60,16 @@ public sealed partial class RaylibRenderer
     /// <summary>Portal views drawn in the last frame, every level counted (a view seen through two surfaces counts twice).</summary>
     public int PortalViewsLastFrame => portals.ViewsDrawn;
 
+    /// <summary>How many times a panorama camera's surroundings were drawn (once per place, size and lighting).</summary>
+    public int PanoramaRenders => panorama.Renders;
+
+    /// <summary>Whether cameras marked <see cref="Camera.Panorama"/> are shown from their panorama (on); off draws them as any camera.</summary>
+    public bool PanoramasEnabled
+    {
+        get => panorama.Enabled;
+        set => panorama.Enabled = value;
+    }
+
     /// <summary>Of <see cref="PortalViewsLastFrame"/>, the views drawn straight into the screen through the stencil buffer.</summary>
     public int StencilViewsLastFrame => portals.StencilViewsDrawn;
 

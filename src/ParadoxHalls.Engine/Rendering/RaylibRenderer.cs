@@ -24,6 +24,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
     private readonly GpuResources gpu;
     private readonly ShadowPass shadows;
     private readonly ScenePass scene;
+    private readonly PanoramaPass panorama;
     private readonly PortalViewTree portals;
     private bool raylibCapOff;
     private bool disposed;
@@ -38,6 +39,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         gpu = new GpuResources(runtime.Log, occlusion);
         shadows = new ShadowPass(runtime.Log, gpu.Upload);
         scene = new ScenePass(runtime.Log, gpu, shadows, occlusion);
+        panorama = new PanoramaPass(scene);
         portals = new PortalViewTree(scene, gpu);
         runtime.SceneUnloaded += OnSceneUnloaded;
         runtime.SceneLoaded += occlusion.SceneLoaded;
@@ -199,7 +201,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
 
         DrawCameras();
         // Drawing the views is most of a slow frame: read the devices again so a quick click in it is not lost.
-        (runtime.InputSystem as Input.IDeviceInput)?.SampleBetweenFrames();
+        runtime.Devices?.SampleBetweenFrames();
 
         // Back to raylib's own screen-space state for the overlays.
         Rlgl.DrawRenderBatchActive();
@@ -275,6 +277,7 @@ public sealed partial class RaylibRenderer : IRenderSystem
         FreeScreenSamples();
         runtime.SceneUnloaded -= OnSceneUnloaded;
         runtime.SceneLoaded -= occlusion.SceneLoaded;
+        panorama.Release();
         gpu.Unload();
         shadows.Unload();
         occlusion.Release();

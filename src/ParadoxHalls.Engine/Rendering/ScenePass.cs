@@ -46,6 +46,9 @@ internal sealed partial class ScenePass(ILog log, GpuResources gpu, ShadowPass s
     /// <summary>The portal surfaces that show another picture in the view being drawn.</summary>
     public Dictionary<MeshRenderer, SurfaceOverride> Overrides { get; } = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>This frame's enabled renderers.</summary>
+    public int RendererCount => frameRenderers.Count;
+
     /// <summary>This frame's enabled mesh renderers.</summary>
     public List<MeshRenderer> Renderers => frameRenderers;
 

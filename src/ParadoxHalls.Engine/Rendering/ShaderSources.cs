@@ -163,4 +163,49 @@ public static class ShaderSources
             finalColor = texture(texture0, gl_FragCoord.xy / screenSize) * colDiffuse;
         }
         """;
+
+    // A pixel's direction from the camera is linear across the screen, so the corners' directions interpolate exactly.
+    /// <summary>The vertex shader of the panorama's full-screen quad: each corner's direction from the camera.</summary>
+    public const string PanoramaVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        out vec3 fragDirection;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = gl_Position.xy / gl_Position.w;
+            fragDirection = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
+        }
+        """;
+
+
+    // Each pixel's direction from the camera, looked up on the face it falls on. The faces are the renderer's, three wide
+    // and two high from the bottom row up: +x, -x, +z, then -z, +y, -y, each seen upright (+y up; the top and bottom ones
+    // with +x to the right), so a face's coordinates are two of the direction's over the third.
+    /// <summary>The fragment shader that shows a camera's view from its panorama.</summary>
+    public const string Panorama = """
+        #version 330
+        in vec3 fragDirection;
+        uniform sampler2D texture0;
+        uniform float texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = fragDirection;
+            vec3 a = abs(d);
+            float m;
+            vec2 n, cell;
+            if (a.x >= a.y && a.x >= a.z) { m = a.x; n = vec2(-sign(d.x) * d.z, d.y); cell = vec2(d.x >= 0.0 ? 0.0 : 1.0, 0.0); }
+            else if (a.z >= a.y) { m = a.z; n = vec2(sign(d.z) * d.x, d.y); cell = d.z >= 0.0 ? vec2(2.0, 0.0) : vec2(0.0, 1.0); }
+            else { m = a.y; n = vec2(d.x, -sign(d.y) * d.z); cell = vec2(d.y >= 0.0 ? 1.0 : 2.0, 1.0); }
+            vec2 st = clamp(n / m * 0.5 + 0.5, vec2(0.5 * texel), vec2(1.0 - 0.5 * texel));
+            finalColor = vec4(texture(texture0, (cell + st) / vec2(3.0, 2.0)).rgb, 1.0);
+        }
+        """;
+
 }

@@ -44,6 +44,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         CollectRootCanvases(canvases);
         if (canvases.Count == 0)
         {
+            ReleasePicture();
             return;
         }
         int h = Raylib.GetRenderHeight();
@@ -56,28 +57,34 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
             lists.Add(list);
         }
         FontLibrary? lib = FontsForDrawing(lists);
+        framedCount = 0;
         foreach (List<Graphic> list in lists)
         {
             foreach (Graphic g in list)
             {
                 CoreColor c = g.StateSource != null ? UiStyle.Apply(g.Color, g.StateSource.State)
                     : InDisabledWidget(g) ? UiStyle.DisabledText(g.Color) : g.Color;
-                if (c.a <= 0f)
+                if (c.a <= 0f || (g is Label && lib == null))
                 {
                     continue;
                 }
-                Rectangle rec = ToRaylib(g.RectTransform.ScreenRect, h);
+                ref UiDraw d = ref NextDraw();
+                d.Graphic = g;
+                d.Rec = ToRaylib(g.RectTransform.ScreenRect, h);
+                d.Color = Rl(c);
+                float scale = g.RectTransform.CanvasScale;
                 switch (g)
                 {
                     case Image img:
-                        DrawImage(img, rec, Rl(c));
+                        (d.Text, d.A, d.B, d.Kind) = (img.Sprite, img.CornerRadius * scale, img.RingWidth * scale, (int)img.Shape);
                         break;
-                    case Label label when lib != null:
-                        DrawLabel(lib, label, rec, Rl(c));
+                    case Label label:
+                        (d.Text, d.A, d.B, d.C, d.Kind, d.Wrap) = (label.Text, label.FontSize * scale, label.MinFontSize * scale, label.LineSpacing, (int)label.Alignment, label.Wrap);
                         break;
                 }
             }
         }
+        ShowCanvases(lib, Raylib.GetRenderWidth(), h);
         if (focused is InputField { TextComponent: { } tc } field && lib != null)
         {
             DrawCaret(lib, field, tc, h);
@@ -100,6 +107,7 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
     /// <summary>Frees the glyph atlases and sprite textures.</summary>
     public void Dispose()
     {
+        ReleasePicture();
         fonts?.Dispose();
         fonts = null;
         foreach (Texture2D? t in sprites.Values)
@@ -175,17 +183,31 @@ public sealed partial class UiSystem : IOverlayDrawer, IDisposable
         }
     }
 
-    private void DrawLabel(FontLibrary lib, Label label, Rectangle rec, RlColor color)
+    // Draws the label (or only measures it) and gives where its glyphs fall, padded.
+    private Rectangle DrawLabel(FontLibrary lib, Label label, Rectangle rec, RlColor color, bool draw)
     {
         LabelLayout layout = LayoutOf(label, rec.Width, rec.Height);
         float size = layout.Size;
         float lineHeight = size * label.LineSpacing;
         float blockHeight = size + lineHeight * (layout.Lines.Count - 1);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
         for (int i = 0; i < layout.Lines.Count; i++)
         {
-            Vector2 at = LineOrigin(label.Alignment, rec, lib.Measure(layout.Lines[i], size), blockHeight, lineHeight * i);
-            lib.DrawLine(layout.Lines[i], at, size, color);
+            float width = lib.Measure(layout.Lines[i], size);
+            Vector2 at = LineOrigin(label.Alignment, rec, width, blockHeight, lineHeight * i);
+            if (draw)
+            {
+                lib.DrawLine(layout.Lines[i], at, size, color);
+            }
+            (x0, x1) = (MathF.Min(x0, at.X), MathF.Max(x1, at.X + width));
+            (y0, y1) = (MathF.Min(y0, at.Y), MathF.Max(y1, at.Y + size));
         }
+        if (x0 > x1)
+        {
+            return default;
+        }
+        float pad = InkMargin * size + 2f;
+        return new Rectangle(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
     }
 
     /// <summary>How a label is laid out in a box of the given pixel size: its size (shrunk toward its floor when needed) and lines.</summary>

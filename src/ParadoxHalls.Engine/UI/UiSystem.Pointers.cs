@@ -5,6 +5,9 @@ namespace ParadoxHalls.Engine.UI;
 
 public sealed partial class UiSystem
 {
+    private readonly List<GameObject> chainBuffer = new();
+    private readonly Stack<List<Component>> componentCopies = new();
+
     private void Press(PointerState p)
     {
         List<GameObject> chain = ChainAt(p.Data.Position);
@@ -106,10 +109,12 @@ public sealed partial class UiSystem
         }
     }
 
-    // The hit object and its ancestors, topmost hit first.
+    // The hit object and its ancestors, topmost hit first. The list is reused by the next call: the hovering mouse asks
+    // every frame.
     private List<GameObject> ChainAt(Vec2 screen)
     {
-        var chain = new List<GameObject>();
+        List<GameObject> chain = chainBuffer;
+        chain.Clear();
         for (Transform? t = Raycast(screen)?.Transform; t != null; t = t.Parent)
         {
             chain.Add(t.GameObject);
@@ -147,12 +152,23 @@ public sealed partial class UiSystem
         {
             return;
         }
-        foreach (Component c in target.Components.ToArray())
+        // A handler may add or remove components, or send again: each send walks a copy of its own, from a pool.
+        List<Component> copy = componentCopies.Count > 0 ? componentCopies.Pop() : new List<Component>();
+        copy.AddRange(target.Components);
+        try
         {
-            if (c is T h && !c.IsDestroyed && (!requireAccepting || h.AcceptsPointer))
+            foreach (Component c in copy)
             {
-                world.Invoke(c, callback, (call, data), static (x, s) => s.call((T)(object)x, s.data));
+                if (c is T h && !c.IsDestroyed && (!requireAccepting || h.AcceptsPointer))
+                {
+                    world.Invoke(c, callback, (call, data), static (x, s) => s.call((T)(object)x, s.data));
+                }
             }
+        }
+        finally
+        {
+            copy.Clear();
+            componentCopies.Push(copy);
         }
     }
 

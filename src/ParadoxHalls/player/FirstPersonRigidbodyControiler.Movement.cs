@@ -110,12 +110,13 @@ public sealed partial class FirstPersonRigidbodyControiler
         Vec3 c = collisionVector;
         Vec3 along = m - c * Vec3.Dot(m, c);
         Vec3 walk = along * force;
-        if (!vectorFresh)
+        if (checkVector && !vectorFresh)
         {
             // The vector is from a surface no contact of the last step touched. Walking along it must not hold the
             // body up off the ground the probe sees below: going down, a flight steeper than the old surface
             // would fall away under a body held to it, and with no contact the vector could never follow. Such a
-            // body falls as it would in the air, the walk steering it, until a contact sets the vector again.
+            // body falls as it would in the air, the walk steering it, until a contact sets the vector again. A vector
+            // contacts never set (checkVector off) is the scene's to keep.
             walk = new Vec3(walk.x, MathF.Min(walk.y, b.Velocity.y + downForce * Engine.Time.FixedDeltaTime), walk.z);
         }
         b.Velocity = walk;

@@ -20,7 +20,7 @@ public sealed class StaircaseLandingTests
     public void Leaving_the_stair_walking_down_lands_within_the_fall_and_stays_grounded(float lift, float landsWithin)
     {
         var walker = new LaneWalker();
-        // Half-way down the second flight below the spawn (the south flight of the storey below, then the east one).
+        // Half-way down the third flight below the spawn (south, east, then the north one, z 2.33).
         int at = walker.GoFrames(-100) + 100;
         walker.GoFrames(-40);
         walker.Go(-3, fromBody: true);

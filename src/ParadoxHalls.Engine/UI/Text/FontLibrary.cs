@@ -97,6 +97,9 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>How many atlases were built so far: a picture of the text drawn before the last build may show old glyph pages.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>Builds again the atlases of fonts that gained codepoints since the last build.</summary>
     public void Rebuild()
     {
@@ -107,6 +110,7 @@ internal sealed class FontLibrary : IDisposable
                 continue;
             }
             loaded[i].UnionWith(wanted[i]);
+            Builds++;
             if (fonts[i].Texture.Id != 0)
             {
                 Raylib.UnloadFont(fonts[i]);

@@ -10,6 +10,7 @@ public sealed partial class Camera : Component
     [SceneField] private float depth;
     [SceneField] private Rect rect = new(0, 0, 1, 1);
     [SceneField] private Color clearColor = new(0.53f, 0.62f, 0.72f);
+    [SceneField] private bool panorama;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get => fieldOfView; set => fieldOfView = value; }
@@ -28,6 +29,10 @@ public sealed partial class Camera : Component
 
     /// <summary>The colour the view is cleared to.</summary>
     public Color ClearColor { get => clearColor; set => clearColor = value; }
+
+    /// <summary>The scene's promise that nothing this screen camera sees moves and that the camera only turns: the renderer draws the
+    /// view around its place once and shows the part it faces (a menu's backdrop).</summary>
+    public bool Panorama { get => panorama; set => panorama = value; }
 
     /// <summary>The render texture this camera draws into, or null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
