@@ -176,4 +176,26 @@ public class RotationTests
     {
         Near(new Vec3(ex, ey, ez), new Vec3(x, y, z).Normalized, 1e-6f);
     }
+
+    [Theory]
+    [InlineData(20f, 120f, 0.25f, 45f)]
+    // Close enough for the straight-line blend.
+    [InlineData(10f, 12f, 0.5f, 11f)]
+    public void Slerp_turns_about_any_axis_by_the_share_of_the_angle(float from, float to, float t, float expected)
+    {
+        Vec3 axis = new Vec3(1, 2, 3).Normalized;
+        Quat q = Quat.Slerp(Quat.AngleAxis(from, axis), Quat.AngleAxis(to, axis), t);
+        Assert.True(Quat.Angle(Quat.AngleAxis(expected, axis), q) < 0.01f, $"{q}");
+    }
+
+    [Fact]
+    public void A_look_back_over_the_shoulder_keeps_its_forward_and_no_roll()
+    {
+        // Mostly backwards, a little up and right, with a tilted up: the matrix's largest diagonal entry is its up's y.
+        Vec3 forward = new Vec3(0.3f, 0.2f, -1f).Normalized, up = new(0.1f, 1f, 0f);
+        Quat q = Quat.LookRotation(forward, up);
+        Near(forward, q * Vec3.Forward);
+        Assert.Equal(0f, Vec3.Dot(q * Vec3.Right, up.Normalized), 3);
+        Assert.True(Vec3.Dot(q * Vec3.Up, up) > 0f);
+    }
 }

@@ -65,6 +65,26 @@ public sealed class SceneSelectionTests
         Assert.Equal("Endless staircase", stage.Pending());
     }
 
+    [Theory]
+    [InlineData(0, "Portal")]
+    [InlineData(1, "SceneUpDown")]
+    [InlineData(2, "SceneThreeRoom")]
+    [InlineData(3, "SceneRooms")]
+    [InlineData(4, "SceneMyzei")]
+    [InlineData(5, "SceneBox")]
+    [InlineData(6, "Endless staircase")]
+    [InlineData(7, "Shorter on the right")]
+    public void Each_entry_plays_the_scene_of_its_place_in_the_list(int index, string scene)
+    {
+        (LanguageStage stage, Selection m) = Build();
+        using var _ = stage;
+
+        m.Controler.Change(index);
+        m.Controler.Play();
+
+        Assert.Equal(scene, stage.Pending());
+    }
+
     [Fact]
     public void Play_before_any_choice_loads_the_first_level()
     {

@@ -27,6 +27,8 @@ public class SettingsManagerTests
         { "stored values", p => { p.SetFloat("SencityNew", 2.25f); p.SetInt("Fps", 60); }, 2.25f, 60, false },
         { "wrong types read as unreadable", p => { p.SetInt("SencityNew", 3); p.SetString("Fps", "60"); }, 1.5f, 120, false },
         { "a non-finite sensitivity", p => { p.SetFloat("SencityNew", float.NaN); p.SetInt("Fps", 90); }, 1.5f, 90, true },
+        // The start applies every value, whatever the fields held before it.
+        { "a sensitivity of exactly 1", p => { p.SetFloat("SencityNew", 1f); p.SetInt("Fps", 60); }, 1f, 60, false },
     };
 
     [Theory]
