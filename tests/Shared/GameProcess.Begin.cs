@@ -45,6 +45,24 @@ internal static partial class GameProcess
         }
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
+        if (InterruptIgnored())
+        {
+            // A suite started in the background by a shell ignores Ctrl+C, and the game would inherit that and rightly
+            // keep ignoring it; it is started with the default so that a run stopped by SIGINT is what a player sees.
+            psi.ArgumentList.Insert(0, psi.FileName);
+            psi.ArgumentList.Insert(0, "--default-signal=INT");
+            psi.FileName = "env";
+        }
         return psi;
+    }
+
+    private static bool InterruptIgnored()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << 1)) != 0;
     }
 }
