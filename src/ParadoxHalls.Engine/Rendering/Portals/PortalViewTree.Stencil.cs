@@ -152,23 +152,7 @@ internal sealed partial class PortalViewTree
         Scissor(node.Rect);
         ScenePass.BeginWorld(view, node.Projection);
         GlStencil.OnlyWhere(level);
-        PortalSurface? inside = null;
-        if (node.Real != null)
-        {
-            inside = scene.PrepareSurfaces(node.Real);
-        }
-        else
-        {
-            scene.Hidden.Clear();
-        }
-        SetOverrides(index);
-        HideUnshown();
-        scene.DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, node.View.TargetTexture,
-            Narrowed(view * node.Projection, node.Rect, width, height));
-        if (inside != null && node.Real != null)
-        {
-            scene.DrawVolume(inside, node.Real, view, (float)width / height);
-        }
+        DrawViewWorld(node, index, view, width, height, node.View.TargetTexture);
         Rlgl.DrawRenderBatchActive();
 
         // The doorway's own depth again, and its pixels back to the parent's value.

@@ -227,23 +227,7 @@ internal sealed partial class PortalViewTree(ScenePass scene, GpuResources gpu) 
 
         Matrix4x4 view = Camera.ViewFrom(node.Position, node.Rotation);
         ScenePass.BeginWorld(view, node.Projection);
-        PortalSurface? inside = null;
-        if (node.Real != null)
-        {
-            inside = scene.PrepareSurfaces(node.Real);
-        }
-        else
-        {
-            scene.Hidden.Clear();
-        }
-        SetOverrides(index);
-        HideUnshown();
-        scene.DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, node.Target,
-            Narrowed(view * node.Projection, node.Rect, width, height));
-        if (inside != null && node.Real != null)
-        {
-            scene.DrawVolume(inside, node.Real, view, (float)width / height);
-        }
+        DrawViewWorld(node, index, view, width, height, node.Target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(ScenePass.CullBack);
         Rlgl.DisableScissorTest();
@@ -258,6 +242,29 @@ internal sealed partial class PortalViewTree(ScenePass scene, GpuResources gpu) 
     }
 
     // What each surface seen by node `parent` (-1: the screen camera) shows: its child's picture, or the fill.
+    // The view's world from its pose: the surfaces its camera stands behind hidden, the deeper views' pictures on
+    // theirs, and the closed doorway volume when the view's camera stands in one.
+    private void DrawViewWorld(PortalNode node, int index, Matrix4x4 view, int width, int height, Texture? drawnInto)
+    {
+        PortalSurface? inside = null;
+        if (node.Real != null)
+        {
+            inside = scene.PrepareSurfaces(node.Real);
+        }
+        else
+        {
+            scene.Hidden.Clear();
+        }
+        SetOverrides(index);
+        HideUnshown();
+        scene.DrawWorld(node.Position, node.View.ClearColor, view, node.Projection, width, height, drawnInto,
+            Narrowed(view * node.Projection, node.Rect, width, height));
+        if (inside != null && node.Real != null)
+        {
+            scene.DrawVolume(inside, node.Real, view, (float)width / height);
+        }
+    }
+
     private void SetOverrides(int parent)
     {
         scene.Overrides.Clear();
