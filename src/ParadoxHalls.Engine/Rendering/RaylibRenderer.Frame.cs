@@ -1,5 +1,6 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.Rendering;
+using ParadoxHalls.Engine.Core;
 using Raylib_cs;
 using Camera = ParadoxHalls.Core.Rendering.Camera;
 
@@ -49,8 +50,8 @@ public sealed partial class RaylibRenderer
                 (c.TargetTexture != null ? textureCameras : screenCameras).Add(c);
             }
         }
-        SortByDepth(textureCameras);
-        SortByDepth(screenCameras);
+        StableSort.ByKey(textureCameras, static c => c.Depth);
+        StableSort.ByKey(screenCameras, static c => c.Depth);
         portals.Find(world, textureCameras, PortalDepthSetting);
         portals.Warm(MultisamplingOn);
         foreach (Camera c in textureCameras)
@@ -102,21 +103,5 @@ public sealed partial class RaylibRenderer
         }
         windowStencil ??= GlStencil.WindowHasStencil();
         return windowStencil.Value;
-    }
-
-    // Insertion sort: stable, so equal depths keep hierarchy order, and a handful of cameras needs nothing faster.
-    private static void SortByDepth(List<Camera> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            Camera c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Depth > c.Depth)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
     }
 }

@@ -1,5 +1,6 @@
 using ParadoxHalls.Core;
 using ParadoxHalls.Core.UI;
+using ParadoxHalls.Engine.Core;
 
 namespace ParadoxHalls.Engine.UI;
 
@@ -220,18 +221,8 @@ public sealed partial class UiSystem
         }
         world.FindObjectsOfType(list);
         list.RemoveAll(static c => !c.IsActiveAndEnabled || c.Transform.Parent is RectTransform);
-        // Insertion sort: stable, so equal sorting orders keep hierarchy order.
-        for (int i = 1; i < list.Count; i++)
-        {
-            Canvas c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].SortingOrder > c.SortingOrder)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
+        // Stable, so equal sorting orders keep hierarchy order.
+        StableSort.ByKey(list, static c => c.SortingOrder);
     }
 
     private bool HasLiveCanvas()
